@@ -1,0 +1,41 @@
+namespace Tilora.Engine.Platform;
+
+/// <summary>A rectangle in pixels or canvas units, (X, Y) its bottom-left corner.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+
+    /// <summary>Inside means X &lt;= x &lt; XMax and Y &lt;= y &lt; YMax.</summary>
+    public bool Contains(float x, float y) => x >= X && x < XMax && y >= Y && y < YMax;
+}
+
+/// <summary>
+/// The play area as the game sees it: its size in pixels and the part of it not covered by notches
+/// or system bars. The desktop host letterboxes the play area inside the window.
+/// </summary>
+public sealed class Screen
+{
+    public Screen(int width, int height)
+    {
+        Resize(width, height);
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Width over height.</summary>
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
+
+    /// <summary>The safe area in play-area pixels; the whole area unless the host says otherwise.</summary>
+    public RectF SafeArea { get; set; }
+
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "The play area must have a size.");
+        Width = width;
+        Height = height;
+        SafeArea = new RectF(0, 0, width, height);
+    }
+}

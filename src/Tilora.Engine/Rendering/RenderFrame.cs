@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Rendering;
+
+/// <summary>What the camera sees: its centre, half-height in world units, and clear colour.</summary>
+public readonly record struct CameraView(Vector2 Center, float OrthographicSize, float Aspect, Color Background);
+
+/// <summary>
+/// A snapshot of one frame for a renderer: scene sprites back to front, then scene texts, then the
+/// user-interface canvases back to front. Built after the frame's logic; drawing it changes nothing.
+/// The lists are reused from frame to frame.
+/// </summary>
+public sealed class RenderFrame
+{
+    public CameraView Camera { get; internal set; }
+
+    /// <summary>Scene sprites in draw order, in world units.</summary>
+    public List<DrawCommand> Sprites { get; } = new();
+
+    /// <summary>Scene texts in draw order, in world units.</summary>
+    public List<DrawCommand> WorldTexts { get; } = new();
+
+    /// <summary>The canvas size in canvas units (720 wide).</summary>
+    public Vector2 CanvasSize { get; set; }
+
+    /// <summary>Canvas images and texts in draw order, in canvas units, origin bottom left.</summary>
+    public List<DrawCommand> Canvas { get; } = new();
+
+    internal void Clear()
+    {
+        Sprites.Clear();
+        WorldTexts.Clear();
+        Canvas.Clear();
+    }
+}

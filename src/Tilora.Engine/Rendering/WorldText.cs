@@ -1,0 +1,35 @@
+using Tilora.Engine.Scene;
+
+namespace Tilora.Engine.Rendering;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A text label placed in the scene, drawn after all sprites. Size is the line height in world units.</summary>
+public sealed class WorldText : Component
+{
+    public string Text { get; set; } = "";
+    public string Font { get; set; } = FontNames.Bold;
+    public float Size { get; set; } = 1f;
+    public Color Color { get; set; } = Color.White;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+    public int SortingOrder { get; set; }
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>An optional outline drawn behind the glyphs.</summary>
+    public Color? OutlineColor { get; set; }
+
+    internal override void OnAttached() => World.Texts.Add(this);
+    internal override void OnDetaching() => World.Texts.Remove(this);
+}
+
+/// <summary>Names of the fonts the hosts know how to draw.</summary>
+public static class FontNames
+{
+    public const string Regular = "regular";
+    public const string Bold = "bold";
+}

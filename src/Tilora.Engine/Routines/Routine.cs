@@ -1,0 +1,105 @@
+using System.Collections;
+using Tilora.Engine.Scene;
+
+namespace Tilora.Engine.Routines;
+
+/// <summary>
+/// A timed routine: an iterator that yields waits. The first step runs inside the call that starts
+/// it. What a yield waits for, and the frame the routine resumes on (in the routine pass of that
+/// frame, after the behaviours' updates):
+/// <list type="bullet">
+/// <item><c>null</c>: the next frame.</item>
+/// <item><see cref="WaitForSeconds"/> s: the first frame whose game time is at least s past the
+/// yielding frame's (a microsecond of rounding is forgiven, so 6 frames of 1/60 s make 0.1 s); never
+/// the yielding frame itself, even for 0 s.</item>
+/// <item><see cref="WaitForSecondsRealtime"/> s: the same against real time.</item>
+/// <item><see cref="IYieldInstruction"/> (a condition, a tween, another routine): the first frame after
+/// the yield at which it no longer keeps waiting.</item>
+/// <item>an <see cref="IEnumerator"/>: it runs as a nested routine, first step at once; the outer routine
+/// goes on within the same step in which the nested one finishes.</item>
+/// </list>
+/// </summary>
+public sealed class Routine : IYieldInstruction
+{
+    private const double TimeTolerance = 1e-6;
+
+    private readonly Stack<IEnumerator> m_Stack = new();
+    private readonly RoutineScheduler m_Scheduler;
+    private object? m_Wait;
+    private long m_WaitFrame;
+    private double m_ResumeAt;
+
+    internal Routine(RoutineScheduler scheduler, Behaviour? owner, IEnumerator body)
+    {
+        m_Scheduler = scheduler;
+        Owner = owner;
+        m_Stack.Push(body);
+    }
+
+    public Behaviour? Owner { get; }
+
+    /// <summary>False once the routine has finished or was stopped.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    bool IYieldInstruction.KeepWaiting => IsRunning;
+
+    public void Stop()
+    {
+        IsRunning = false;
+        m_Stack.Clear();
+        m_Wait = null;
+    }
+
+    /// <summary>Whether the routine may take a step now.</summary>
+    internal bool IsReady()
+    {
+        var clock = m_Scheduler.Clock;
+        if (clock.FrameCount <= m_WaitFrame)
+            return false;
+        return m_Wait switch
+        {
+            null => true,
+            WaitForSeconds => clock.TimeAsDouble + TimeTolerance >= m_ResumeAt,
+            WaitForSecondsRealtime => clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
+            IYieldInstruction y => !y.KeepWaiting,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the routine until its next wait (or its end).</summary>
+    internal void Step()
+    {
+        var clock = m_Scheduler.Clock;
+        while (IsRunning && m_Stack.Count > 0)
+        {
+            var top = m_Stack.Peek();
+            if (!top.MoveNext())
+            {
+                m_Stack.Pop();
+                if (m_Stack.Count == 0)
+                    break;
+                continue;
+            }
+
+            var yielded = top.Current;
+            m_WaitFrame = clock.FrameCount;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    // A nested routine starts at once, inside this step.
+                    m_Stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    m_ResumeAt = clock.TimeAsDouble + w.Seconds;
+                    break;
+                case WaitForSecondsRealtime w:
+                    m_ResumeAt = clock.RealTimeAsDouble + w.Seconds;
+                    break;
+            }
+            m_Wait = yielded;
+            return;
+        }
+        IsRunning = false;
+        m_Wait = null;
+    }
+}

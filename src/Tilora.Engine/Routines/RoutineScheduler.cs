@@ -1,0 +1,58 @@
+using System.Collections;
+using Tilora.Engine.Scene;
+using Tilora.Engine.Timing;
+
+namespace Tilora.Engine.Routines;
+
+/// <summary>Runs every routine of a world, in the order they were started, once a frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> m_Routines = new();
+
+    internal RoutineScheduler(FrameClock clock) => Clock = clock;
+
+    internal FrameClock Clock { get; }
+
+    /// <summary>Routines that have not finished yet.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in m_Routines)
+                if (r.IsRunning)
+                    n++;
+            return n;
+        }
+    }
+
+    /// <summary>Starts a routine; its first step runs before this returns.</summary>
+    public Routine Start(Behaviour? owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(this, owner, body);
+        m_Routines.Add(routine);
+        routine.Step();
+        return routine;
+    }
+
+    public void StopAllOwnedBy(Behaviour owner)
+    {
+        foreach (var r in m_Routines)
+            if (r.Owner == owner)
+                r.Stop();
+    }
+
+    /// <summary>The routine pass of a frame. Routines started during the pass wait for the next frame.</summary>
+    internal void Advance()
+    {
+        var count = m_Routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = m_Routines[i];
+            if (r.IsRunning && r.IsReady())
+                r.Step();
+        }
+        m_Routines.RemoveAll(static r => !r.IsRunning);
+    }
+}

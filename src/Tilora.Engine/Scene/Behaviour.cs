@@ -1,0 +1,72 @@
+using System.Collections;
+using Tilora.Engine.Routines;
+using Tilora.Engine.Timing;
+
+namespace Tilora.Engine.Scene;
+
+/// <summary>
+/// Game logic attached to a scene object. Hooks, in the order they run:
+/// <see cref="Awake"/> while the behaviour is being added; <see cref="Start"/> at the beginning of
+/// the first update pass after that; <see cref="Update"/> once a frame; <see cref="LateUpdate"/>
+/// once a frame after routines and tweens; <see cref="OnDestroy"/> at the end of the frame in which
+/// its object was destroyed. Disabled behaviours and behaviours on inactive objects get neither
+/// update; their routines keep running.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    internal bool HasStarted { get; set; }
+    internal bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>The clock of the world this behaviour lives in.</summary>
+    public FrameClock Time => World.Clock;
+
+    /// <summary>The world's one seedable random source.</summary>
+    public RandomSource Random => World.Random;
+
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>The application gained (true) or lost (false) focus.</summary>
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>The application is about to quit.</summary>
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Starts a timed routine owned by this behaviour. Its first step runs at once, inside this call,
+    /// up to its first wait. See <see cref="Routine"/> for which frame each wait resumes on.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this behaviour started.</summary>
+    public void StopAllRoutines() => World.Routines.StopAllOwnedBy(this);
+
+    // The engine calls the hooks through these, so game code overrides them as plain protected members.
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void InvokePause(bool paused) => OnApplicationPause(paused);
+    internal void InvokeQuit() => OnApplicationQuit();
+
+    internal override void OnAttached()
+    {
+        Awake();
+    }
+
+    internal override void OnDetaching()
+    {
+        World.Routines.StopAllOwnedBy(this);
+        OnDestroy();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Scene;
+
+/// <summary>
+/// Position, rotation about the view axis and scale of a scene object relative to its parent.
+/// Rotation is in degrees, counter-clockwise as seen on screen. Points transform as
+/// world = parentWorld(rotate(scale(local))) + position.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> m_Children = new();
+    private Transform? m_Parent;
+    private Vector3 m_LocalPosition;
+    private float m_LocalRotation;
+    private Vector3 m_LocalScale = Vector3.One;
+
+    public Transform? Parent => m_Parent;
+    public IReadOnlyList<Transform> Children => m_Children;
+    public int ChildCount => m_Children.Count;
+
+    public Vector3 LocalPosition { get => m_LocalPosition; set => m_LocalPosition = value; }
+
+    /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get => m_LocalRotation; set => m_LocalRotation = value; }
+
+    public Vector3 LocalScale { get => m_LocalScale; set => m_LocalScale = value; }
+
+    /// <summary>The transform from this object's local frame to the scene (world) frame.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var local = LocalMatrix;
+            return m_Parent == null ? local : local * m_Parent.LocalToWorld;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(m_LocalScale.X, m_LocalScale.Y)
+        * Matrix3x2.CreateRotation(m_LocalRotation * (MathF.PI / 180f))
+        * Matrix3x2.CreateTranslation(m_LocalPosition.X, m_LocalPosition.Y);
+
+    /// <summary>Scene position. Setting it keeps z in the local frame as given.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var p = Vector2.Transform(new Vector2(m_LocalPosition.X, m_LocalPosition.Y), ParentToWorld);
+            return new Vector3(p, WorldZ(m_LocalPosition.Z));
+        }
+        set
+        {
+            Vector2 local = m_Parent == null
+                ? new Vector2(value.X, value.Y)
+                : m_Parent.InverseTransformPoint2(new Vector2(value.X, value.Y));
+            m_LocalPosition = new Vector3(local, m_Parent == null ? value.Z : value.Z - m_Parent.Position.Z);
+        }
+    }
+
+    /// <summary>Rotation in the scene frame, degrees counter-clockwise.</summary>
+    public float Rotation
+    {
+        get => m_LocalRotation + (m_Parent?.Rotation ?? 0f);
+        set => m_LocalRotation = value - (m_Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>The product of the scales up the chain (ignoring rotation between them).</summary>
+    public Vector3 LossyScale => m_Parent == null ? m_LocalScale : m_LocalScale * m_Parent.LossyScale;
+
+    private Matrix3x2 ParentToWorld => m_Parent?.LocalToWorld ?? Matrix3x2.Identity;
+
+    private float WorldZ(float localZ) => localZ + (m_Parent?.Position.Z ?? 0f);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), LocalToWorld);
+        return new Vector3(p, Position.Z + local.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = InverseTransformPoint2(new Vector2(world.X, world.Y));
+        return new Vector3(p, world.Z - Position.Z);
+    }
+
+    public Vector2 InverseTransformPoint2(Vector2 world)
+    {
+        if (!Matrix3x2.Invert(LocalToWorld, out var inverse))
+            return Vector2.Zero;
+        return Vector2.Transform(world, inverse);
+    }
+
+    /// <summary>Re-parents this transform. With <paramref name="keepWorldPosition"/> the scene position is kept.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == m_Parent)
+            return;
+        for (var p = parent; p != null; p = p.m_Parent)
+            if (p == this)
+                throw new InvalidOperationException("A transform cannot be parented under itself.");
+
+        var world = Position;
+        var rotation = Rotation;
+        m_Parent?.m_Children.Remove(this);
+        m_Parent = parent;
+        parent?.m_Children.Add(this);
+        if (keepWorldPosition)
+        {
+            Position = world;
+            Rotation = rotation;
+        }
+        GameObject.OnParentChanged();
+    }
+
+    public Transform GetChild(int index) => m_Children[index];
+
+    /// <summary>The direct child with this name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in m_Children)
+            if (child.GameObject.Name == name)
+                return child;
+        return null;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        m_Parent?.m_Children.Remove(this);
+        m_Parent = null;
+    }
+}

@@ -1,0 +1,42 @@
+namespace Tilora.Engine.Timing;
+
+/// <summary>
+/// Time as the game sees it. Game time advances by the frame time; real time advances by the
+/// wall-clock time between frames, which under the headless host equals the frame time. Both
+/// accumulate in double precision; the float views are for game code.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>Frames completed so far; 0 during the first frame.</summary>
+    public long FrameCount { get; private set; } = -1;
+
+    /// <summary>Seconds of game time at the current frame.</summary>
+    public double TimeAsDouble { get; private set; }
+
+    /// <summary>Seconds of real time at the current frame.</summary>
+    public double RealTimeAsDouble { get; private set; }
+
+    /// <summary>Game seconds since the previous frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds since the previous frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float TimeSinceStart => (float)TimeAsDouble;
+    public float RealtimeSinceStartup => (float)RealTimeAsDouble;
+
+    /// <summary>The frame rate the game asks the host for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Begins a new frame. Called once a frame by the world loop only.</summary>
+    internal void Advance(double gameSeconds, double realSeconds)
+    {
+        if (gameSeconds < 0 || realSeconds < 0)
+            throw new ArgumentOutOfRangeException(nameof(gameSeconds), "Time does not run backwards.");
+        FrameCount++;
+        TimeAsDouble += gameSeconds;
+        RealTimeAsDouble += realSeconds;
+        DeltaTime = (float)gameSeconds;
+        UnscaledDeltaTime = (float)realSeconds;
+    }
+}

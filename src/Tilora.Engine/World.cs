@@ -1,0 +1,311 @@
+using System.Numerics;
+using Tilora.Engine.Input;
+using Tilora.Engine.Platform;
+using Tilora.Engine.Rendering;
+using Tilora.Engine.Routines;
+using Tilora.Engine.Scene;
+using Tilora.Engine.Timing;
+using Tilora.Engine.Tweens;
+using Tilora.Engine.UI;
+
+namespace Tilora.Engine;
+
+/// <summary>What happens to an exception thrown by game code during a frame.</summary>
+public enum ErrorPolicy
+{
+    /// <summary>The exception leaves <see cref="World.Step"/>; tests want this.</summary>
+    Throw,
+    /// <summary>The exception is logged and the frame goes on; a player's game wants this.</summary>
+    LogAndContinue,
+}
+
+/// <summary>
+/// Everything a running game has: its scene objects, clock, random source, input, routines, tweens,
+/// user interface and platform. One frame is <see cref="Step"/>; the order of its passes is written
+/// there and nowhere else. Both hosts (the desktop window and the headless test host) drive this loop.
+/// </summary>
+public sealed class World
+{
+    private static World? s_Current;
+
+    private readonly List<GameObject> m_Objects = new();
+    private readonly List<Behaviour> m_Behaviours = new();
+    private readonly List<Behaviour> m_PendingStart = new();
+    private readonly List<GameObject> m_DestroyQueue = new();
+    private readonly RenderFrame m_Frame = new();
+    private long m_Serial;
+
+    public World(Screen screen, IPlatform? platform = null, string? contentRoot = null, int? seed = null)
+    {
+        Screen = screen;
+        Platform = platform ?? new NullPlatform();
+        Clock = new FrameClock();
+        Random = new RandomSource(seed);
+        Input = new TouchInput();
+        Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenManager(this);
+        Physics = new Physics2D();
+        Scenes = new SceneManager(this);
+        UI = new UISystem(this);
+        Resources = new TextResources(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content", "Resources"));
+        s_Current = this;
+    }
+
+    /// <summary>The world created last; the game's class-wide helpers (singletons) look objects up here.</summary>
+    public static World? Current => s_Current;
+
+    public FrameClock Clock { get; }
+    public RandomSource Random { get; }
+    public TouchInput Input { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public Physics2D Physics { get; }
+    public SceneManager Scenes { get; }
+    public UISystem UI { get; }
+    public Screen Screen { get; }
+    public IPlatform Platform { get; }
+    public TextResources Resources { get; }
+    public Camera? MainCamera { get; internal set; }
+
+    public ErrorPolicy Errors { get; set; } = ErrorPolicy.Throw;
+
+    /// <summary>Where the engine writes what went wrong when errors are logged.</summary>
+    public Action<string> Log { get; set; } = static message => Console.Error.WriteLine(message);
+
+    /// <summary>Whether the application has focus, as last reported by the host.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    internal List<SpriteRenderer> Renderers { get; } = new();
+    internal List<WorldText> Texts { get; } = new();
+
+    public IReadOnlyList<GameObject> Objects => m_Objects;
+
+    /// <summary>Makes this world the current one (for tests that keep several).</summary>
+    public void MakeCurrent() => s_Current = this;
+
+    public GameObject CreateObject(string name) => new(this, Scenes.ActiveScene, name);
+
+    /// <summary>
+    /// Runs one frame, in this order:
+    /// 1. the clock advances and the touches of the frame are sampled;
+    /// 2. the user-interface event system dispatches presses to buttons;
+    /// 3. behaviours added since the last frame start, then every behaviour updates, in creation order;
+    /// 4. routines resume (see <see cref="Routine"/> for which frame each wait resumes on);
+    /// 5. tweens advance and fire their callbacks;
+    /// 6. behaviours' after-update hooks run, in creation order;
+    /// 7. objects destroyed during the frame leave the world, and a requested scene is loaded.
+    /// The renderer then draws the snapshot from <see cref="BuildRenderFrame"/>.
+    /// </summary>
+    public void Step(double deltaSeconds, double? realDeltaSeconds = null)
+    {
+        MakeCurrent();
+        Clock.Advance(deltaSeconds, realDeltaSeconds ?? deltaSeconds);
+        Input.Sample();
+
+        Guard(UI.EventSystem.Process, "event system");
+
+        RunStarts();
+        var count = m_Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = m_Behaviours[i];
+            if (b.HasStarted && b.IsActiveAndEnabled)
+                Guard(b.InvokeUpdate, b);
+        }
+
+        Guard(Routines.Advance, "routines");
+        Guard(() => Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime), "tweens");
+
+        count = m_Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = m_Behaviours[i];
+            if (b.HasStarted && b.IsActiveAndEnabled)
+                Guard(b.InvokeLateUpdate, b);
+        }
+
+        FinishFrame();
+    }
+
+    /// <summary>Builds the snapshot a renderer draws. Changes no game state.</summary>
+    public RenderFrame BuildRenderFrame()
+    {
+        m_Frame.Clear();
+        var cam = MainCamera;
+        if (cam != null && !cam.IsDestroyed)
+        {
+            var p = cam.Transform.Position;
+            m_Frame.Camera = new CameraView(new Vector2(p.X, p.Y), cam.OrthographicSize, Screen.Aspect, cam.BackgroundColor);
+        }
+
+        foreach (var r in SortedRenderers())
+        {
+            var sprite = r.Sprite;
+            if (sprite == null)
+                continue;
+            var size = r.Size ?? sprite.Size;
+            var toWorld = Matrix3x2.CreateTranslation(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y) * r.Transform.LocalToWorld;
+            m_Frame.Sprites.Add(DrawCommand.ForSprite(sprite, toWorld, size, r.Color));
+        }
+
+        foreach (var t in SortedTexts())
+            m_Frame.WorldTexts.Add(DrawCommand.ForText(t.Text, t.Font, t.Size, t.Transform.LocalToWorld, Vector2.Zero, t.Anchor, t.Color, t.OutlineColor));
+
+        UI.CollectDraws(m_Frame);
+        return m_Frame;
+    }
+
+    private readonly List<SpriteRenderer> m_Sorted = new();
+
+    private List<SpriteRenderer> SortedRenderers()
+    {
+        m_Sorted.Clear();
+        foreach (var r in Renderers)
+            if (r.Enabled && r.Sprite != null && r.GameObject.ActiveInHierarchy && r.Color.A > 0f)
+                m_Sorted.Add(r);
+        m_Sorted.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+        return m_Sorted;
+    }
+
+    private readonly List<WorldText> m_SortedTexts = new();
+
+    private List<WorldText> SortedTexts()
+    {
+        m_SortedTexts.Clear();
+        foreach (var t in Texts)
+            if (t.Enabled && t.Text.Length > 0 && t.Color.A > 0f && t.GameObject.ActiveInHierarchy)
+                m_SortedTexts.Add(t);
+        // List.Sort is not stable; texts of equal order keep their creation order through the index.
+        m_SortedTexts.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b)));
+        return m_SortedTexts;
+    }
+
+    /// <summary>The host reports that the application gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus)
+            return;
+        HasFocus = hasFocus;
+        Broadcast(b => b.InvokeFocus(hasFocus));
+    }
+
+    /// <summary>The host reports that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused) => Broadcast(b => b.InvokePause(paused));
+
+    /// <summary>The host reports that the application is quitting.</summary>
+    public void NotifyQuit() => Broadcast(static b => b.InvokeQuit());
+
+    private void Broadcast(Action<Behaviour> message)
+    {
+        var snapshot = m_Behaviours.ToArray();
+        foreach (var b in snapshot)
+            if (b.IsActiveAndEnabled)
+                Guard(() => message(b), b);
+    }
+
+    /// <summary>The first active, enabled behaviour of type T in creation order, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var b in m_Behaviours)
+            if (b is T t && b.IsActiveAndEnabled)
+                return t;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        foreach (var b in m_Behaviours)
+            if (b is T t && b.IsActiveAndEnabled)
+                into.Add(t);
+    }
+
+    /// <summary>The first object with this name, active or not, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in m_Objects)
+            if (o.Name == name && !o.IsDestroyed)
+                return o;
+        return null;
+    }
+
+    internal long NextSerial() => ++m_Serial;
+
+    internal void Register(GameObject o)
+    {
+        o.Serial = NextSerial();
+        m_Objects.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            m_Behaviours.Add(b);
+            m_PendingStart.Add(b);
+        }
+    }
+
+    internal void QueueDestroy(GameObject o) => m_DestroyQueue.Add(o);
+
+    internal void DestroySceneObjects(SceneInstance scene)
+    {
+        foreach (var o in m_Objects)
+            if (o.Scene == scene)
+                o.Destroy();
+        FlushDestroyed();
+    }
+
+    private void RunStarts()
+    {
+        if (m_PendingStart.Count == 0)
+            return;
+        var starting = m_PendingStart.ToArray();
+        m_PendingStart.Clear();
+        foreach (var b in starting)
+        {
+            if (b.IsDestroyed)
+                continue;
+            b.HasStarted = true;
+            Guard(b.InvokeStart, b);
+        }
+    }
+
+    private void FinishFrame()
+    {
+        FlushDestroyed();
+        Scenes.ApplyPending();
+    }
+
+    private void FlushDestroyed()
+    {
+        while (m_DestroyQueue.Count > 0)
+        {
+            var batch = m_DestroyQueue.ToArray();
+            m_DestroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                Guard(o.FinishDestroy, o.Name);
+                m_Objects.Remove(o);
+            }
+            m_Behaviours.RemoveAll(static b => b.IsDestroyed);
+            m_PendingStart.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private void Guard(Action action, object where)
+    {
+        if (Errors == ErrorPolicy.Throw)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log($"Error in {where}: {e}");
+        }
+    }
+}
