@@ -127,6 +127,19 @@ public sealed class World
         FinishFrame();
     }
 
+    /// <summary>
+    /// Ends the world: every object, including those that survive scene loads, is destroyed now and
+    /// gets its destroy hook, so class-wide registrations (singletons) are let go.
+    /// </summary>
+    public void Shutdown()
+    {
+        foreach (var o in m_Objects.ToArray())
+            o.Destroy();
+        FlushDestroyed();
+        if (s_Current == this)
+            s_Current = null;
+    }
+
     /// <summary>Builds the snapshot a renderer draws. Changes no game state.</summary>
     public RenderFrame BuildRenderFrame()
     {

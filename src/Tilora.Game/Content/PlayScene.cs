@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Engine.Rendering;
+using Tilora.Engine.Scene;
+
+namespace Tilo;
+
+/// <summary>
+/// The play scene, composed in one place like a scene file: every object, its position, size,
+/// picture, colour and draw order is data here.
+/// </summary>
+public static class PlayScene
+{
+    // Draw orders of the scene's sprites, back to front.
+    public const int ORDER_BACKGROUND = -100;
+    public const int ORDER_BOARD_FRAME = -10;
+    public const int ORDER_CELL_SLOT = 0;
+    public const int ORDER_CELL = 10;
+    public const int ORDER_CELL_GRAY = 11;
+
+    public static readonly Color CameraBackground = Color.FromHex("#1E1410");
+
+    public static void Build(World world)
+    {
+        var skins = CreateSkins();
+
+        var cameraObject = world.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = CameraBackground;
+        cameraObject.AddComponent<MultipleResolutionCamera>();
+
+        var background = world.CreateObject("Background");
+        var backgroundRenderer = background.AddComponent<SpriteRenderer>();
+        backgroundRenderer.Sprite = Placeholder.Solid("Background", Color.FromHex("#3B2A20"));
+        backgroundRenderer.Size = new Vector2(12f, 21.5f);
+        backgroundRenderer.SortingOrder = ORDER_BACKGROUND;
+
+        var boardRoot = world.CreateObject("Board");
+        var frame = boardRoot.CreateChild("Frame").AddComponent<SpriteRenderer>();
+        frame.Sprite = Placeholder.Solid("BoardFrame", Color.FromHex("#8A5A35"));
+        frame.Size = new Vector2(10.6f, 10.6f);
+        frame.SortingOrder = ORDER_BOARD_FRAME;
+        var container = boardRoot.CreateChild("Container");
+        var board = boardRoot.AddComponent<Board>();
+        board.m_Container = container.Transform;
+        board.m_GridElementTemplate = w => CreateCell(w, skins);
+
+        var bonusGroup = world.CreateObject("Bonus Group");
+        var blockGroup = world.CreateObject("Block Group");
+
+        var managerObject = world.CreateObject("Game Manager");
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.m_Board = board;
+        manager.m_Camera = camera;
+        manager.m_BoardTransform = boardRoot.Transform;
+        manager.m_BonusGroupTransform = bonusGroup.Transform;
+        manager.m_BlockGroupTransform = blockGroup.Transform;
+        manager.m_GridElementTypeConfigures = skins;
+    }
+
+    /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>
+    public static GameObject CreateCell(World world, GridElementTypeConfigures skins)
+    {
+        _ = skins;
+        var cell = world.CreateObject("GridElement");
+        var slot = cell.CreateChild("Slot").AddComponent<SpriteRenderer>();
+        slot.Sprite = Placeholder.Solid("EmptyCell", Color.FromHex("#5A3B26"));
+        slot.Size = new Vector2(0.94f, 0.94f);
+        slot.SortingOrder = ORDER_CELL_SLOT;
+        var foreground = cell.CreateChild("Foreground").AddComponent<SpriteRenderer>();
+        foreground.SortingOrder = ORDER_CELL;
+        var gray = cell.CreateChild("Gray").AddComponent<SpriteRenderer>();
+        gray.SortingOrder = ORDER_CELL_GRAY;
+        var element = cell.AddComponent<GridElement>();
+        element.m_ForegroundRenderer = foreground;
+        element.m_GrayRenderer = gray;
+        return cell;
+    }
+
+    public static GridElementTypeConfigures CreateSkins()
+    {
+        GridElementTypeData Skin(GridElementType type, string hex, string bright) => new()
+        {
+            type = type,
+            icon = Placeholder.Solid(type + "Icon", Color.FromHex(hex)),
+            iconWithStar = Placeholder.Solid(type + "IconStar", Color.FromHex(hex)),
+            iconBright = Placeholder.Solid(type + "Bright", Color.FromHex(bright)),
+            iconBrightWithStar = Placeholder.Solid(type + "BrightStar", Color.FromHex(bright)),
+        };
+        var skins = new GridElementTypeConfigures();
+        skins.m_Configures.Add(Skin(GridElementType.Gray, "#8C8C8C", "#BDBDBD"));
+        skins.m_Configures.Add(Skin(GridElementType.Wood, "#C98B4F", "#F2C48A"));
+        return skins;
+    }
+}
+
+/// <summary>Flat single-colour sprites used until the procedural art is wired in.</summary>
+internal static class Placeholder
+{
+    public static Sprite Solid(string name, Color color) => new(name, 4, 4, 4f, () =>
+    {
+        var px = new byte[4 * 4 * 4];
+        for (var i = 0; i < 16; i++)
+        {
+            px[i * 4] = (byte)(color.R * color.A * 255);
+            px[i * 4 + 1] = (byte)(color.G * color.A * 255);
+            px[i * 4 + 2] = (byte)(color.B * color.A * 255);
+            px[i * 4 + 3] = (byte)(color.A * 255);
+        }
+        return new SpriteImage(4, 4, px);
+    });
+}

@@ -1,0 +1,26 @@
+using Tilora.Engine;
+using Tilora.Engine.Platform;
+
+namespace Tilo;
+
+/// <summary>How a host starts the game.</summary>
+public sealed class TiloraGameOptions
+{
+    /// <summary>Where the saved data and logs live; null uses the player's usual data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>One seed for every random draw, so a game can be replayed; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The play area's size in pixels at start.</summary>
+    public int ScreenWidth { get; init; } = 720;
+    public int ScreenHeight { get; init; } = 1280;
+
+    public IPlatform? Platform { get; init; }
+
+    /// <summary>A player's game logs errors in game code and goes on; tests want them thrown.</summary>
+    public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
+
+    /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+}

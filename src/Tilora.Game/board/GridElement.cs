@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Engine.Rendering;
+using Tilora.Engine.Scene;
+
+namespace Tilo;
+
+/// <summary>
+/// One cell of the board. It is filled exactly when it holds a skin (<see cref="typeData"/> not null);
+/// <see cref="state"/> is only how it is shown. The foreground shows the skin or the highlight;
+/// the grey renderer above it shows the look of a lost board.
+/// </summary>
+public sealed class GridElement : BaseBehaviour
+{
+    public Color m_WhiteColor = new(1f, 1f, 1f, 1f);
+    public Color m_TransparentColor = new(1f, 1f, 1f, 0f);
+    public Color m_HalfTransparentColor = new(1f, 1f, 1f, 0.5f);
+    public SpriteRenderer? m_ForegroundRenderer;
+    public SpriteRenderer? m_GrayRenderer;
+    public Func<World, GameObject>? m_BreakingEffectTemplate;
+
+    private Transform? m_Transform;
+    private GridElementTypeData? m_Data;
+    private GridCoordinate m_Coordinate;
+    private GridElementState m_State;
+    private BrokenElementState m_BrokenState;
+    private Transform? m_ForegroundTransform;
+
+    public bool containStar { get; set; }
+
+    public Transform VTransform => m_Transform ??= Transform;
+    public GridElementTypeData? typeData => m_Data;
+    public GridCoordinate coordinate => m_Coordinate;
+    public GridElementState state => m_State;
+    public BrokenElementState brokenState { get => m_BrokenState; set => m_BrokenState = value; }
+    public bool IsFilled => m_Data != null;
+
+    private SpriteRenderer Foreground => m_ForegroundRenderer ?? throw new InvalidOperationException("The cell has no foreground renderer.");
+    private SpriteRenderer Gray => m_GrayRenderer ?? throw new InvalidOperationException("The cell has no grey renderer.");
+
+    public void Configure(GridCoordinate coordinate)
+    {
+        m_Coordinate = coordinate;
+        m_BrokenState = BrokenElementState.NONE;
+        m_ForegroundTransform = Foreground.Transform;
+        m_Data = null;
+        containStar = false;
+        m_State = GridElementState.NORMAL;
+        ResetRender();
+    }
+
+    public void ResetRender()
+    {
+        Foreground.Sprite = null;
+        Foreground.Color = m_WhiteColor;
+        (m_ForegroundTransform ?? Foreground.Transform).LocalScale = Vector3.One;
+        Gray.Sprite = null;
+        Gray.Color = m_WhiteColor;
+    }
+
+    /// <summary>Empties the cell without touching its look.</summary>
+    public void ClearData()
+    {
+        m_Data = null;
+        containStar = false;
+        m_State = GridElementState.NORMAL;
+        m_BrokenState = BrokenElementState.NONE;
+    }
+
+    public void FillWithData(GridElementTypeData data)
+    {
+        m_Data = data;
+        Foreground.Sprite = data.icon;
+        Foreground.Color = m_WhiteColor;
+        m_State = GridElementState.FILLED;
+    }
+
+    /// <summary>Marks the cell as carrying a star; an empty cell shows nothing.</summary>
+    public void FillStar()
+    {
+        containStar = true;
+        Foreground.Sprite = m_Data?.iconWithStar;
+    }
+
+    /// <summary>Shows the dragged piece's bright picture on this cell (always the piece's skin, not the cell's own).</summary>
+    public void Highlight(GridElementTypeData data)
+    {
+        Foreground.Sprite = containStar ? data.iconBrightWithStar : data.iconBright;
+        if (m_Data != null)
+        {
+            m_State = GridElementState.FILLED_HIGHLIGHT;
+            Foreground.Color = m_WhiteColor;
+        }
+        else
+        {
+            m_State = GridElementState.EMPTY_HIGHLIGHT;
+            Foreground.Color = m_HalfTransparentColor;
+        }
+    }
+
+    public void Unhighlight()
+    {
+        if (m_State == GridElementState.EMPTY_HIGHLIGHT)
+            Foreground.Sprite = null;
+        else if (m_State == GridElementState.FILLED_HIGHLIGHT && m_Data != null)
+            Foreground.Sprite = containStar ? m_Data.iconWithStar : m_Data.icon;
+        Foreground.Color = m_WhiteColor;
+        m_State = GridElementState.NORMAL;
+    }
+
+    /// <summary>Clears the cell with its breaking effect. The skin argument is not used.</summary>
+    public void Break(GridElementTypeData? typeData)
+    {
+        _ = typeData;
+        SpawnBreakingEffect();
+        ClearData();
+        ResetRender();
+    }
+
+    /// <summary>Clears the cell with the bomb's variant of the breaking effect, blown away from the blast point.</summary>
+    public void BreakByBomb(Vector3 explodingPoint)
+    {
+        _ = explodingPoint;
+        SpawnBreakingEffect();
+        ClearData();
+        ResetRender();
+    }
+
+    private void SpawnBreakingEffect()
+    {
+        // The clearing effects hook in here; a board without an effect template simply clears.
+        if (m_BreakingEffectTemplate == null)
+            return;
+        var effect = m_BreakingEffectTemplate(World);
+        effect.Transform.Position = VTransform.Position;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tilo;
+using Tilora.Engine;
+using Tilora.Engine.Input;
+
+namespace Tilora.Tests.Support;
+
+/// <summary>The whole game on the headless host: fixed frame time, injected touches, its own data folder.</summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    public HeadlessGame(int seed = 1234, string? dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed });
+        Game.World.Input.Source = Input;
+    }
+
+    public TiloraGame Game { get; }
+    public World World => Game.World;
+    public InjectedInput Input { get; } = new();
+    public string DataDir { get; }
+
+    public GameManager Manager => GameManager.Instance;
+
+    public void StepFrames(int n = 1)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Game.Frame(FrameTime, FrameTime);
+            Game.BuildRenderFrame();
+        }
+    }
+
+    /// <summary>Steps until the condition holds, failing after a bound so a stuck game cannot hang the run.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 3600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            StepFrames();
+        }
+        Assert.Fail($"Condition still false after {maxFrames} frames.");
+        return maxFrames;
+    }
+
+    public void StepUntilPlaying() => StepUntil(() => Game.State == GameState.Playing);
+
+    /// <summary>Screen pixel of a scene point, for injecting touches.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = World.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
