@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Engine.Input;
 using Tilora.Engine.Platform;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
@@ -44,6 +45,7 @@ public sealed class World
         Input = new TouchInput();
         Routines = new RoutineScheduler(Clock);
         Tweens = new TweenManager(this);
+        Pool = new ObjectPool(this);
         Physics = new Physics2D();
         Scenes = new SceneManager(this);
         UI = new UISystem(this);
@@ -59,6 +61,7 @@ public sealed class World
     public TouchInput Input { get; }
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
+    public ObjectPool Pool { get; }
     public Physics2D Physics { get; }
     public SceneManager Scenes { get; }
     public UISystem UI { get; }
