@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilora.Engine;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 
@@ -47,6 +48,8 @@ public static class PlayScene
 
         var bonusGroup = world.CreateObject("Bonus Group");
         var blockGroup = world.CreateObject("Block Group");
+        var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
+        var boosterController = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -56,6 +59,8 @@ public static class PlayScene
         manager.m_BonusGroupTransform = bonusGroup.Transform;
         manager.m_BlockGroupTransform = blockGroup.Transform;
         manager.m_GridElementTypeConfigures = skins;
+        manager.m_Spawner = spawner;
+        manager.m_BoosterController = boosterController;
     }
 
     /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>
@@ -75,6 +80,63 @@ public static class PlayScene
         element.m_ForegroundRenderer = foreground;
         element.m_GrayRenderer = gray;
         return cell;
+    }
+
+    // ---- The offer: the spawner, its container, the slot anchors and the piece templates ----
+
+    /// <summary>Local positions of the three slot anchors in the spawner, slot 0 on the left.</summary>
+    public static readonly Vector3[] SpawningPositions = [new(-3.5f, 0f, 0f), new(0f, 0f, 0f), new(3.5f, 0f, 0f)];
+
+    /// <summary>
+    /// The spawner under <paramref name="blockGroup"/>: a container that holds the pieces, the three
+    /// slot anchors beside it (so an anchor's local position is a piece's home in the container), and
+    /// one piece template per shape of the catalogue.
+    /// </summary>
+    public static BlockSpawner CreateOffer(World world, Transform blockGroup, BlockConfigures configures)
+    {
+        var spawnerObject = world.CreateObject("Block Spawner");
+        spawnerObject.Transform.SetParent(blockGroup, keepWorldPosition: false);
+        var container = spawnerObject.CreateChild("Block Container");
+        var anchors = new Transform[SpawningPositions.Length];
+        for (var i = 0; i < anchors.Length; i++)
+            anchors[i] = spawnerObject.CreateChild("Spawning Position " + (i + 1), SpawningPositions[i]).Transform;
+
+        var spawner = spawnerObject.AddComponent<BlockSpawner>();
+        spawner.m_BlockContainer = container.Transform;
+        spawner.m_SpawningPositions = anchors;
+        spawner.m_Configures = configures;
+        spawner.m_BlockTemplates = CreatePieceTemplates(configures);
+        return spawner;
+    }
+
+    /// <summary>One piece template per catalogue entry, keyed by the shape's id.</summary>
+    public static Dictionary<string, GameObjectTemplate> CreatePieceTemplates(BlockConfigures configures)
+    {
+        var templates = new Dictionary<string, GameObjectTemplate>(StringComparer.Ordinal);
+        foreach (var data in configures.blocks)
+        {
+            var shape = data.shapeTemplate ?? throw new InvalidOperationException($"The shape \"{data.id}\" has no template.");
+            var cells = shape.GetCellLocalPositions();
+            templates[data.id] = new GameObjectTemplate(data.id, w => CreatePiece(w, data.id, cells));
+        }
+        return templates;
+    }
+
+    /// <summary>
+    /// A piece as its shape looks at angle 0: a <see cref="Block"/> with one "Element" child per cell, in
+    /// the shape's cell order, each with a sprite renderer; the cells are centred on the piece's origin.
+    /// The skin is put on when the piece is dealt.
+    /// </summary>
+    public static GameObject CreatePiece(World world, string name, IReadOnlyList<Vector2> cellPositions)
+    {
+        var piece = world.CreateObject(name);
+        foreach (var p in cellPositions)
+        {
+            var cell = piece.CreateChild("Element", new Vector3(p, 0f));
+            cell.AddComponent<SpriteRenderer>().SortingOrder = Block.ORDER_CONFIGURED;
+        }
+        piece.AddComponent<Block>();
+        return piece;
     }
 
     public static GridElementTypeConfigures CreateSkins()

@@ -112,6 +112,23 @@ public sealed class Board : BaseBehaviour
         return false;
     }
 
+    /// <summary>
+    /// Whether the piece, at its current angle, fits with its reference cell on one of
+    /// <paramref name="slots"/> (the tutorial's target cells, tried in order). Only the covered cells are
+    /// tested, not the slot on its own. A slot list whose length is not the piece's cell count, or a
+    /// piece without cells, never fits, and the board is not looked at.
+    /// </summary>
+    public bool CheckIfBlockFitSlots(Block block, List<GridCoordinate> slots)
+    {
+        var offsets = block.relativeGridCoordinates;
+        if (offsets.Count != slots.Count || offsets.Count == 0)
+            return false;
+        foreach (var slot in slots)
+            if (FitsAt(slot.x, slot.y, offsets))
+                return true;
+        return false;
+    }
+
     private bool FitsAt(int x, int y, List<GridCoordinate> offsets)
     {
         for (var i = 0; i < offsets.Count; i++)

@@ -67,12 +67,21 @@ public sealed class GameManager : Singleton<GameManager>
     {
         m_TaskState = TaskState.Running;
 
+        pBoosterController.Init();
+
         var boardReady = false;
+        var spawnerReady = false;
         board.Configure(() => boardReady = true);
-        while (!boardReady)
+        spawner.Configure(() => spawnerReady = true);
+        while (!boardReady || !spawnerReady)
             yield return null;
+        spawner.ShowBlocks();
 
         yield return null;
+        // No saved offer is restored yet: every start deals a fresh one.
+        if (spawner.CheckIfShouldBeSpawnMore())
+            spawner.SpawnAndShowBlocks();
+        CheckAvailableSpaceForBlocks();
         yield return new WaitForSeconds(0.5f);
 
         m_State = GameState.Playing;
@@ -81,4 +90,57 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>Empties every cell of the board.</summary>
     public void CleanBoard() => board.ResetAllElements();
+
+    // ---- The offer and the fit test over it ----
+
+    public BlockSpawner? m_Spawner;
+    public BoosterController? m_BoosterController;
+
+    private static readonly BlockAngle[] s_FitTestAngles = { BlockAngle.ANGLE_0, BlockAngle.ANGLE_90, BlockAngle.ANGLE_180, BlockAngle.ANGLE_270 };
+
+    public BlockSpawner spawner => m_Spawner ?? throw new InvalidOperationException("The play scene has no piece spawner.");
+    public BoosterController pBoosterController => m_BoosterController ?? throw new InvalidOperationException("The play scene has no booster controller.");
+
+    /// <summary>
+    /// Whether play can go on: at least one offered piece fits somewhere at its current angle or,
+    /// while the player holds a rotate booster, at another angle. Every piece that fits as it is
+    /// brightens and every other piece dims, even once the answer is known; a piece that fits only
+    /// after a turn stays dimmed but keeps the game going. Empty slots are skipped.
+    /// </summary>
+    public bool CheckAvailableSpaceForBlocks()
+    {
+        var result = false;
+        if (m_Spawner == null || m_Board == null)
+            return result;
+        for (var i = 0; i < 3; i++)
+        {
+            var block = m_Spawner.GetBlock(i);
+            if (block == null)
+                continue;
+            if (m_Board.CheckIfAvailableForBlock(block.relativeGridCoordinates))
+            {
+                block.Activate();
+                result = true;
+                continue;
+            }
+
+            block.Deactivate();
+            if (result || m_BoosterController == null || !m_BoosterController.IsAvailableRotateTurn())
+                continue;
+            var rule = m_Spawner.GetSpawnRuleById(block.Id);
+            if (rule == null)
+                continue;
+            foreach (var angle in s_FitTestAngles)
+            {
+                if (angle == block.blockAngle)
+                    continue;
+                if (m_Board.CheckIfAvailableForBlock(rule.GetChildrenCoordinatesByAngle(angle)))
+                {
+                    result = true;
+                    break;
+                }
+            }
+        }
+        return result;
+    }
 }
