@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilo;
+using Tilora.Engine.Rendering;
 using Tilora.Engine.Timing;
 using Tilora.Tests.Support;
 using static Tilora.Tests.Support.TestCatalogue;
@@ -218,5 +219,28 @@ public class BlockSpawnerTests
 
         Assert.Equal(6, f.Spawner.spawnedCount);
         Assert.Equal(3, f.World.Pool.TotalInUse);
+    }
+
+    [Fact]
+    public void The_game_deals_an_offer_from_its_catalogue_at_start_up()
+    {
+        using var game = new HeadlessGame();
+        game.StepUntilPlaying();
+        game.StepFrames(30);
+
+        var spawner = game.Manager.spawner;
+        var catalogue = BlockConfigures.Load(game.World.Resources);
+        for (var i = 0; i < 3; i++)
+        {
+            var block = spawner.GetBlock(i)!;
+            Assert.Equal(spawner.spawningPositions[i].Position, block.VTransform.Position);
+            Assert.Equal(new Vector3(0.5f), block.VTransform.LocalScale);
+            var rule = spawner.GetSpawnRuleById(block.Id)!;
+            Assert.Equal(rule.GetChildrenCoordinatesByAngle(block.blockAngle), block.relativeGridCoordinates);
+            Assert.Contains(block.blockAngle, catalogue.GetBlockById(block.Id).availableAngles);
+            // An empty board takes every piece.
+            Assert.All(block.elementRenderers, r => Assert.Equal(Color.White, r.Color));
+        }
+        Assert.Equal(3, spawner.spawnedCount);
     }
 }
