@@ -96,24 +96,26 @@ public sealed class Animator : Behaviour
 
             state.Sample(duration);
             var plays = m_Plays;
-            if (!state.Loop)
+            if (state.Loop)
+            {
+                m_Time = duration > 0f ? m_Time - duration : 0;
+            }
+            else
+            {
+                m_Time = duration;
                 IsPlaying = false;
+            }
             RaiseEnd(state.Name);
             if (plays != m_Plays)
                 return;
 
             if (state.Loop)
             {
+                // A still, looped pose ends once a frame rather than endlessly.
                 if (duration <= 0f)
-                {
-                    // A still, looped pose ends once a frame rather than endlessly.
-                    m_Time = 0;
                     return;
-                }
-                m_Time -= duration;
                 continue;
             }
-            m_Time = duration;
             if (state.Next != null)
                 Play(state.Next);
             return;
