@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Engine.Input;
 using Tilora.Engine.Platform;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
@@ -44,6 +45,7 @@ public sealed class World
         Input = new TouchInput();
         Routines = new RoutineScheduler(Clock);
         Tweens = new TweenManager(this);
+        Pool = new ObjectPool(this);
         Physics = new Physics2D();
         Scenes = new SceneManager(this);
         UI = new UISystem(this);
@@ -59,6 +61,7 @@ public sealed class World
     public TouchInput Input { get; }
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
+    public ObjectPool Pool { get; }
     public Physics2D Physics { get; }
     public SceneManager Scenes { get; }
     public UISystem UI { get; }
@@ -77,6 +80,7 @@ public sealed class World
 
     internal List<SpriteRenderer> Renderers { get; } = new();
     internal List<WorldText> Texts { get; } = new();
+    internal List<ParticleEmitter> Emitters { get; } = new();
 
     public IReadOnlyList<GameObject> Objects => m_Objects;
 
@@ -93,7 +97,8 @@ public sealed class World
     /// 4. routines resume (see <see cref="Routine"/> for which frame each wait resumes on);
     /// 5. tweens advance and fire their callbacks;
     /// 6. behaviours' after-update hooks run, in creation order;
-    /// 7. objects destroyed during the frame leave the world, and a requested scene is loaded.
+    /// 7. particle emitters move their particles, in creation order, and report collisions and deaths;
+    /// 8. objects destroyed during the frame leave the world, and a requested scene is loaded.
     /// The renderer then draws the snapshot from <see cref="BuildRenderFrame"/>.
     /// </summary>
     public void Step(double deltaSeconds, double? realDeltaSeconds = null)
@@ -124,6 +129,8 @@ public sealed class World
                 Guard(b.InvokeLateUpdate, b);
         }
 
+        Guard(AdvanceParticles, "particles");
+
         FinishFrame();
     }
 
@@ -151,8 +158,13 @@ public sealed class World
             m_Frame.Camera = new CameraView(new Vector2(p.X, p.Y), cam.OrthographicSize, Screen.Aspect, cam.BackgroundColor);
         }
 
+        // Particles draw among the sprites by the same order: an emitter goes before the first renderer it sorts before.
+        var emitters = SortedEmitters();
+        var nextEmitter = 0;
         foreach (var r in SortedRenderers())
         {
+            while (nextEmitter < emitters.Count && emitters[nextEmitter].DrawsBefore(r.SortingOrder, r.Serial))
+                emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
             var sprite = r.Sprite;
             if (sprite == null)
                 continue;
@@ -160,6 +172,8 @@ public sealed class World
             var toWorld = Matrix3x2.CreateTranslation(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y) * r.Transform.LocalToWorld;
             m_Frame.Sprites.Add(DrawCommand.ForSprite(sprite, toWorld, size, r.Color));
         }
+        while (nextEmitter < emitters.Count)
+            emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
 
         foreach (var t in SortedTexts())
             m_Frame.WorldTexts.Add(DrawCommand.ForText(t.Text, t.Font, t.Size, t.Transform.LocalToWorld, Vector2.Zero, t.Anchor, t.Color, t.OutlineColor));
@@ -178,6 +192,25 @@ public sealed class World
                 m_Sorted.Add(r);
         m_Sorted.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
         return m_Sorted;
+    }
+
+    private readonly List<ParticleEmitter> m_SortedEmitters = new();
+
+    private List<ParticleEmitter> SortedEmitters()
+    {
+        m_SortedEmitters.Clear();
+        foreach (var e in Emitters)
+            if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy)
+                m_SortedEmitters.Add(e);
+        m_SortedEmitters.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+        return m_SortedEmitters;
+    }
+
+    private void AdvanceParticles()
+    {
+        var count = Emitters.Count;
+        for (var i = 0; i < count && i < Emitters.Count; i++)
+            Emitters[i].Advance(Clock.DeltaTime, Clock.FrameCount);
     }
 
     private readonly List<WorldText> m_SortedTexts = new();
