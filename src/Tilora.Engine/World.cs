@@ -107,7 +107,7 @@ public sealed class World
         Clock.Advance(deltaSeconds, realDeltaSeconds ?? deltaSeconds);
         Input.Sample();
 
-        Guard(UI.EventSystem.Process, "event system");
+        Run(Pass.Events);
 
         RunStarts();
         var count = m_Behaviours.Count;
@@ -115,21 +115,21 @@ public sealed class World
         {
             var b = m_Behaviours[i];
             if (b.HasStarted && b.IsActiveAndEnabled)
-                Guard(b.InvokeUpdate, b);
+                Run(Pass.Update, b);
         }
 
-        Guard(Routines.Advance, "routines");
-        Guard(() => Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime), "tweens");
+        Run(Pass.Routines);
+        Run(Pass.Tweens);
 
         count = m_Behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = m_Behaviours[i];
             if (b.HasStarted && b.IsActiveAndEnabled)
-                Guard(b.InvokeLateUpdate, b);
+                Run(Pass.LateUpdate, b);
         }
 
-        Guard(AdvanceParticles, "particles");
+        Run(Pass.Particles);
 
         FinishFrame();
     }
@@ -190,7 +190,7 @@ public sealed class World
         foreach (var r in Renderers)
             if (r.Enabled && r.Sprite != null && r.GameObject.ActiveInHierarchy && r.Color.A > 0f)
                 m_Sorted.Add(r);
-        m_Sorted.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+        m_Sorted.Sort(RendererOrder);
         return m_Sorted;
     }
 
@@ -202,7 +202,7 @@ public sealed class World
         foreach (var e in Emitters)
             if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy)
                 m_SortedEmitters.Add(e);
-        m_SortedEmitters.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+        m_SortedEmitters.Sort(EmitterOrder);
         return m_SortedEmitters;
     }
 
@@ -214,6 +214,13 @@ public sealed class World
     }
 
     private readonly List<WorldText> m_SortedTexts = new();
+    private IComparer<WorldText>? m_TextOrder;
+
+    // Comparers are made once: sorting with a lambda would allocate a wrapper every frame.
+    private static readonly IComparer<ParticleEmitter> EmitterOrder = Comparer<ParticleEmitter>.Create(
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+    private static readonly IComparer<SpriteRenderer> RendererOrder = Comparer<SpriteRenderer>.Create(
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
 
     private List<WorldText> SortedTexts()
     {
@@ -222,7 +229,7 @@ public sealed class World
             if (t.Enabled && t.Text.Length > 0 && t.Color.A > 0f && t.GameObject.ActiveInHierarchy)
                 m_SortedTexts.Add(t);
         // List.Sort is not stable; texts of equal order keep their creation order through the index.
-        m_SortedTexts.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b)));
+        m_SortedTexts.Sort(m_TextOrder ??= Comparer<WorldText>.Create((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b))));
         return m_SortedTexts;
     }
 
@@ -312,7 +319,7 @@ public sealed class World
             if (b.IsDestroyed)
                 continue;
             b.HasStarted = true;
-            Guard(b.InvokeStart, b);
+            Run(Pass.Start, b);
         }
     }
 
@@ -335,6 +342,49 @@ public sealed class World
             }
             m_Behaviours.RemoveAll(static b => b.IsDestroyed);
             m_PendingStart.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private enum Pass
+    {
+        Events,
+        Start,
+        Update,
+        Routines,
+        Tweens,
+        LateUpdate,
+        Particles,
+    }
+
+    // The passes of a frame go through here rather than through delegates, so a frame allocates nothing.
+    private void Run(Pass pass, Behaviour? behaviour = null)
+    {
+        if (Errors == ErrorPolicy.Throw)
+        {
+            Invoke(pass, behaviour);
+            return;
+        }
+        try
+        {
+            Invoke(pass, behaviour);
+        }
+        catch (Exception e)
+        {
+            Log($"Error in {(object?)behaviour ?? pass}: {e}");
+        }
+    }
+
+    private void Invoke(Pass pass, Behaviour? b)
+    {
+        switch (pass)
+        {
+            case Pass.Events: UI.EventSystem.Process(); break;
+            case Pass.Start: b!.InvokeStart(); break;
+            case Pass.Update: b!.InvokeUpdate(); break;
+            case Pass.Routines: Routines.Advance(); break;
+            case Pass.Tweens: Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime); break;
+            case Pass.LateUpdate: b!.InvokeLateUpdate(); break;
+            case Pass.Particles: AdvanceParticles(); break;
         }
     }
 
