@@ -7,13 +7,14 @@ namespace Tilora.StoreTorture;
 /// Saves the key-value store over and over until it is killed, for the test that kills it at
 /// random moments. Every save writes one generation number into every key (as an integer, a float
 /// and inside strings of varying length), so a file holding a mix of two saves shows at once.
-/// After each save is on disk it prints "saved N" on its own line.
+/// After each save is on disk it prints "saved N" on its own line ("failed N" if the write failed).
 ///
 /// Usage: Tilora.StoreTorture PREFS_FILE [SEED]. It carries on from the generation in the file.
 /// </summary>
 public static class Program
 {
     public const int KeyCount = 24;
+    public const string GenerationKey = "generation";
 
     public static int Main(string[] args)
     {
@@ -33,12 +34,11 @@ public static class Program
             Write(store, generation, random);
             store.Save();
             store.WaitForPendingWrites();
-            Console.Out.WriteLine($"saved {generation}");
+            // A write that failed leaves the values unsaved; say so rather than claim the save.
+            Console.Out.WriteLine(store.HasUnsavedChanges ? $"failed {generation}" : $"saved {generation}");
             Console.Out.Flush();
         }
     }
-
-    public const string GenerationKey = "generation";
 
     public static string IntKey(int i) => $"int_{i:D2}";
     public static string FloatKey(int i) => $"float_{i:D2}";

@@ -34,6 +34,7 @@ public readonly struct SequenceHandle : IYieldInstruction, IEquatable<SequenceHa
     bool IYieldInstruction.KeepWaiting => IsActive;
 
     /// <summary>Adds a tween at the end of the timeline; the end moves past it (past its delay and loops).</summary>
+    /// <remarks>A dead tween handle adds nothing.</remarks>
     public SequenceHandle Append(TweenHandle tween)
     {
         if (Resolve() is { } s && tween.ResolveInternal() is { } t)

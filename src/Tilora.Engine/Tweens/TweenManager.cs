@@ -29,7 +29,8 @@ namespace Tilora.Engine.Tweens;
 /// <para>
 /// Callbacks may create, kill and complete tweens, themselves included. A tween killed during the
 /// pass does not advance again; one created during the pass first advances next frame; completing a
-/// tween from its own update callback takes effect right after that callback. A tween whose target
+/// tween from its own update callback takes effect right after that callback. A callback that throws
+/// kills its tween (or the sequence it is in) and the exception goes on. A tween whose target
 /// is a component of a destroyed object is killed at its next advance (OnKill runs, OnComplete does
 /// not).
 /// </para>
@@ -161,7 +162,16 @@ public sealed class TweenManager
                     continue;
                 }
                 t.Advanced = true;
-                t.Advance(t.RealTime ? unscaledDeltaTime : deltaTime);
+                try
+                {
+                    t.Advance(t.RealTime ? unscaledDeltaTime : deltaTime);
+                }
+                catch
+                {
+                    // A tween whose callback throws stops, so the error is reported once, not every frame.
+                    Kill(t, complete: false);
+                    throw;
+                }
             }
         }
         finally

@@ -137,7 +137,8 @@ public sealed class BlockConfigures
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Block catalogue: not a readable catalogue: {e.Message}", e);
+            var place = e.Path != null && !e.Message.Contains("Path:") ? $" Path: {e.Path} | LineNumber: {e.LineNumber}." : "";
+            throw new InvalidDataException($"Block catalogue: not a readable catalogue: {e.Message}{place}", e);
         }
         if (configures == null)
             throw new InvalidDataException("Block catalogue: the file holds null instead of a catalogue");

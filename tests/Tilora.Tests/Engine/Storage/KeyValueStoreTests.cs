@@ -110,7 +110,8 @@ public class KeyValueStoreTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Texts))]
+    // Not enumerated at discovery: serialising the cases there would replace their lone surrogates.
+    [MemberData(nameof(Texts), DisableDiscoveryEnumeration = true)]
     public void Any_text_round_trips_exactly_as_value_and_as_key(string text)
     {
         var store = Open();

@@ -281,6 +281,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_callback_that_throws_stops_its_tween_and_the_error_goes_on_once()
+    {
+        var killed = 0;
+        var other = 0f;
+        var faulty = m_World.Tweens.Float(0f, 1f, 1f, _ => { })
+            .OnUpdate(() => throw new InvalidOperationException("broken callback"))
+            .OnKill(() => killed++);
+        m_World.Tweens.Float(0f, 1f, 0.5f, v => other = v);
+
+        Assert.Throws<InvalidOperationException>(() => m_Host.StepFrames(1));
+        Assert.False(faulty.IsActive);
+        Assert.Equal(1, killed);
+
+        m_Host.StepFrames(30);
+        Assert.Equal(1f, other);
+    }
+
+    [Fact]
     public void A_tween_on_a_destroyed_object_is_killed_without_completing()
     {
         var box = m_World.CreateObject("box");
