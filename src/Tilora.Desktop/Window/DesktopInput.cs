@@ -17,6 +17,15 @@ internal sealed class DesktopInput : IInputSource
     private readonly Dictionary<int, (int Finger, Vector2 Position)> m_TouchFingers = new();
     private readonly HashSet<int> m_SeenThisFrame = new();
 
+    public DesktopInput()
+    {
+        SdlMouse.WatchLeftButton(pressed =>
+        {
+            if (IsActive)
+                m_Mouse.NoteButton(pressed);
+        });
+    }
+
     /// <summary>Where the play area is in the window's drawing pixels.</summary>
     public Letterbox Letterbox { get; set; }
 

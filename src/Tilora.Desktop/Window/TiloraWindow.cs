@@ -24,14 +24,15 @@ internal sealed class TiloraWindow : Game
     private readonly LaunchOptions m_Options;
     private readonly DataFolders m_Folders;
     private readonly GraphicsDeviceManager m_Graphics;
-    private readonly DesktopInput m_Input = new();
+    private readonly DesktopInput m_Input;
     private readonly Stopwatch m_FrameClock = new();
 
     private TiloraGame? m_Game;
     private TextRenderer? m_Text;
     private FrameRenderer? m_Renderer;
     private Letterbox m_Letterbox;
-    private KeyboardState m_PreviousKeys;
+    private bool m_FullScreenKeyHeld;
+    private bool m_ToggleFullScreen;
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
     private bool m_GameEnded;
@@ -50,12 +51,16 @@ internal sealed class TiloraWindow : Game
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
         };
+        // After the base constructor, so SDL is loaded and set up when the input hooks into it.
+        m_Input = new DesktopInput();
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.Title = "Tilora";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
     }
 
     /// <summary>
@@ -131,7 +136,11 @@ internal sealed class TiloraWindow : Game
         if (m_Game == null || FramesDone)
             return;
 
-        HandleKeys();
+        if (m_ToggleFullScreen)
+        {
+            m_ToggleFullScreen = false;
+            m_Graphics.ToggleFullScreen();
+        }
         UpdateLetterbox();
 
         var seconds = m_FrameClock.IsRunning ? Math.Min(m_FrameClock.Elapsed.TotalSeconds, MaxFrameSeconds) : TargetElapsedTime.TotalSeconds;
@@ -200,12 +209,20 @@ internal sealed class TiloraWindow : Game
             Console.Error.WriteLine(message);
     }
 
-    private void HandleKeys()
+    // Key events rather than the keyboard's state, so a quick tap between two frames still counts;
+    // a held key repeats its key-down events, and only the first one toggles.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        var keys = Keyboard.GetState();
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !m_PreviousKeys.IsKeyDown(Keys.F11))
-            m_Graphics.ToggleFullScreen();
-        m_PreviousKeys = keys;
+        if (e.Key != Keys.F11 || m_FullScreenKeyHeld)
+            return;
+        m_FullScreenKeyHeld = true;
+        m_ToggleFullScreen = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+            m_FullScreenKeyHeld = false;
     }
 
     /// <summary>
@@ -227,21 +244,26 @@ internal sealed class TiloraWindow : Game
             m_Game?.Screen.Resize(letterbox.Width, letterbox.Height);
     }
 
+    /// <summary>
+    /// A window resized by the player gets a back buffer of its new size. In full screen the back
+    /// buffer is the display's; the preferred size is left alone, so leaving full screen brings the
+    /// window back to the size it had.
+    /// </summary>
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (m_SyncingBackBuffer)
+        if (m_SyncingBackBuffer || m_Graphics.IsFullScreen)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
+        m_Graphics.PreferredBackBufferWidth = bounds.Width;
+        m_Graphics.PreferredBackBufferHeight = bounds.Height;
         var presentation = GraphicsDevice.PresentationParameters;
         if (presentation.BackBufferWidth == bounds.Width && presentation.BackBufferHeight == bounds.Height)
             return;
         m_SyncingBackBuffer = true;
         try
         {
-            m_Graphics.PreferredBackBufferWidth = bounds.Width;
-            m_Graphics.PreferredBackBufferHeight = bounds.Height;
             m_Graphics.ApplyChanges();
         }
         finally

@@ -71,4 +71,56 @@ public class MouseFingerTests
         Assert.Equal(TouchPhase.Began, finger.Sample(true, A, true)?.Phase);
         Assert.Equal(TouchPhase.Stationary, finger.Sample(true, A, true)?.Phase);
     }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_still_begins_in_one_frame_and_ends_in_the_next()
+    {
+        var finger = new MouseFinger();
+        finger.NoteButton(true);
+        finger.NoteButton(false);
+
+        Assert.Equal(new Touch(0, TouchPhase.Began, A), finger.Sample(false, A, true));
+        Assert.Equal(new Touch(0, TouchPhase.Ended, A), finger.Sample(false, A, true));
+        Assert.Null(finger.Sample(false, A, true));
+    }
+
+    [Fact]
+    public void A_release_and_press_between_two_frames_of_a_drag_end_it_and_begin_a_new_one()
+    {
+        var finger = new MouseFinger();
+        finger.Sample(true, A, true);
+        finger.NoteButton(false);
+        finger.NoteButton(true);
+
+        Assert.Equal(TouchPhase.Ended, finger.Sample(true, B, true)?.Phase);
+        Assert.Equal(new Touch(0, TouchPhase.Began, B), finger.Sample(true, B, true));
+        Assert.Equal(TouchPhase.Stationary, finger.Sample(true, B, true)?.Phase);
+    }
+
+    [Fact]
+    public void Noted_events_that_repeat_what_the_finger_already_knows_are_skipped()
+    {
+        var finger = new MouseFinger();
+        finger.NoteButton(true);
+        Assert.Equal(TouchPhase.Began, finger.Sample(true, A, true)?.Phase);
+
+        // a press noted again while the finger is down changes nothing
+        finger.NoteButton(true);
+        Assert.Equal(TouchPhase.Stationary, finger.Sample(true, A, true)?.Phase);
+        finger.NoteButton(false);
+        Assert.Equal(TouchPhase.Ended, finger.Sample(false, A, true)?.Phase);
+        Assert.Null(finger.Sample(false, A, true));
+    }
+
+    [Fact]
+    public void A_quick_click_on_a_bar_is_no_touch()
+    {
+        var finger = new MouseFinger();
+        finger.NoteButton(true);
+        finger.NoteButton(false);
+
+        Assert.Null(finger.Sample(false, A, false));
+        Assert.Null(finger.Sample(false, A, true));
+        Assert.Equal(TouchPhase.Began, finger.Sample(true, A, true)?.Phase);
+    }
 }
