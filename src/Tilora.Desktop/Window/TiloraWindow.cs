@@ -69,6 +69,9 @@ internal sealed class TiloraWindow : Game
     /// </summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The window's sound output, made when the window loads; the game's sounds go through it.</summary>
+    public DesktopAudio? Audio { get; private set; }
+
     /// <summary>Asks the window to close at its next tick, as if the player closed it. Safe from any thread.</summary>
     public void RequestClose() => m_CloseRequested = true;
 
@@ -116,15 +119,10 @@ internal sealed class TiloraWindow : Game
             Errors = ErrorPolicy.LogAndContinue,
         });
         m_Game.World.Input.Source = m_Input;
-        if (!IsActive)
-            m_Game.SetFocus(false);
 
         Audio = new DesktopAudio(Log);
         Audio.Probe();
     }
-
-    /// <summary>The window's sound output; the game's sounds go through it.</summary>
-    public DesktopAudio? Audio { get; private set; }
 
     protected override void Update(GameTime gameTime)
     {
