@@ -11,13 +11,6 @@ internal sealed class DesktopAudio
 {
     public const string SilentMessage = "No audio device: the game runs silently.";
 
-    private readonly Action<string> m_Log;
-
-    public DesktopAudio(Action<string> log)
-    {
-        m_Log = log;
-    }
-
     public bool IsSilent { get; private set; }
 
     /// <summary>Makes a tiny silent sound, so a missing audio device is found (and logged) at start.</summary>
@@ -60,6 +53,6 @@ internal sealed class DesktopAudio
         if (IsSilent)
             return;
         IsSilent = true;
-        m_Log(SilentMessage);
+        Logger.Log(SilentMessage);
     }
 }

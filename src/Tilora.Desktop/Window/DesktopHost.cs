@@ -11,7 +11,6 @@ public static class DesktopHost
 {
     public static int Run(LaunchOptions options)
     {
-        var folders = DataFolders.ForThisProcess(options.DataDir);
         TiloraWindow? window = null;
         var closeRequested = false;
 
@@ -35,7 +34,7 @@ public static class DesktopHost
 
         try
         {
-            using (window = new TiloraWindow(options, folders))
+            using (window = new TiloraWindow(options))
             {
                 if (closeRequested)
                     window.RequestClose();

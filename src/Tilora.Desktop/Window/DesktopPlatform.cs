@@ -12,14 +12,12 @@ namespace Tilora.Desktop;
 internal sealed class DesktopPlatform : IPlatform
 {
     private readonly Action m_Quit;
-    private readonly Action<string> m_Log;
     private readonly Lazy<string> m_DeviceId;
 
-    public DesktopPlatform(string dataFolder, Action quit, Action<string> log)
+    public DesktopPlatform(string dataFolder, Action quit)
     {
         m_Quit = quit;
-        m_Log = log;
-        m_DeviceId = new Lazy<string>(() => DeviceIdentifier.LoadOrCreate(dataFolder, log));
+        m_DeviceId = new Lazy<string>(() => DeviceIdentifier.LoadOrCreate(dataFolder, static m => Logger.LogError(m)));
     }
 
     public string DeviceUniqueIdentifier => m_DeviceId.Value;
@@ -37,7 +35,7 @@ internal sealed class DesktopPlatform : IPlatform
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out _))
         {
-            m_Log($"Not opening \"{url}\": it is not an address.");
+            Logger.LogError($"Not opening \"{url}\": it is not an address.");
             return;
         }
         try
@@ -56,14 +54,14 @@ internal sealed class DesktopPlatform : IPlatform
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            m_Log($"Could not open \"{url}\": {e.Message}");
+            Logger.LogError($"Could not open \"{url}\": {e.Message}");
         }
     }
 
     public void Quit() => m_Quit();
 
     public void SetResolution(int width, int height, bool fullScreen) =>
-        m_Log($"The game asked for {width} x {height}{(fullScreen ? " full screen" : "")}; the window keeps the size the player gives it.");
+        Logger.Log($"The game asked for {width} x {height}{(fullScreen ? " full screen" : "")}; the window keeps the size the player gives it.");
 
     private static string ReadVersion()
     {

@@ -22,7 +22,6 @@ internal sealed class TiloraWindow : Game
     private const double MaxFrameSeconds = 0.1;
 
     private readonly LaunchOptions m_Options;
-    private readonly DataFolders m_Folders;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly DesktopInput m_Input;
     private readonly Stopwatch m_FrameClock = new();
@@ -39,10 +38,9 @@ internal sealed class TiloraWindow : Game
     private int m_FramesRun;
     private bool m_LastFrameDrawn;
 
-    public TiloraWindow(LaunchOptions options, DataFolders folders)
+    public TiloraWindow(LaunchOptions options)
     {
         m_Options = options;
-        m_Folders = folders;
         m_Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -108,10 +106,10 @@ internal sealed class TiloraWindow : Game
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
         UpdateLetterbox();
 
-        var platform = new DesktopPlatform(m_Folders.Data, RequestClose, Log);
+        var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
-            DataDir = m_Folders.IsOverride ? m_Folders.Data : null,
+            DataDir = m_Options.DataDir,
             Seed = m_Options.Seed,
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
@@ -120,7 +118,7 @@ internal sealed class TiloraWindow : Game
         });
         m_Game.World.Input.Source = m_Input;
 
-        Audio = new DesktopAudio(Log);
+        Audio = new DesktopAudio();
         Audio.Probe();
     }
 
@@ -198,14 +196,6 @@ internal sealed class TiloraWindow : Game
     }
 
     private bool FramesDone => m_Options.Frames is { } frames && m_FramesRun >= frames;
-
-    private void Log(string message)
-    {
-        if (m_Game != null)
-            m_Game.World.Log(message);
-        else
-            Console.Error.WriteLine(message);
-    }
 
     // Key events rather than the keyboard's state, so a quick tap between two frames still counts;
     // a held key repeats its key-down events, and only the first one toggles.

@@ -43,14 +43,19 @@ public sealed class RoutineScheduler
                 r.Stop();
     }
 
-    /// <summary>The routine pass of a frame. Routines started during the pass wait for the next frame.</summary>
+    /// <summary>
+    /// The routine pass of a frame. Routines started during the pass wait for the next frame; routines
+    /// whose owner has been destroyed (even if it leaves the world only at the end of this frame) stop.
+    /// </summary>
     internal void Advance()
     {
         var count = m_Routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = m_Routines[i];
-            if (r.IsRunning && r.IsReady())
+            if (r.Owner is { IsDestroyed: true })
+                r.Stop();
+            else if (r.IsRunning && r.IsReady())
                 r.Step();
         }
         m_Routines.RemoveAll(static r => !r.IsRunning);

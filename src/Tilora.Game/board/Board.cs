@@ -93,6 +93,112 @@ public sealed class Board : BaseBehaviour
             }
     }
 
+    /// <summary>
+    /// Whether the shape fits somewhere: an empty origin cell such that every offset from it lands
+    /// on an empty cell of the board. Origins are tried column by column, bottom to top.
+    /// </summary>
+    public bool CheckIfAvailableForBlock(List<GridCoordinate> relativeGridCoordinates)
+    {
+        for (var x = 0; x < GRID_SIZE; x++)
+        {
+            for (var y = 0; y < GRID_SIZE; y++)
+            {
+                if (m_Grid[x, y].IsFilled)
+                    continue;
+                if (FitsAt(x, y, relativeGridCoordinates))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private bool FitsAt(int x, int y, List<GridCoordinate> offsets)
+    {
+        for (var i = 0; i < offsets.Count; i++)
+        {
+            var cx = x + offsets[i].x;
+            var cy = y + offsets[i].y;
+            if (cx < 0 || cx >= GRID_SIZE || cy < 0 || cy >= GRID_SIZE || m_Grid[cx, cy].IsFilled)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The cells of every row and column that dropping the piece on <paramref name="checkingElements"/>
+    /// would complete, highlighted with the piece's skin. For each cell under the piece in turn: its row
+    /// (x from 0 to 9) if newly found full, then its column (y from 0 to 9) if newly found full; a cell
+    /// where a full row and column cross is listed once. The returned list is reused by the next call:
+    /// callers copy it. Allocates nothing.
+    /// </summary>
+    public List<GridElement> HandleBreakingElements(List<GridElement> checkingElements, GridElementTypeData data, out int brokenLineCount)
+    {
+        brokenLineCount = 0;
+        m_CheckingBrokenElements.Clear();
+        m_CheckingBrokenLines.Clear();
+
+        foreach (var e in checkingElements)
+            e.brokenState = BrokenElementState.MAIN_BROKEN_ELEMENT;
+
+        foreach (var c in checkingElements)
+        {
+            var cy = c.coordinate.y;
+            if (IsLineFull(-1, cy) && !m_CheckingBrokenLines.Contains((-1, cy)))
+            {
+                m_CheckingBrokenLines.Add((-1, cy));
+                for (var x = 0; x < GRID_SIZE; x++)
+                    CollectBroken(m_Grid[x, cy], data);
+            }
+            var cx = c.coordinate.x;
+            if (IsLineFull(cx, -1) && !m_CheckingBrokenLines.Contains((cx, -1)))
+            {
+                m_CheckingBrokenLines.Add((cx, -1));
+                for (var y = 0; y < GRID_SIZE; y++)
+                    CollectBroken(m_Grid[cx, y], data);
+            }
+        }
+
+        // The crossing cell of a full row and column was collected once; clear the marks it used.
+        foreach (var e in m_CheckingBrokenElements)
+            e.brokenState = BrokenElementState.NONE;
+        brokenLineCount = m_CheckingBrokenLines.Count;
+        foreach (var e in checkingElements)
+            e.brokenState = BrokenElementState.NONE;
+        return m_CheckingBrokenElements;
+    }
+
+    /// <summary>Row y when x is -1, column x when y is -1: full when no cell is both empty and unmarked.</summary>
+    private bool IsLineFull(int x, int y)
+    {
+        for (var i = 0; i < GRID_SIZE; i++)
+        {
+            var e = x < 0 ? m_Grid[i, y] : m_Grid[x, i];
+            if (!e.IsFilled && e.brokenState != BrokenElementState.MAIN_BROKEN_ELEMENT)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Highlights a cell of a full line and lists it once, keeping its first position.</summary>
+    private void CollectBroken(GridElement e, GridElementTypeData data)
+    {
+        e.Highlight(data);
+        if (e.brokenState == BrokenElementState.RELATIVE_BROKEN_ELEMENT)
+            return;
+        if (e.brokenState == BrokenElementState.MAIN_BROKEN_ELEMENT)
+        {
+            // A cell under the piece keeps its mark until the end (it still counts as filled for
+            // the other line tests); the list tells whether it was collected already.
+            if (m_CheckingBrokenElements.Contains(e))
+                return;
+        }
+        else
+        {
+            e.brokenState = BrokenElementState.RELATIVE_BROKEN_ELEMENT;
+        }
+        m_CheckingBrokenElements.Add(e);
+    }
+
     public void UnhighlightAllElements()
     {
         for (var x = 0; x < GRID_SIZE; x++)

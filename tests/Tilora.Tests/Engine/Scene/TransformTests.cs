@@ -1,0 +1,53 @@
+using System.Numerics;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.Engine.Scene;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+    }
+
+    [Fact]
+    public void World_position_and_its_inverse_go_through_parent_scale_rotation_and_position()
+    {
+        using var t = new TestWorld();
+        var parent = t.World.CreateObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(2, 1, 0);
+        parent.Transform.LocalRotation = 90; // counter-clockwise
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = parent.CreateChild("Child", new Vector3(1, 0, 0));
+
+        // (1, 0) scaled to (2, 0), turned to (0, 2), moved to (2, 3).
+        Near(new Vector3(2, 3, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), parent.Transform.InverseTransformPoint(new Vector3(2, 3, 0)));
+
+        child.Transform.Position = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), child.Transform.Position);
+        Near(new Vector3(0, 1, 0), parent.Transform.TransformPoint(child.Transform.LocalPosition));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_scene_position_unless_asked_not_to()
+    {
+        using var t = new TestWorld();
+        var a = t.World.CreateObject("A");
+        a.Transform.LocalPosition = new Vector3(5, 5, 0);
+        var b = t.World.CreateObject("B");
+        b.Transform.LocalPosition = new Vector3(1, 2, 0);
+
+        b.Transform.SetParent(a.Transform);
+        Near(new Vector3(1, 2, 0), b.Transform.Position);
+        Near(new Vector3(-4, -3, 0), b.Transform.LocalPosition);
+
+        var c = t.World.CreateObject("C");
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+        c.Transform.SetParent(a.Transform, keepWorldPosition: false);
+        Near(new Vector3(6, 5, 0), c.Transform.Position);
+
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(c.Transform));
+    }
+}
