@@ -50,6 +50,21 @@ public static class PlayScene
         var blockGroup = world.CreateObject("Block Group");
         var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
         var boosterController = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
+        CreateSelectionAreas(spawner);
+
+        var hudArt = new HudArt();
+        var (menu, header) = HudLayouts.BuildScoreBar(world, hudArt);
+        var loading = HudLayouts.BuildLoading(world, hudArt);
+
+        var input = world.CreateObject("Player Input").AddComponent<PlayerInput>();
+        input.m_MainCamera = camera;
+        input.m_EventSystem = world.UI.EventSystem;
+
+        var score = world.CreateObject("Score Controller").AddComponent<ScoreController>();
+        score.m_Menu = menu;
+        score.m_NewBestAnimator = HudLayouts.BuildNewBestBanner(world, hudArt);
+        score.m_ScoreTemplate = new GameObjectTemplate("Floating Score", CreateFloatingScore);
+        score.m_HighlightTextTemplate = new GameObjectTemplate("Highlight Text", CreateHighlightText);
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -61,6 +76,55 @@ public static class PlayScene
         manager.m_GridElementTypeConfigures = skins;
         manager.m_Spawner = spawner;
         manager.m_BoosterController = boosterController;
+        manager.m_Input = input;
+        manager.m_Score = score;
+        manager.m_Menu = menu;
+        manager.m_Loading = loading;
+        manager.m_HeaderRectTransform = header;
+    }
+
+    // ---- Touch areas and effects ----
+
+    public const string SELECTION_AREA_PREFIX = "Selection Area ";
+
+    /// <summary>Generous touch rectangles around the three slots, so a piece is easy to pick up whatever its shape.</summary>
+    public static readonly Vector2 SelectionAreaSize = new(3.4f, 3.8f);
+
+    public static void CreateSelectionAreas(BlockSpawner spawner)
+    {
+        for (var i = 0; i < spawner.m_SpawningPositions.Length; i++)
+        {
+            var area = spawner.m_SpawningPositions[i].GameObject.CreateChild(SELECTION_AREA_PREFIX + (i + 1));
+            area.Tag = SELECTION_AREA_PREFIX + (i + 1);
+            area.AddComponent<BoxCollider2D>().Size = SelectionAreaSize;
+        }
+    }
+
+    public static readonly Color FloatingScoreColor = Color.FromHex("#FFF4E0");
+    public static readonly Color FloatingScoreOutline = Color.FromHex("#6B3A1E");
+    public const int ORDER_EFFECTS = 60;
+
+    public static GameObject CreateFloatingScore(World world)
+    {
+        var o = world.CreateObject("Floating Score");
+        var text = o.AddComponent<WorldText>();
+        text.Size = 1.1f;
+        text.Color = FloatingScoreColor;
+        text.OutlineColor = FloatingScoreOutline;
+        text.SortingOrder = ORDER_EFFECTS;
+        o.AddComponent<FloatingScore>().m_ScoreText = text;
+        o.Transform.LocalScale = Vector3.Zero;
+        return o;
+    }
+
+    public static GameObject CreateHighlightText(World world)
+    {
+        var o = world.CreateObject("Highlight Text");
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = ORDER_EFFECTS;
+        o.AddComponent<HighlightText>().m_Renderer = renderer;
+        o.Transform.LocalScale = Vector3.Zero;
+        return o;
     }
 
     /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>

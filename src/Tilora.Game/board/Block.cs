@@ -306,8 +306,12 @@ public sealed class Block : BaseBehaviour
     /// </summary>
     public void ScaleWithChildren(float blockScale, float childScale, float duration, Action? onComplete = null)
     {
+        // A new scale replaces one still under way (a quick drag right after the press).
         foreach (var cell in m_ElementTransforms)
+        {
+            cell.KillTweens();
             cell.ScaleTo(childScale, duration);
+        }
         var tween = VTransform.ScaleTo(blockScale, duration);
         if (onComplete != null)
             tween.OnComplete(onComplete);

@@ -1,32 +1,55 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
+using Tilora.Engine.UI;
 
 namespace Tilo;
 
 /// <summary>
 /// The singleton through which play runs: it brings the scene's parts up in a fixed order while
-/// the loading screen shows progress, drives the coarse game state once a frame, and gives the
-/// other parts access to the shared scene objects.
+/// the loading screen shows progress, drives the coarse game state once a frame, runs the placement
+/// turn, and gives the other parts access to the shared scene objects.
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
     public Board? m_Board;
+    public PlayerInput? m_Input;
+    public GUILoading? m_Loading;
+    public ScoreController? m_Score;
+    public GUIMenu? m_Menu;
     public Camera? m_Camera;
+    public RectTransform? m_HeaderRectTransform;
     public Transform? m_BoardTransform;
     public Transform? m_BonusGroupTransform;
     public Transform? m_BlockGroupTransform;
     public GridElementTypeConfigures? m_GridElementTypeConfigures;
+    public GameObjectTemplate? m_BreakingEffectTemplate;
 
+    private List<GridElement> m_CheckingElements = new(9);
+    private List<GridElement> m_WillBreakElements = new(64);
+    private int m_BrokenLines;
+    private bool m_CanPlaceBlock;
+    private bool m_PlacingBlock;
     private GameState m_State;
     private TaskState m_TaskState;
 
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
+    public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
+    public ScoreController scoreController => m_Score ?? throw new InvalidOperationException("The play scene has no score.");
+    public GUIMenu? header => m_Menu;
     public GridElementTypeConfigures gridElementTypeConfigures => m_GridElementTypeConfigures ?? throw new InvalidOperationException("The play scene has no cell skins.");
+    public GameObjectTemplate? breakingEffectTemplate => m_BreakingEffectTemplate;
     public GameState state => m_State;
     public TaskState taskState => m_TaskState;
+    public bool placingBlock => m_PlacingBlock;
+    public bool canPlaceBlock => m_CanPlaceBlock;
+    public int brokenLines => m_BrokenLines;
+    public IReadOnlyList<GridElement> checkingElements => m_CheckingElements;
+    public IReadOnlyList<GridElement> willBreakElements => m_WillBreakElements;
 
     protected override void Awake()
     {
@@ -45,10 +68,12 @@ public sealed class GameManager : Singleton<GameManager>
         ApplyLayout(World.MainCamera?.Aspect ?? World.Screen.Aspect);
     }
 
-    /// <summary>Places the board, the bonus group and the offer slots for the screen's shape.</summary>
+    /// <summary>Places the header, the board, the bonus group and the offer slots for the screen's shape.</summary>
     public void ApplyLayout(float aspect)
     {
         var narrow = aspect <= 0.5f;
+        if (m_HeaderRectTransform != null)
+            m_HeaderRectTransform.AnchoredPosition = new Vector2(0f, narrow ? -80f : -15f);
         if (m_BoardTransform != null)
             m_BoardTransform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         if (m_BonusGroupTransform != null)
@@ -67,7 +92,13 @@ public sealed class GameManager : Singleton<GameManager>
     {
         m_TaskState = TaskState.Running;
 
+        m_Menu?.Configure();
+        m_Menu?.Hide();
+
         pBoosterController.Init();
+
+        m_Loading?.Show();
+        m_Loading?.UpdateProgress(10f, 0.5f);
 
         var boardReady = false;
         var spawnerReady = false;
@@ -75,21 +106,287 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.Configure(() => spawnerReady = true);
         while (!boardReady || !spawnerReady)
             yield return null;
-        spawner.ShowBlocks();
 
-        yield return null;
-        // No saved offer is restored yet: every start deals a fresh one.
+        spawner.ShowBlocks();
+        m_Loading?.UpdateProgress(80f, 0.5f);
+
+        m_Input?.Configure();
+
+        m_CheckingElements = new List<GridElement>(9);
+        m_WillBreakElements = new List<GridElement>(64);
+        m_BrokenLines = 0;
+
+        m_Score?.LoadSavedData();
+
+        // The saved offer is restored here once games are saved; until then every start deals a fresh one.
         if (spawner.CheckIfShouldBeSpawnMore())
             spawner.SpawnAndShowBlocks();
+
         CheckAvailableSpaceForBlocks();
+        yield return null;
+
+        var loaded = m_Loading == null;
+        m_Loading?.UpdateProgress(100f, 1f, () => loaded = true);
+        while (!loaded)
+            yield return null;
         yield return new WaitForSeconds(0.5f);
+
+        m_Loading?.Hide();
+        m_Menu?.Show();
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
     }
 
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (m_State != GameState.Playing)
+            return;
+        if (hasFocus)
+        {
+            // A drag the player was in the middle of cannot go on: its piece goes home.
+            for (var i = 0; i < 3; i++)
+                MoveBackBlock(i);
+        }
+    }
+
     /// <summary>Empties every cell of the board.</summary>
     public void CleanBoard() => board.ResetAllElements();
+
+    // ---- The placement turn ----
+
+    /// <summary>A finger came down on an offer slot: its piece (if any) lifts above the finger.</summary>
+    public void SelectBlock(int index, Vector3 worldPos)
+    {
+        var block = spawner.GetBlock(index);
+        block?.HandleSelected(worldPos);
+    }
+
+    /// <summary>The finger moved while holding a slot.</summary>
+    public void MoveBlock(int index, Vector3 worldPos)
+    {
+        var block = spawner.GetBlock(index);
+        if (block != null)
+            HandleMovingBlock(block, worldPos);
+    }
+
+    /// <summary>
+    /// The drop evaluation, on every movement: the piece follows the finger, and when every one of
+    /// its cells lies over a distinct empty board cell, those cells and the lines the drop would
+    /// complete light up. Allocates nothing.
+    /// </summary>
+    public void HandleMovingBlock(Block block, Vector3 worldPos)
+    {
+        block.HandleMoving(worldPos);
+        if (m_PlacingBlock)
+            return;
+
+        var b = board;
+        b.UnhighlightAllElements();
+        m_CheckingElements.Clear();
+        m_WillBreakElements.Clear();
+
+        var cells = block.elements;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var element = b.GetElementByWorldPosition(cells[i].Position);
+            if (element == null || element.IsFilled || ContainsCoordinate(m_CheckingElements, element.coordinate))
+                continue;
+            m_CheckingElements.Add(element);
+        }
+
+        if (cells.Count != m_CheckingElements.Count || block.typeData == null)
+        {
+            m_CanPlaceBlock = false;
+            return;
+        }
+
+        HighlightCheckingElements(block.typeData);
+        m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
+        m_CanPlaceBlock = true;
+    }
+
+    private static bool ContainsCoordinate(List<GridElement> list, GridCoordinate c)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].coordinate.Compare(c))
+                return true;
+        return false;
+    }
+
+    public void HighlightCheckingElements(GridElementTypeData typeData)
+    {
+        foreach (var e in m_CheckingElements)
+            e.Highlight(typeData);
+    }
+
+    public void UnhighlightCheckingElements()
+    {
+        foreach (var e in m_CheckingElements)
+            e.Unhighlight();
+    }
+
+    /// <summary>
+    /// The finger lifted (or the touch was lost): a legal drop starts the placement turn; anything
+    /// else sends the piece home. The cells of completed lines stay lit until the next movement.
+    /// </summary>
+    public void UnselectBlock(int index, Vector3 worldPos, bool hasCanceled)
+    {
+        _ = worldPos;
+        var block = spawner.GetBlock(index);
+        if (block == null)
+            return;
+        block.HandleRelease();
+
+        if (!m_CanPlaceBlock || m_PlacingBlock || hasCanceled || m_CheckingElements.Count == 0)
+        {
+            UnhighlightCheckingElements();
+            block.MoveBack();
+            m_CheckingElements.Clear();
+            m_BrokenLines = 0;
+            return;
+        }
+
+        m_CanPlaceBlock = false;
+        m_PlacingBlock = true;
+        StartRoutine(DoPlaceBlock(index));
+    }
+
+    /// <summary>Sends the piece of a slot home and forgets its footprint.</summary>
+    public void MoveBackBlock(int index)
+    {
+        var block = spawner.GetBlock(index);
+        if (block == null)
+            return;
+        UnhighlightCheckingElements();
+        block.MoveBack();
+        m_CheckingElements.Clear();
+        m_BrokenLines = 0;
+    }
+
+    public void MoveBackAllBlocks()
+    {
+        for (var i = 0; i < 3; i++)
+            MoveBackBlock(i);
+    }
+
+    /// <summary>
+    /// An accepted drop: the piece scores and snaps in, the cells fill, new pieces come when the
+    /// offer is used up, completed lines break, and the fit test decides whether play goes on.
+    /// </summary>
+    private IEnumerator DoPlaceBlock(int index)
+    {
+        var s = spawner;
+        var block = s.GetBlock(index)!;
+        s.RemoveBlock(index);
+        var skin = block.typeData!;
+
+        var placing = new List<GridElement>(m_CheckingElements);
+        m_CheckingElements.Clear();
+        foreach (var e in placing)
+            e.Unhighlight();
+
+        var starCells = GetGridCellGotStarByBlock(block);
+        if (m_Input != null)
+            m_Input.m_CanTouch = false;
+
+        m_Score?.AddScore(block.elements.Count);
+
+        var targetPos = placing[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
+        var arrived = false;
+        block.PlaceBlock(targetPos, () => arrived = true);
+        while (!arrived)
+            yield return null;
+
+        var scaled = false;
+        block.ScaleWithChildren(1f, 1f, 0.1f, () => scaled = true);
+        while (!scaled)
+            yield return null;
+
+        foreach (var e in placing)
+            e.FillWithData(skin);
+        foreach (var e in starCells)
+            e.FillStar();
+
+        if (m_Input != null)
+            m_Input.m_CanTouch = true;
+
+        block.Reset();
+        World.Pool.Despawn(block.GameObject);
+
+        if (s.CheckIfShouldBeSpawnMore())
+            s.SpawnAndShowBlocks();
+
+        if (m_WillBreakElements.Count == 0)
+        {
+            yield return new WaitForSeconds(0.1f);
+        }
+        else
+        {
+            m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
+            m_Score?.AddHighlightText(m_BrokenLines, targetPos);
+            ShakeCamera(m_BrokenLines);
+            foreach (var e in m_WillBreakElements)
+                e.Break(skin);
+            yield return new WaitForSeconds(0.2f);
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        m_WillBreakElements.Clear();
+        placing.Clear();
+        starCells.Clear();
+        m_BrokenLines = 0;
+
+        if (CheckAvailableSpaceForBlocks())
+        {
+            m_PlacingBlock = false;
+        }
+        else
+        {
+            // No rewarded video can be offered on this machine, so a board on which nothing fits is lost.
+            Lose();
+            m_Input?.EnableEventSystem(true);
+            if (m_Input != null)
+                m_Input.m_CanTouch = false;
+        }
+    }
+
+    /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>
+    public List<GridElement> GetGridCellGotStarByBlock(Block block)
+    {
+        var result = new List<GridElement>();
+        foreach (var p in block.starWorldPositions)
+        {
+            var e = board.GetElementByWorldPosition(p);
+            if (e != null)
+                result.Add(e);
+        }
+        return result;
+    }
+
+    /// <summary>No offered piece fits: the game is lost.</summary>
+    public void Lose()
+    {
+        m_State = GameState.Lose;
+        m_TaskState = TaskState.Idle;
+    }
+
+    /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
+    public void ShakeCamera(int brokenLines)
+    {
+        if (brokenLines <= 1)
+            return;
+        var camera = m_Camera ?? World.MainCamera;
+        if (camera == null)
+            return;
+        var (strength, vibrato) = brokenLines switch
+        {
+            2 => (0.1f, 20),
+            3 => (0.115f, 25),
+            _ => (0.13f, 30),
+        };
+        camera.Shake(0.3f, new Vector3(strength, strength, 0f), vibrato, 0f, true);
+    }
 
     // ---- The offer and the fit test over it ----
 
