@@ -225,6 +225,31 @@ public sealed class BlockSpawner : BaseBehaviour
         ShowBlocks();
     }
 
+    /// <summary>
+    /// Puts a chosen shape into a slot, without stars, replacing (and pooling) what the slot held; an
+    /// unknown id gives the catalogue's first shape. No play flow calls it: it is for setting up a
+    /// board by hand (tests, a developer's tools).
+    /// </summary>
+    public void ChangeBlock(int blockIndex, string blockId, BlockAngle angle, GridElementType blockType)
+    {
+        var old = m_Blocks[blockIndex];
+        if (old != null)
+            World.Pool.Despawn(old.VSceneObject);
+        var rule = GetSpawnRuleById(Configures.GetBlockById(blockId).id) ?? m_BlockRules[0];
+        var block = MakeBlock(rule, angle, new List<GridCoordinate>());
+        block.ConfigureType(GameManager.Instance.gridElementTypeConfigures.GetDataByType(blockType));
+        block.ConfigureOriginalPosition(m_SpawningPositions[blockIndex].LocalPosition);
+        block.ScaleWithChildren(OFFERED_SCALE, 1f, 0.2f);
+        m_Blocks[blockIndex] = block;
+    }
+
+    /// <summary><see cref="ChangeBlock"/> for all three slots.</summary>
+    public void ChangeAllBlocks(string blockId, BlockAngle angle, GridElementType blockType)
+    {
+        for (var i = 0; i < m_Blocks.Length; i++)
+            ChangeBlock(i, blockId, angle, blockType);
+    }
+
     /// <summary>The game is lost: its pieces must not come back at the next start.</summary>
     public void HandleLose() => ClearSavedBlocks();
 
