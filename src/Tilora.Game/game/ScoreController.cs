@@ -38,7 +38,8 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
         UpdateGUI(true);
-        if (m_CurrentScore == m_HighScore)
+        // A fresh install (0 and 0) holds no record yet: its first game may still announce one.
+        if (m_CurrentScore == m_HighScore && m_HighScore > 0)
             m_HasShownNewBestScore = true;
     }
 
