@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
 using Tilora.Engine.Scene;
@@ -221,5 +222,83 @@ public sealed class Board : BaseBehaviour
         for (var x = 0; x < GRID_SIZE; x++)
             for (var y = 0; y < GRID_SIZE; y++)
                 m_Grid[x, y]?.Unhighlight();
+    }
+
+    // ---- Saved board ----
+
+    /// <summary>
+    /// The board document of the current board: every filled cell, column by column from the left
+    /// and bottom to top within a column, with its skin type and star flag. An empty board is "{}".
+    /// Cells not built yet count as empty.
+    /// </summary>
+    public string GetBoardData()
+    {
+        var cells = new List<SavedCell>();
+        for (var x = 0; x < GRID_SIZE; x++)
+            for (var y = 0; y < GRID_SIZE; y++)
+                if (m_Grid[x, y]?.typeData is { } data)
+                    cells.Add(new SavedCell(new GridCoordinate(x, y), data.type, m_Grid[x, y].containStar));
+        return SavedGameWriter.WriteBoard(cells);
+    }
+
+    /// <summary>Stores <see cref="GetBoardData"/> under <see cref="Consts.PREFS_BOARD_SAVED_DATA"/> and flushes the store.</summary>
+    public void SaveBoardData()
+    {
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, GetBoardData());
+        PrefsUtils.Save();
+    }
+
+    /// <summary>
+    /// Fills the cells of the saved board, if one is stored. "" (or no key) changes nothing; so
+    /// does a stored text that cannot be used at all, which is logged with its start (see
+    /// <see cref="SavedGameReader"/> for what counts as damaged).
+    /// </summary>
+    public void LoadBoardData()
+    {
+        var text = PrefsUtils.GetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        if (text.Length == 0)
+            return;
+        if (!SavedGameReader.TryParse(text, out var root, out var error))
+        {
+            SavedGameReader.Report(SAVED_BOARD, error, NOTHING_LOADED, null, text);
+            return;
+        }
+        LoadSavedBoard(root, SAVED_BOARD, text);
+    }
+
+    /// <summary>
+    /// Fills the cells listed in a board document, each with the skin of its type and its star.
+    /// Cells that are not listed keep what they hold. Damaged cell entries are left out; a document
+    /// that cannot be used at all fills nothing and returns false. Either way the damage is logged.
+    /// </summary>
+    public bool LoadBoardDataByJsonNode(JsonNode? rootNode) => LoadSavedBoard(rootNode, "Board document", null);
+
+    private const string SAVED_BOARD = "Saved board";
+    private const string NOTHING_LOADED = "no cell of it is loaded";
+
+    private bool LoadSavedBoard(JsonNode? root, string document, string? storedText)
+    {
+        if (m_Grid[GRID_SIZE - 1, GRID_SIZE - 1] == null)
+            throw new InvalidOperationException("The board loads a saved board only once its cells are built.");
+        var saved = SavedGameReader.ReadBoard(root, out var error);
+        SavedGameReader.Report(document, error, NOTHING_LOADED, saved?.Problems, storedText);
+        if (saved == null)
+            return false;
+        ApplySavedBoard(saved);
+        return true;
+    }
+
+    // A listed cell takes exactly its saved state, star flag included, whatever it held before.
+    private void ApplySavedBoard(SavedBoard saved)
+    {
+        var skins = GameManager.Instance.gridElementTypeConfigures;
+        foreach (var cell in saved.Cells)
+        {
+            var element = m_Grid[cell.Coordinate.x, cell.Coordinate.y];
+            element.containStar = false;
+            element.FillWithData(skins.GetDataByType(cell.Type));
+            if (cell.ContainStar)
+                element.FillStar();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
@@ -277,6 +278,113 @@ public sealed class BlockSpawner : BaseBehaviour
 
     /// <summary>Slides the offer out of view, below the screen.</summary>
     public void Hide(float duration) => VTransform.LocalMoveYTo(HIDDEN_Y, duration).SetEase(Ease.OutCubic);
+
+    // ---- Saved offer ----
+
+    private const string SAVED_OFFER = "Saved offer";
+
+    /// <summary>
+    /// Stores the offer document (each slot's piece, the placeholder for an empty slot, and the spawn
+    /// count) under <see cref="Consts.PREFS_BLOCK_SAVED_DATA"/>, or "" when every slot is empty, and
+    /// flushes the store.
+    /// </summary>
+    public void SaveBlocks()
+    {
+        var slots = new JsonObject?[m_Blocks.Length];
+        var sawPiece = false;
+        for (var i = 0; i < m_Blocks.Length; i++)
+        {
+            slots[i] = m_Blocks[i]?.ToJSON();
+            sawPiece |= slots[i] != null;
+        }
+        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, sawPiece ? SavedGameWriter.WriteOffer(slots, m_SpawnedCount) : "");
+        PrefsUtils.Save();
+    }
+
+    /// <summary>
+    /// Restores the saved offer with its spawn count, or deals a fresh one of three star-less pieces
+    /// when none is stored. A stored text that cannot be used at all is logged and treated as none;
+    /// so is an offer whose slots all come back empty, which would leave nothing to play. Any piece
+    /// still in a slot goes back to the pool first. The pieces are left at scale 0: the caller shows
+    /// them (<see cref="ShowBlocks"/>).
+    /// </summary>
+    public void LoadSavedBlocks()
+    {
+        var text = PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, "");
+        var saved = text.Length == 0 ? null : ReadStoredOffer(text);
+        if (saved != null)
+        {
+            m_SpawnedCount = saved.SpawnedCount;
+            ApplySavedOffer(saved);
+        }
+        if (saved == null || CheckIfShouldBeSpawnMore())
+            for (var i = 0; i < m_Blocks.Length; i++)
+                PutFreshBlock(i);
+    }
+
+    /// <summary>
+    /// Puts the pieces of an offer document into the slots, returning what they held to the pool:
+    /// slot i takes piece object i (a shape the catalogue no longer has gives its first shape, with
+    /// the saved id); an empty id leaves the slot empty; a missing or damaged piece object gives a
+    /// freshly drawn piece without stars. The spawn count is not read. A document that cannot be
+    /// used at all changes nothing and returns false. Either way the damage is logged.
+    /// </summary>
+    public bool LoadBlocksByJsonNode(JsonNode? dataNode)
+    {
+        var saved = ReadOffer(dataNode, "Offer document", null);
+        if (saved == null)
+            return false;
+        ApplySavedOffer(saved);
+        return true;
+    }
+
+    private SavedOffer? ReadStoredOffer(string text)
+    {
+        if (!SavedGameReader.TryParse(text, out var root, out var error))
+        {
+            SavedGameReader.Report(SAVED_OFFER, error, "a new offer is dealt", null, text);
+            return null;
+        }
+        return ReadOffer(root, SAVED_OFFER, text);
+    }
+
+    private SavedOffer? ReadOffer(JsonNode? root, string document, string? storedText)
+    {
+        var saved = SavedGameReader.ReadOffer(root, Configures, out var error);
+        SavedGameReader.Report(document, error, storedText == null ? "the slots are left as they are" : "a new offer is dealt", saved?.Problems, storedText);
+        return saved;
+    }
+
+    private void ApplySavedOffer(SavedOffer saved)
+    {
+        for (var i = 0; i < m_Blocks.Length; i++)
+        {
+            var piece = saved.Slots[i];
+            if (piece == null)
+            {
+                PutFreshBlock(i);
+                continue;
+            }
+            ReleaseSlot(i);
+            if (piece.IsEmptySlot)
+                continue;
+            var rule = GetSpawnRuleById(piece.Shape!.id) ?? m_BlockRules[0];
+            var block = MakeBlock(rule, piece.Angle, new List<GridCoordinate>(piece.Stars));
+            block.ConfigureType(GameManager.Instance.gridElementTypeConfigures.GetDataByType(piece.Type));
+            block.Id = piece.Id;
+            block.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
+            m_Blocks[i] = block;
+        }
+    }
+
+    // A drawn piece without stars, at home in the slot, in place of whatever the slot held.
+    private void PutFreshBlock(int index)
+    {
+        ReleaseSlot(index);
+        var block = SpawnRandomBlock(0);
+        block?.ConfigureOriginalPosition(m_SpawningPositions[index].LocalPosition);
+        m_Blocks[index] = block;
+    }
 
     private Block MakeBlock(BlockSpawnRule rule, BlockAngle angle, List<GridCoordinate> stars)
     {
