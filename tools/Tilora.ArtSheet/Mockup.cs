@@ -69,12 +69,64 @@ public static class Mockup
         foreach (var (x, y) in new[] { (5, 6), (4, 5), (5, 5), (6, 5) })
             Put(canvas, view, wood.IconBright, BoardPosition + new Vector2(x - 4.5f, y - 4.5f + 2.4f), scale: 0.9f);
 
-        // Three offered pieces at half scale under the board, the last one dimmed (it fits nowhere).
+        // Three offered pieces at half scale under the board on their trays, the last one dimmed (it fits nowhere).
         var slotsY = -7.55f;
+        foreach (var x in new[] { -3.6f, 0f, 3.6f })
+            Put(canvas, view, art.SlotBackground, new Vector2(x, slotsY));
         DrawPiece(canvas, view, wood, new Vector2(-3.6f, slotsY), new[] { (0, 0), (1, 0), (0, 1), (1, 1) }, null);
         DrawPiece(canvas, view, wood, new Vector2(0f, slotsY), new[] { (0, 0), (1, 0), (2, 0), (1, 1) }, null, starAt: 1);
-        DrawPiece(canvas, view, wood, new Vector2(3.6f, slotsY), new[] { (0, 0), (1, 0), (2, 0), (3, 0), (4, 0) }, SpritePainter.Tint(0.7f, 0.7f, 0.7f));
+        var dim = GameArt.DimmedTint;
+        DrawPiece(canvas, view, wood, new Vector2(3.6f, slotsY), new[] { (0, 0), (1, 0), (2, 0), (3, 0), (4, 0) }, SpritePainter.Tint(dim.R, dim.G, dim.B));
+
+        // Praise over the lines just cleared, and a star on its way to the star bar.
+        Put(canvas, view, art.PraiseRibbon, new Vector2(0f, 2.2f));
+        using var typeface = SKTypeface.FromFile("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf") ?? SKTypeface.Default;
+        var praiseAt = view.ToPixels(new Vector2(0f, 2.2f + 0.3f * 1.7f - 0.06f * 1.7f));
+        Text(canvas, typeface, "Great!", praiseAt.X, praiseAt.Y + 0.22f * view.PixelsPerUnit, 0.72f * view.PixelsPerUnit, new SKColor(0xFF, 0xF4, 0xD8), new SKColor(0x6A, 0x0C, 0x0C));
+        Put(canvas, view, art.Star, new Vector2(2.6f, -5.3f));
+
+        // The score bar, in canvas units (720 across), anchored at the top.
+        var k = width / 720f;
+        SKRect Ui(float x, float y, float w, float h) => new(x * k, y * k, (x + w) * k, (y + h) * k);
+        SpritePainter.Draw(canvas, art.ScoreBarBackground, Ui(16, 18, 688, 104), borderScale: k / GameArt.CANVAS_PIXELS_PER_UNIT);
+        SpritePainter.Draw(canvas, art.CrownIcon, Ui(44, 44, 60, 48));
+        Text(canvas, typeface, "2480", 150 * k, 84 * k, 30 * k, new SKColor(0xF6, 0xD0, 0x7A), null);
+        Text(canvas, typeface, "1365", 360 * k, 92 * k, 52 * k, new SKColor(0xFF, 0xF6, 0xE4), null);
+        SpritePainter.Draw(canvas, art.PauseButton, Ui(600, 24, 92, 92));
         return bitmap;
+    }
+
+    /// <summary>The loading screen as the host composes it: backdrop, mark, the game's name and the bar two thirds full.</summary>
+    public static SKBitmap RenderLoading(GameArt art, int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        var k = width / 720f;
+        SKRect Ui(float x, float y, float w, float h) => new(x * k, y * k, (x + w) * k, (y + h) * k);
+        SpritePainter.Draw(canvas, art.LoadingBackground, new SKRect(0, 0, width, height));
+        SpritePainter.Draw(canvas, art.Logo, Ui(240, 300, 240, 200));
+        using var typeface = SKTypeface.FromFile("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf") ?? SKTypeface.Default;
+        Text(canvas, typeface, "Tilora", 360 * k, 610 * k, 96 * k, new SKColor(0xFF, 0xF0, 0xD0), new SKColor(0x3A, 0x20, 0x0E));
+        var bar = Ui(150, 1040, 420, 30);
+        SpritePainter.Draw(canvas, art.LoadingBarBack, bar, borderScale: k / GameArt.CANVAS_PIXELS_PER_UNIT);
+        canvas.Save();
+        canvas.ClipRect(new SKRect(bar.Left, bar.Top, bar.Left + bar.Width * 0.66f, bar.Bottom));
+        SpritePainter.Draw(canvas, art.LoadingBarFill, bar, borderScale: k / GameArt.CANVAS_PIXELS_PER_UNIT);
+        canvas.Restore();
+        return bitmap;
+    }
+
+    /// <summary>Centred text with its baseline at y, optionally outlined: stands in for the host's font.</summary>
+    private static void Text(SKCanvas canvas, SKTypeface typeface, string text, float x, float y, float size, SKColor color, SKColor? outline)
+    {
+        using var font = new SKFont(typeface, size);
+        if (outline is { } o)
+        {
+            using var stroke = new SKPaint { Color = o, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.12f, StrokeJoin = SKStrokeJoin.Round };
+            canvas.DrawText(text, x, y, SKTextAlign.Center, font, stroke);
+        }
+        using var fill = new SKPaint { Color = color, IsAntialias = true };
+        canvas.DrawText(text, x, y, SKTextAlign.Center, font, fill);
     }
 
     private static void DrawPiece(SKCanvas canvas, View view, SkinSprites skin, Vector2 center, (int X, int Y)[] cells, SKColor? tint, int starAt = -1)

@@ -7,13 +7,13 @@ namespace Tilora.ArtSheet;
 /// <summary>
 /// Renders the game's art for people to look at: a contact sheet of every sprite with its name and
 /// size, and a mock-up of the play area. Prints how long each sprite took to draw.
-/// <code>Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--mockup-size 720x1280] [--crop x,y,w,h]</code>
+/// <code>Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--loading loading.png] [--mockup-size 720x1280] [--crop x,y,w,h]</code>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? sheet = null, mockup = null;
+        string? sheet = null, mockup = null, loading = null;
         int mockupWidth = 720, mockupHeight = 1280;
         SKRectI? crop = null;
         for (var i = 0; i < args.Length; i++)
@@ -26,6 +26,9 @@ public static class Program
                 case "--mockup" when i + 1 < args.Length:
                     mockup = args[++i];
                     break;
+                case "--loading" when i + 1 < args.Length:
+                    loading = args[++i];
+                    break;
                 case "--mockup-size" when i + 1 < args.Length:
                     var parts = args[++i].Split('x');
                     mockupWidth = int.Parse(parts[0]);
@@ -37,11 +40,11 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"Unknown argument \"{args[i]}\".");
-                    Console.Error.WriteLine("Usage: Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--mockup-size WxH] [--crop x,y,w,h]");
+                    Console.Error.WriteLine("Usage: Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--loading loading.png] [--mockup-size WxH] [--crop x,y,w,h]");
                     return 2;
             }
         }
-        if (sheet == null && mockup == null)
+        if (sheet == null && mockup == null && loading == null)
             sheet = "artsheet.png";
 
         var art = new GameArt();
@@ -75,6 +78,11 @@ public static class Program
             }
             Save(picture, mockup);
             Console.WriteLine($"Mock-up: {mockup}");
+        }
+        if (loading != null)
+        {
+            Save(Mockup.RenderLoading(art, mockupWidth, mockupHeight), loading);
+            Console.WriteLine($"Loading screen: {loading}");
         }
         return 0;
     }

@@ -208,6 +208,68 @@ public static class ArtPainter
         canvas.DrawRoundRect(Round(lipRect, radius - 0.6f * u), lip);
     }
 
+    /// <summary>
+    /// A smooth lacquered plaque (panels, bars): its shadow, a rounded rim <paramref name="rim"/>
+    /// wide lit along the top, a recessed face and an inlay line. Only smooth gradients fill the
+    /// middle, so the plaque can be nine-sliced with borders of at least
+    /// <paramref name="radius"/> + <paramref name="rim"/> and a little.
+    /// </summary>
+    public static void Plaque(SKCanvas canvas, SKRect rect, float radius, float rim, PlaqueStyle style)
+    {
+        var outline = Round(rect, radius);
+        SoftShadow(canvas, outline, 0f, rim * 0.5f, rim * 0.45f, style.Shadow);
+        using (var body = Fill(Vertical(rect, style.RimLight, style.RimDark)))
+            canvas.DrawRoundRect(outline, body);
+        using (var lit = Stroke(SKColors.White, rim * 0.16f))
+        {
+            var r = rect;
+            r.Inflate(-rim * 0.1f, -rim * 0.1f);
+            lit.Shader = Vertical(rect, Fade(SKColors.White, 0.55f), Fade(SKColors.White, 0.08f), SKColors.Transparent);
+            canvas.DrawRoundRect(Round(r, radius - rim * 0.1f), lit);
+        }
+
+        var face = rect;
+        face.Inflate(-rim, -rim);
+        var faceShape = Round(face, Math.Max(2f, radius - rim));
+        // The face sits a step down: a darker line where the rim overhangs it.
+        using (var step = Fill(Fade(SKColors.Black, 0.35f)))
+        {
+            var s = face;
+            s.Inflate(rim * 0.12f, rim * 0.12f);
+            canvas.DrawRoundRect(Round(s, Math.Max(2f, radius - rim * 0.88f)), step);
+        }
+        using (var fill = Fill(Vertical(face, style.FaceTop, style.FaceBottom)))
+            canvas.DrawRoundRect(faceShape, fill);
+        InnerShadow(canvas, faceShape, 0f, rim * 0.3f, rim * 0.3f, Fade(SKColors.Black, 0.45f));
+        using var inlay = Stroke(style.Inlay, Math.Max(1.5f, rim * 0.12f));
+        var line = face;
+        line.Inflate(-rim * 0.45f, -rim * 0.45f);
+        canvas.DrawRoundRect(Round(line, Math.Max(2f, radius - rim * 1.45f)), inlay);
+    }
+
+    /// <summary>
+    /// A glossy button standing <paramref name="depth"/> proud of its darker base: soft shadow, the
+    /// base, the face lit from the top, a gloss over its upper half and a bright rim. Smooth in the
+    /// middle, so it can be nine-sliced with borders of at least <paramref name="radius"/>.
+    /// </summary>
+    public static void GlossyButton(SKCanvas canvas, SKRect rect, float radius, float depth, ButtonStyle style)
+    {
+        var outline = Round(rect, radius);
+        SoftShadow(canvas, outline, 0f, depth * 0.6f, depth * 0.5f, new SKColor(0, 0, 0, 0x70));
+        using (var b = Fill(style.Base))
+            canvas.DrawRoundRect(outline, b);
+        var face = new SKRect(rect.Left, rect.Top, rect.Right, rect.Bottom - depth);
+        var faceShape = Round(face, radius);
+        using (var f = Fill(Vertical(face, style.Light, style.Mid, style.Dark)))
+            canvas.DrawRoundRect(faceShape, f);
+        InnerShadow(canvas, faceShape, 0f, -depth * 0.35f, depth * 0.3f, Fade(style.Base, 0.6f));
+        InnerShadow(canvas, faceShape, 0f, depth * 0.3f, depth * 0.25f, Fade(SKColors.White, 0.55f));
+        // Gloss: a soft band over the top of the face, its round ends kept inside the corners.
+        var gloss = new SKRect(face.Left + radius * 0.55f, face.Top + depth * 0.35f, face.Right - radius * 0.55f, face.Top + face.Height * 0.48f);
+        using (var g = Fill(Vertical(gloss, Fade(SKColors.White, 0.5f), Fade(SKColors.White, 0.06f))))
+            canvas.DrawRoundRect(Round(gloss, Math.Min(radius * 0.6f, gloss.Height / 2f)), g);
+    }
+
     /// <summary>A five-pointed star with softly rounded points, pointing up, centred on <paramref name="center"/>.</summary>
     public static SKPath StarPath(SKPoint center, float outer, float innerRatio = 0.48f, float roundness = 0.16f)
     {

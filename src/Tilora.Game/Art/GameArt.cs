@@ -36,6 +36,18 @@ public sealed class GameArt
     private Sprite? m_Logo;
     private Sprite? m_LoadingBarBack;
     private Sprite? m_LoadingBarFill;
+    private Sprite? m_SlotBackground;
+    private Sprite? m_ScoreBarBackground;
+    private Sprite? m_CrownIcon;
+    private Sprite? m_PauseButton;
+    private Sprite? m_Star;
+    private Sprite? m_PraiseRibbon;
+
+    /// <summary>
+    /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
+    /// than a playable piece, still easy to read.
+    /// </summary>
+    public static readonly Color DimmedTint = new(0.62f, 0.62f, 0.66f, 1f);
 
     /// <summary>
     /// The felt backdrop behind the whole play area: a world sprite of 12 x 21.33 units (540 x 960
@@ -49,7 +61,7 @@ public sealed class GameArt
     /// Centred on the centre of the cells; not sliced.
     /// </summary>
     public Sprite BoardFrame => m_BoardFrame ??= SpriteCanvas.Create("BoardFrame",
-        (int)(BoardArt.FRAME_SPRITE_SIZE * WORLD_PIXELS_PER_UNIT), (int)(BoardArt.FRAME_SPRITE_SIZE * WORLD_PIXELS_PER_UNIT),
+        World(BoardArt.FRAME_SPRITE_SIZE), World(BoardArt.FRAME_SPRITE_SIZE),
         WORLD_PIXELS_PER_UNIT, BoardArt.BoardFrame);
 
     /// <summary>An empty cell's recessed slot, 1 x 1 unit, transparent around the hole so the deck shows between cells.</summary>
@@ -86,6 +98,32 @@ public sealed class GameArt
     /// </summary>
     public Sprite LoadingBarFill => m_LoadingBarFill ??= Canvas("LoadingBarFill", 100, 30, TitleArt.LoadingBarFill, new Vector4(30, 0, 30, 0));
 
+    /// <summary>
+    /// The tray under each of the three offered pieces: a soft hollow in the felt, a world sprite of
+    /// 3.4 x 3 units, sliced (borders 56 px on every side) so it can be sized to the slot.
+    /// </summary>
+    public Sprite SlotBackground => m_SlotBackground ??= SpriteCanvas.Create("SlotBackground",
+        World(3.4f), World(3f), WORLD_PIXELS_PER_UNIT, HudArt.SlotBackground, border: new Vector4(56, 56, 56, 56));
+
+    /// <summary>The score bar's plaque: 220 x 100 canvas units, sliced (borders 60 px on every side) to span the bar.</summary>
+    public Sprite ScoreBarBackground => m_ScoreBarBackground ??= Canvas("ScoreBarBackground", 220, 100, HudArt.ScoreBarBackground, new Vector4(60, 60, 60, 60));
+
+    /// <summary>The crown beside the best score: 60 x 48 canvas units.</summary>
+    public Sprite CrownIcon => m_CrownIcon ??= Canvas("CrownIcon", 60, 48, HudArt.CrownIcon);
+
+    /// <summary>The pause button: 92 x 92 canvas units, round.</summary>
+    public Sprite PauseButton => m_PauseButton ??= Canvas("PauseButton", 92, 92, HudArt.PauseButton);
+
+    /// <summary>A gold star on its own (the one that flies to the star bar): a world sprite of 96 x 96 pixels, about 0.73 units.</summary>
+    public Sprite Star => m_Star ??= SpriteCanvas.Create("Star", 96, 96, WORLD_PIXELS_PER_UNIT, HudArt.Star);
+
+    /// <summary>
+    /// The ribbon behind the praise for two or more lines: a world sprite of 6 x 1.7 units. The
+    /// band's face, the middle 78 % of the width and the upper 60 % of the height, is left for the word.
+    /// </summary>
+    public Sprite PraiseRibbon => m_PraiseRibbon ??= SpriteCanvas.Create("PraiseRibbon",
+        World(6f), World(1.7f), WORLD_PIXELS_PER_UNIT, HudArt.PraiseRibbon);
+
     /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
     public IReadOnlyList<Sprite> All()
     {
@@ -93,8 +131,12 @@ public sealed class GameArt
         foreach (var skin in new[] { Wood, Gray })
             list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
         list.AddRange(new[] { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill });
+        list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, Star, PraiseRibbon });
         return list;
     }
+
+    /// <summary>Pixels across a length in world units.</summary>
+    private static int World(float units) => (int)MathF.Round(units * WORLD_PIXELS_PER_UNIT);
 
     private static Sprite Cell(string name, Action<SKCanvas, SKSizeI> draw) =>
         SpriteCanvas.Create(name, CELL_PIXELS, CELL_PIXELS, WORLD_PIXELS_PER_UNIT, draw);

@@ -133,6 +133,16 @@ public class GameArtTests : IClassFixture<RenderedArt>
         Assert.True(star.R > star.G && star.G > star.B + 80, $"star centre {star}");
         Assert.Equal(Mean(Art.Wood.Icon, (0.06, 0.06, 0.14, 0.14)), Mean(Art.Wood.IconWithStar, (0.06, 0.06, 0.14, 0.14)));
         Assert.True(RenderedArt.Chroma(Mean(Art.Gray.IconWithStar, centre)) < 20);
+        var flying = Mean(Art.Star, (0.4, 0.4, 0.6, 0.6));
+        Assert.True(flying.R > flying.G && flying.G > flying.B + 80 && flying.A > 250, $"star {flying}");
+    }
+
+    [Fact]
+    public void The_offer_tray_lets_the_felt_show_through()
+    {
+        var middle = Mean(Art.SlotBackground, (0.3, 0.3, 0.7, 0.7));
+        Assert.InRange(middle.A, 20, 110);
+        Assert.True(RenderedArt.Luma(middle) < 40, "the tray darkens what lies under it");
     }
 
     [Fact]
