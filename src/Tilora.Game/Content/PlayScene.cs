@@ -71,6 +71,8 @@ public static class PlayScene
         score.m_PerfectSprite = art.PraiseRibbon;
 
         var gameOver = ScreenLayouts.BuildGameOver(world, art);
+        var continueOffer = ScreenLayouts.BuildContinue(world, art);
+        var transition = ScreenLayouts.BuildTransition(world, art);
         var highscore = ScreenLayouts.BuildHighscore(world, art);
 
         var managerObject = world.CreateObject("Game Manager");
@@ -90,6 +92,8 @@ public static class PlayScene
         manager.m_HeaderRectTransform = header;
         manager.m_GameOver = gameOver;
         manager.m_Highscore = highscore;
+        manager.m_Continue = continueOffer;
+        manager.m_Transition = transition;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
 

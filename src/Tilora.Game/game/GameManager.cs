@@ -29,7 +29,12 @@ public sealed class GameManager : Singleton<GameManager>
     public GridElementTypeConfigures? m_GridElementTypeConfigures;
     public GameObjectTemplate? m_BreakingEffectTemplate;
     public GUIGameOver? m_GameOver;
+    public GUIContinue? m_Continue;
     public GUIHighscore? m_Highscore;
+    public GUITransition? m_Transition;
+
+    /// <summary>Where continue videos come from; none on a machine without an ad network, so a lost board is final.</summary>
+    public IRewardedVideo? m_RewardedVideo;
 
     private List<GridElement> m_CheckingElements = new(9);
     private List<GridElement> m_WillBreakElements = new(64);
@@ -98,6 +103,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_Menu?.Configure();
         m_Menu?.Hide();
+        m_Transition?.Configure();
+        m_GameOver?.Configure();
+        m_Continue?.Configure();
 
         pBoosterController.Init();
 
@@ -133,8 +141,17 @@ public sealed class GameManager : Singleton<GameManager>
             yield return null;
         yield return new WaitForSeconds(0.5f);
 
+        if (m_Transition != null)
+        {
+            var shaded = false;
+            m_Transition.Show(() => shaded = true);
+            while (!shaded)
+                yield return null;
+        }
+
         m_Loading?.Hide();
         m_Menu?.Show();
+        m_Transition?.Hide();
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
@@ -342,15 +359,32 @@ public sealed class GameManager : Singleton<GameManager>
         if (CheckAvailableSpaceForBlocks())
         {
             m_PlacingBlock = false;
+            yield break;
         }
-        else
+
+        if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
         {
-            // No rewarded video can be offered on this machine, so a board on which nothing fits is lost.
-            Lose();
-            m_Input?.EnableEventSystem(true);
             if (m_Input != null)
                 m_Input.m_CanTouch = false;
+            bool? rewarded = null;
+            // The offer may answer twice (the countdown ends while a video still plays): the first answer counts.
+            m_Continue.Show(scoreController.currentScore, got => rewarded ??= got);
+            while (rewarded == null)
+                yield return null;
+            if (rewarded == true)
+            {
+                s.SpawnAndShow3SingleBlocksWithStar();
+                m_PlacingBlock = false;
+                if (m_Input != null)
+                    m_Input.m_CanTouch = true;
+                yield break;
+            }
         }
+
+        Lose();
+        m_Input?.EnableEventSystem(true);
+        if (m_Input != null)
+            m_Input.m_CanTouch = false;
     }
 
     /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>

@@ -7,6 +7,9 @@ namespace Tilo;
 /// </summary>
 public interface IRewardedVideo
 {
+    /// <summary>Whether a rewarded video can be shown now.</summary>
+    bool IsRewardedVideoLoaded();
+
     /// <summary>Shows the rewarded video that is ready (the offer is only made while one is).</summary>
     void ShowRewardedVideo();
 

@@ -11,6 +11,8 @@ public sealed class ReadyVideo : IRewardedVideo
 
     public int ListenerCount => onWatchVideoReward?.GetInvocationList().Length ?? 0;
 
+    public bool IsRewardedVideoLoaded() => true;
+
     public void ShowRewardedVideo() => ShownCount++;
 
     /// <summary>The video ends: rewarded, or skipped or failed.</summary>
