@@ -45,7 +45,8 @@ public static class PlayScene
         var container = boardRoot.CreateChild("Container");
         var board = boardRoot.AddComponent<Board>();
         board.m_Container = container.Transform;
-        board.m_GridElementTemplate = w => CreateCell(w, art);
+        var fragment = new GameObjectTemplate("Fragment", CreateFragment);
+        board.m_GridElementTemplate = w => CreateCell(w, art, fragment);
 
         var bonusGroup = world.CreateObject("Bonus Group");
         var blockGroup = world.CreateObject("Block Group");
@@ -92,6 +93,7 @@ public static class PlayScene
         manager.m_HeaderRectTransform = header;
         manager.m_GameOver = gameOver;
         manager.m_Highscore = highscore;
+        manager.m_BreakingEffectTemplate = fragment;
         manager.m_Continue = continueOffer;
         manager.m_Transition = transition;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
@@ -101,7 +103,7 @@ public static class PlayScene
     public static readonly Vector2 BackgroundSize = new(14f, 24f);
 
     /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>
-    public static GameObject CreateCell(World world, GameArt art)
+    public static GameObject CreateCell(World world, GameArt art, GameObjectTemplate? fragment = null)
     {
         var cell = world.CreateObject("GridElement");
         var slot = cell.CreateChild("Slot").AddComponent<SpriteRenderer>();
@@ -114,6 +116,7 @@ public static class PlayScene
         var element = cell.AddComponent<GridElement>();
         element.m_ForegroundRenderer = foreground;
         element.m_GrayRenderer = gray;
+        element.m_BreakingEffectTemplate = fragment;
         return cell;
     }
 
@@ -148,6 +151,17 @@ public static class PlayScene
     public static readonly Color FloatingScoreColor = Color.FromHex("#FFF4E0");
     public static readonly Color FloatingScoreOutline = Color.FromHex("#6B3A1E");
     public const int ORDER_EFFECTS = 60;
+
+    public const int ORDER_FRAGMENT = 50;
+
+    /// <summary>A cleared cell's fragment: it takes the cell's picture when it is spawned.</summary>
+    public static GameObject CreateFragment(World world)
+    {
+        var o = world.CreateObject("Fragment");
+        o.AddComponent<SpriteRenderer>().SortingOrder = ORDER_FRAGMENT;
+        o.AddComponent<BreakBlockAnimation>();
+        return o;
+    }
 
     public static GameObject CreateFloatingScore(World world)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Engine;
 using Tilora.Engine.Rendering;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 
@@ -18,7 +19,7 @@ public sealed class GridElement : BaseBehaviour
     public Color m_HalfTransparentColor = new(1f, 1f, 1f, 0.5f);
     public SpriteRenderer? m_ForegroundRenderer;
     public SpriteRenderer? m_GrayRenderer;
-    public Func<World, GameObject>? m_BreakingEffectTemplate;
+    public GameObjectTemplate? m_BreakingEffectTemplate;
 
     private Transform? m_Transform;
     private GridElementTypeData? m_Data;
@@ -109,22 +110,35 @@ public sealed class GridElement : BaseBehaviour
         m_State = GridElementState.NORMAL;
     }
 
-    /// <summary>Clears the cell with its breaking effect. The skin argument is not used.</summary>
+    /// <summary>Clears the cell; its fragment pops and falls off the screen. The skin argument is not used.</summary>
     public void Break(GridElementTypeData? typeData)
     {
         _ = typeData;
-        SpawnBreakingEffect();
+        SpawnBreakingEffect()?.Break();
         ClearData();
         ResetRender();
     }
 
-    /// <summary>Clears the cell with the bomb's variant of the breaking effect, blown away from the blast point.</summary>
+    /// <summary>Clears the cell with the bomb's variant of the fragment, blown away from the blast point.</summary>
     public void BreakByBomb(Vector3 explodingPoint)
     {
-        _ = explodingPoint;
-        SpawnBreakingEffect();
+        SpawnBreakingEffect()?.BreakByBomb(explodingPoint);
         ClearData();
         ResetRender();
+    }
+
+    /// <summary>The cell's fragment, wearing the cell's current picture, at the cell's place; none without a template.</summary>
+    private BreakBlockAnimation? SpawnBreakingEffect()
+    {
+        if (m_BreakingEffectTemplate == null)
+            return null;
+        var effect = World.Pool.Spawn(m_BreakingEffectTemplate, VTransform.Position);
+        if (effect.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.Sprite = Foreground.Sprite;
+            picture.Color = Color.White;
+        }
+        return effect.GetComponent<BreakBlockAnimation>();
     }
 
     /// <summary>
@@ -153,14 +167,5 @@ public sealed class GridElement : BaseBehaviour
                 ResetRender();
             })
             .Append(t.ScaleTo(1f, 0.3f));
-    }
-
-    private void SpawnBreakingEffect()
-    {
-        // The clearing effects hook in here; a board without an effect template simply clears.
-        if (m_BreakingEffectTemplate == null)
-            return;
-        var effect = m_BreakingEffectTemplate(World);
-        effect.Transform.Position = VTransform.Position;
     }
 }
