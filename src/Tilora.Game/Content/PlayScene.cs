@@ -150,6 +150,7 @@ public static class PlayScene
 
     public static readonly Color FloatingScoreColor = Color.FromHex("#FFF4E0");
     public static readonly Color FloatingScoreOutline = Color.FromHex("#6B3A1E");
+    public static readonly Color PraiseOutline = Color.FromHex("#6A0C0C");
     public const int ORDER_EFFECTS = 60;
 
     public const int ORDER_FRAGMENT = 50;
@@ -181,7 +182,14 @@ public static class PlayScene
         var o = world.CreateObject("Highlight Text");
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = ORDER_EFFECTS;
-        o.AddComponent<HighlightText>().m_Renderer = renderer;
+        var label = o.CreateChild("Label", new Vector3(0f, 0.05f, 0f)).AddComponent<WorldText>();
+        label.Size = 0.8f;
+        label.Color = FloatingScoreColor;
+        label.OutlineColor = PraiseOutline;
+        label.SortingOrder = ORDER_EFFECTS + 1;
+        var praise = o.AddComponent<HighlightText>();
+        praise.m_Renderer = renderer;
+        praise.m_Label = label;
         o.Transform.LocalScale = Vector3.Zero;
         return o;
     }
