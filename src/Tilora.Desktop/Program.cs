@@ -2,5 +2,21 @@ namespace Tilora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Tilora: {error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Write(LaunchOptions.Usage);
+            return 0;
+        }
+        return DesktopHost.Run(options);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Engine.Input;
 using Tilora.Engine.Platform;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
@@ -44,6 +45,7 @@ public sealed class World
         Input = new TouchInput();
         Routines = new RoutineScheduler(Clock);
         Tweens = new TweenManager(this);
+        Pool = new ObjectPool(this);
         Physics = new Physics2D();
         Scenes = new SceneManager(this);
         UI = new UISystem(this);
@@ -59,6 +61,7 @@ public sealed class World
     public TouchInput Input { get; }
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
+    public ObjectPool Pool { get; }
     public Physics2D Physics { get; }
     public SceneManager Scenes { get; }
     public UISystem UI { get; }
@@ -77,6 +80,7 @@ public sealed class World
 
     internal List<SpriteRenderer> Renderers { get; } = new();
     internal List<WorldText> Texts { get; } = new();
+    internal List<ParticleEmitter> Emitters { get; } = new();
 
     public IReadOnlyList<GameObject> Objects => m_Objects;
 
@@ -93,7 +97,8 @@ public sealed class World
     /// 4. routines resume (see <see cref="Routine"/> for which frame each wait resumes on);
     /// 5. tweens advance and fire their callbacks;
     /// 6. behaviours' after-update hooks run, in creation order;
-    /// 7. objects destroyed during the frame leave the world, and a requested scene is loaded.
+    /// 7. particle emitters move their particles, in creation order, and report collisions and deaths;
+    /// 8. objects destroyed during the frame leave the world, and a requested scene is loaded.
     /// The renderer then draws the snapshot from <see cref="BuildRenderFrame"/>.
     /// </summary>
     public void Step(double deltaSeconds, double? realDeltaSeconds = null)
@@ -102,7 +107,7 @@ public sealed class World
         Clock.Advance(deltaSeconds, realDeltaSeconds ?? deltaSeconds);
         Input.Sample();
 
-        Guard(UI.EventSystem.Process, "event system");
+        Run(Pass.Events);
 
         RunStarts();
         var count = m_Behaviours.Count;
@@ -110,19 +115,21 @@ public sealed class World
         {
             var b = m_Behaviours[i];
             if (b.HasStarted && b.IsActiveAndEnabled)
-                Guard(b.InvokeUpdate, b);
+                Run(Pass.Update, b);
         }
 
-        Guard(Routines.Advance, "routines");
-        Guard(() => Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime), "tweens");
+        Run(Pass.Routines);
+        Run(Pass.Tweens);
 
         count = m_Behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = m_Behaviours[i];
             if (b.HasStarted && b.IsActiveAndEnabled)
-                Guard(b.InvokeLateUpdate, b);
+                Run(Pass.LateUpdate, b);
         }
+
+        Run(Pass.Particles);
 
         FinishFrame();
     }
@@ -151,8 +158,13 @@ public sealed class World
             m_Frame.Camera = new CameraView(new Vector2(p.X, p.Y), cam.OrthographicSize, Screen.Aspect, cam.BackgroundColor);
         }
 
+        // Particles draw among the sprites by the same order: an emitter goes before the first renderer it sorts before.
+        var emitters = SortedEmitters();
+        var nextEmitter = 0;
         foreach (var r in SortedRenderers())
         {
+            while (nextEmitter < emitters.Count && emitters[nextEmitter].DrawsBefore(r.SortingOrder, r.Serial))
+                emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
             var sprite = r.Sprite;
             if (sprite == null)
                 continue;
@@ -160,6 +172,8 @@ public sealed class World
             var toWorld = Matrix3x2.CreateTranslation(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y) * r.Transform.LocalToWorld;
             m_Frame.Sprites.Add(DrawCommand.ForSprite(sprite, toWorld, size, r.Color));
         }
+        while (nextEmitter < emitters.Count)
+            emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
 
         foreach (var t in SortedTexts())
             m_Frame.WorldTexts.Add(DrawCommand.ForText(t.Text, t.Font, t.Size, t.Transform.LocalToWorld, Vector2.Zero, t.Anchor, t.Color, t.OutlineColor));
@@ -176,11 +190,37 @@ public sealed class World
         foreach (var r in Renderers)
             if (r.Enabled && r.Sprite != null && r.GameObject.ActiveInHierarchy && r.Color.A > 0f)
                 m_Sorted.Add(r);
-        m_Sorted.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+        m_Sorted.Sort(RendererOrder);
         return m_Sorted;
     }
 
+    private readonly List<ParticleEmitter> m_SortedEmitters = new();
+
+    private List<ParticleEmitter> SortedEmitters()
+    {
+        m_SortedEmitters.Clear();
+        foreach (var e in Emitters)
+            if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy && e.CanvasElement == null)
+                m_SortedEmitters.Add(e);
+        m_SortedEmitters.Sort(EmitterOrder);
+        return m_SortedEmitters;
+    }
+
+    private void AdvanceParticles()
+    {
+        var count = Emitters.Count;
+        for (var i = 0; i < count && i < Emitters.Count; i++)
+            Emitters[i].Advance(Clock.DeltaTime, Clock.FrameCount);
+    }
+
     private readonly List<WorldText> m_SortedTexts = new();
+    private IComparer<WorldText>? m_TextOrder;
+
+    // Comparers are made once: sorting with a lambda would allocate a wrapper every frame.
+    private static readonly IComparer<ParticleEmitter> EmitterOrder = Comparer<ParticleEmitter>.Create(
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+    private static readonly IComparer<SpriteRenderer> RendererOrder = Comparer<SpriteRenderer>.Create(
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
 
     private List<WorldText> SortedTexts()
     {
@@ -189,7 +229,7 @@ public sealed class World
             if (t.Enabled && t.Text.Length > 0 && t.Color.A > 0f && t.GameObject.ActiveInHierarchy)
                 m_SortedTexts.Add(t);
         // List.Sort is not stable; texts of equal order keep their creation order through the index.
-        m_SortedTexts.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b)));
+        m_SortedTexts.Sort(m_TextOrder ??= Comparer<WorldText>.Create((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b))));
         return m_SortedTexts;
     }
 
@@ -279,7 +319,7 @@ public sealed class World
             if (b.IsDestroyed)
                 continue;
             b.HasStarted = true;
-            Guard(b.InvokeStart, b);
+            Run(Pass.Start, b);
         }
     }
 
@@ -302,6 +342,49 @@ public sealed class World
             }
             m_Behaviours.RemoveAll(static b => b.IsDestroyed);
             m_PendingStart.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private enum Pass
+    {
+        Events,
+        Start,
+        Update,
+        Routines,
+        Tweens,
+        LateUpdate,
+        Particles,
+    }
+
+    // The passes of a frame go through here rather than through delegates, so a frame allocates nothing.
+    private void Run(Pass pass, Behaviour? behaviour = null)
+    {
+        if (Errors == ErrorPolicy.Throw)
+        {
+            Invoke(pass, behaviour);
+            return;
+        }
+        try
+        {
+            Invoke(pass, behaviour);
+        }
+        catch (Exception e)
+        {
+            Log($"Error in {(object?)behaviour ?? pass}: {e}");
+        }
+    }
+
+    private void Invoke(Pass pass, Behaviour? b)
+    {
+        switch (pass)
+        {
+            case Pass.Events: UI.EventSystem.Process(); break;
+            case Pass.Start: b!.InvokeStart(); break;
+            case Pass.Update: b!.InvokeUpdate(); break;
+            case Pass.Routines: Routines.Advance(); break;
+            case Pass.Tweens: Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime); break;
+            case Pass.LateUpdate: b!.InvokeLateUpdate(); break;
+            case Pass.Particles: AdvanceParticles(); break;
         }
     }
 

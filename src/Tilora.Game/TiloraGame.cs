@@ -1,6 +1,7 @@
 using Tilora.Engine;
 using Tilora.Engine.Platform;
 using Tilora.Engine.Rendering;
+using Tilora.Engine.Storage;
 
 namespace Tilo;
 
@@ -12,54 +13,100 @@ namespace Tilo;
 /// </summary>
 public sealed class TiloraGame : IDisposable
 {
-    private TiloraGame(World world)
+    private readonly KeyValueStore m_Store;
+    private bool m_Disposed;
+
+    private TiloraGame(World world, KeyValueStore store, DataPaths paths)
     {
         World = world;
+        m_Store = store;
+        Paths = paths;
     }
 
     public World World { get; }
+    public DataPaths Paths { get; }
+    public KeyValueStore Store => m_Store;
 
     public Screen Screen => World.Screen;
 
     /// <summary>Whether play has started at least once since the game was created.</summary>
     public bool ReachedPlaying { get; private set; }
 
+    /// <summary>The coarse state of play, or null before the game manager exists.</summary>
+    public GameState? State => GameManager.s_InstanceExists ? GameManager.Instance.state : null;
+
+    /// <summary>
+    /// Opens the player's saved data and log, composes the scenes and loads the first one. A damaged
+    /// save file never stops the game: the store sets it aside and the game goes on.
+    /// </summary>
     public static TiloraGame Create(TiloraGameOptions options)
     {
+        var paths = DataPaths.Resolve(options.DataDir);
+        Logger.Configure(paths.LogFolder);
+        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m));
+        PrefsUtils.Use(store);
+
         var screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         var world = new World(screen, options.Platform, options.ContentRoot, options.Seed)
         {
             Errors = options.Errors,
+            Log = static m => Logger.LogError(m),
         };
-        var game = new TiloraGame(world);
+        Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
+        var game = new TiloraGame(world, store, paths);
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
 
-    /// <summary>Runs one frame of the game.</summary>
+    /// <summary>Runs one frame of the game, then lets the store write changes that have waited a few seconds.</summary>
     public void Frame(double deltaSeconds, double realDeltaSeconds)
     {
         World.Step(deltaSeconds, realDeltaSeconds);
-        if (GameManager.s_InstanceExists && GameManager.Instance.state == GameState.Playing)
+        if (State == GameState.Playing)
             ReachedPlaying = true;
+        m_Store.Tick(World.Clock.RealTimeAsDouble);
     }
 
     public RenderFrame BuildRenderFrame() => World.BuildRenderFrame();
 
-    /// <summary>The window gained or lost focus.</summary>
-    public void SetFocus(bool hasFocus) => World.SetFocus(hasFocus);
-
-    /// <summary>The player closes the game: it loses focus first (so the game in progress is saved), then quits.</summary>
-    public void Quit()
+    /// <summary>The window gained or lost focus. Losing it saves the game in progress and writes the store.</summary>
+    public void SetFocus(bool hasFocus)
     {
-        World.SetFocus(false);
-        World.NotifyQuit();
+        World.SetFocus(hasFocus);
+        if (!hasFocus)
+            m_Store.Save();
     }
 
-    /// <summary>Ends the game's world (the host calls it after <see cref="Quit"/>; tests call it between games).</summary>
-    public void Dispose() => World.Shutdown();
+    /// <summary>The application was paused (minimised) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        World.SetPaused(paused);
+        if (paused)
+            m_Store.Save();
+    }
 
-    /// <summary>The coarse state of play, or null before the game manager exists.</summary>
-    public GameState? State => GameManager.s_InstanceExists ? GameManager.Instance.state : null;
+    /// <summary>
+    /// The player closes the game: it loses focus first (so the game in progress is saved), then
+    /// quits, and everything is on disk when this returns.
+    /// </summary>
+    public void Quit()
+    {
+        SetFocus(false);
+        World.NotifyQuit();
+        m_Store.Save();
+        m_Store.WaitForPendingWrites();
+    }
+
+    /// <summary>Ends the game's world and closes the store (the host calls it after <see cref="Quit"/>; tests call it between games).</summary>
+    public void Dispose()
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        World.Shutdown();
+        m_Store.Dispose();
+        PrefsUtils.Use(null);
+        Logger.Log("Tilora stopped.");
+    }
 }

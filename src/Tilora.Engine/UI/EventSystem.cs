@@ -1,16 +1,208 @@
+using System.Numerics;
+using Tilora.Engine.Input;
+using Tilora.Engine.Platform;
+using Tilora.Engine.Scene;
+
 namespace Tilora.Engine.UI;
 
-/// <summary>Dispatches the frame's presses to the buttons under them. Switched off, it ignores touches.</summary>
+/// <summary>
+/// Dispatches the frame's touches to the canvases' buttons, once a frame right after input is sampled.
+/// <para>
+/// A touch that begins is tested against the images that catch touches (enabled, with
+/// <see cref="Image.RaycastTarget"/>, on shown canvases, in no canvas group that has
+/// <see cref="CanvasGroup.BlocksRaycasts"/> off), from the top of the draw order down. If the topmost
+/// image is on a button or below one, the nearest such button is pressed, provided it
+/// <see cref="Button.IsInteractable"/>; otherwise the image simply swallows the touch. The press
+/// belongs to that finger: the button clicks when the same finger ends over the same button. A finger
+/// that ends elsewhere, is cancelled or is no longer reported, and a button that stops being
+/// interactable, drop the press without a click. Each finger holds its own press.
+/// </para>
+/// <para>
+/// Switched off, the event system ignores touches, and a press already held is dropped, so a touch
+/// that the play field takes over can never click a button on its release. Hit tests use the layout
+/// without the pressed shrink, so a press does not pull the button out from under the finger.
+/// </para>
+/// </summary>
 public sealed class EventSystem
 {
-    private readonly World m_World;
+    private struct Press
+    {
+        public int FingerId;
+        public Button Button;
+        public bool IsOver;
+    }
 
-    internal EventSystem(World world) => m_World = world;
+    private readonly World m_World;
+    private readonly UISystem m_UI;
+    private readonly List<Press> m_Presses = new();
+
+    internal EventSystem(World world, UISystem ui)
+    {
+        m_World = world;
+        m_UI = ui;
+    }
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Whether any image that catches touches lies under a play-area pixel (origin bottom left).</summary>
+    public bool IsPointerOverUI(Vector2 screenPos) => Raycast(screenPos) != null;
+
+    /// <summary>The topmost image that catches touches under a play-area pixel, or null.</summary>
+    public Image? Raycast(Vector2 screenPos)
+    {
+        var sorted = m_UI.SortedCanvases();
+        for (var i = sorted.Count - 1; i >= 0; i--)
+        {
+            var canvas = sorted[i];
+            if (!canvas.IsShown)
+                continue;
+            var point = canvas.ScreenToCanvasPoint(screenPos);
+            var root = canvas.RectTransform;
+            root.LayoutAsRoot(canvas.Size, Matrix3x2.Identity, out var m, out var rect);
+            var hit = RaycastNode(root, m, rect, point);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    internal bool IsHeldOver(Button button)
+    {
+        foreach (var press in m_Presses)
+            if (press.IsOver && ReferenceEquals(press.Button, button))
+                return true;
+        return false;
+    }
+
     internal void Process()
     {
-        _ = m_World;
+        if (!Enabled)
+        {
+            m_Presses.Clear();
+            return;
+        }
+        var input = m_World.Input;
+        DropLostPresses(input);
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            // A click handler may switch the event system off; the frame's later touches then count for nothing.
+            if (!Enabled)
+            {
+                m_Presses.Clear();
+                return;
+            }
+            var touch = input.GetTouch(i);
+            var held = IndexOfFinger(touch.FingerId);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (held >= 0)
+                        m_Presses.RemoveAt(held);
+                    var target = ButtonAt(touch.Position);
+                    if (target != null && target.IsInteractable)
+                        m_Presses.Add(new Press { FingerId = touch.FingerId, Button = target, IsOver = true });
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (held >= 0)
+                    {
+                        var press = m_Presses[held];
+                        press.IsOver = ReferenceEquals(ButtonAt(touch.Position), press.Button);
+                        m_Presses[held] = press;
+                    }
+                    break;
+                case TouchPhase.Ended:
+                    if (held >= 0)
+                    {
+                        var button = m_Presses[held].Button;
+                        m_Presses.RemoveAt(held);
+                        if (button.IsInteractable && ReferenceEquals(ButtonAt(touch.Position), button))
+                            button.Click();
+                    }
+                    break;
+                case TouchPhase.Canceled:
+                    if (held >= 0)
+                        m_Presses.RemoveAt(held);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Drops presses whose finger is not reported this frame or whose button can no longer be pressed.</summary>
+    private void DropLostPresses(TouchInput input)
+    {
+        for (var p = m_Presses.Count - 1; p >= 0; p--)
+        {
+            var press = m_Presses[p];
+            var seen = false;
+            for (var i = 0; i < input.TouchCount && !seen; i++)
+                seen = input.GetTouch(i).FingerId == press.FingerId;
+            if (!seen || !press.Button.IsInteractable)
+                m_Presses.RemoveAt(p);
+        }
+    }
+
+    private int IndexOfFinger(int fingerId)
+    {
+        for (var i = 0; i < m_Presses.Count; i++)
+            if (m_Presses[i].FingerId == fingerId)
+                return i;
+        return -1;
+    }
+
+    /// <summary>The nearest button at or above the topmost image under the point, or null.</summary>
+    private Button? ButtonAt(Vector2 screenPos)
+    {
+        var hit = Raycast(screenPos);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var rect = t.GameObject.GetComponent<RectTransform>();
+            if (rect == null)
+                continue;
+            if (rect.Button != null)
+                return rect.Button;
+            if (rect.OwnCanvas != null)
+                return null;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost catching image in a branch: later children first, then the node itself.</summary>
+    private static Image? RaycastNode(RectTransform node, in Matrix3x2 m, RectF rect, Vector2 point)
+    {
+        if (node.Group != null && !node.Group.BlocksRaycasts)
+            return null;
+        var hit = RaycastChildren(node.Transform, m, rect, point);
+        if (hit != null)
+            return hit;
+        var image = node.Image;
+        if (image != null && image.Enabled && image.RaycastTarget && RectTransform.Contains(m, rect, point))
+            return image;
+        return null;
+    }
+
+    private static Image? RaycastChildren(Transform parent, in Matrix3x2 m, RectF rect, Vector2 point)
+    {
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i);
+            var o = child.GameObject;
+            if (!o.ActiveSelf || o.IsDestroyed)
+                continue;
+            var node = o.GetComponent<RectTransform>();
+            Image? hit;
+            if (node == null)
+                hit = RaycastChildren(child, m, rect, point);
+            else if (node.OwnCanvas != null)
+                continue;
+            else
+            {
+                node.Layout(m, rect, out var childMatrix, out var childRect);
+                hit = RaycastNode(node, childMatrix, childRect, point);
+            }
+            if (hit != null)
+                return hit;
+        }
+        return null;
     }
 }

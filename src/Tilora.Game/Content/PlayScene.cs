@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilora.Engine;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 
@@ -17,12 +18,14 @@ public static class PlayScene
     public const int ORDER_CELL_SLOT = 0;
     public const int ORDER_CELL = 10;
     public const int ORDER_CELL_GRAY = 11;
+    public const int ORDER_SLOT_TRAY = 5;
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
     public static void Build(World world)
     {
-        var skins = CreateSkins();
+        var art = new GameArt();
+        var skins = CreateSkins(art);
 
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -31,22 +34,44 @@ public static class PlayScene
 
         var background = world.CreateObject("Background");
         var backgroundRenderer = background.AddComponent<SpriteRenderer>();
-        backgroundRenderer.Sprite = Placeholder.Solid("Background", Color.FromHex("#3B2A20"));
-        backgroundRenderer.Size = new Vector2(12f, 21.5f);
+        backgroundRenderer.Sprite = art.Background;
+        backgroundRenderer.Size = BackgroundSize;
         backgroundRenderer.SortingOrder = ORDER_BACKGROUND;
 
         var boardRoot = world.CreateObject("Board");
         var frame = boardRoot.CreateChild("Frame").AddComponent<SpriteRenderer>();
-        frame.Sprite = Placeholder.Solid("BoardFrame", Color.FromHex("#8A5A35"));
-        frame.Size = new Vector2(10.6f, 10.6f);
+        frame.Sprite = art.BoardFrame;
         frame.SortingOrder = ORDER_BOARD_FRAME;
         var container = boardRoot.CreateChild("Container");
         var board = boardRoot.AddComponent<Board>();
         board.m_Container = container.Transform;
-        board.m_GridElementTemplate = w => CreateCell(w, skins);
+        board.m_GridElementTemplate = w => CreateCell(w, art);
 
         var bonusGroup = world.CreateObject("Bonus Group");
         var blockGroup = world.CreateObject("Block Group");
+        var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
+        CreateSlotTrays(spawner, art);
+        var boosterController = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
+        CreateSelectionAreas(spawner);
+
+        var (menu, header) = HudLayouts.BuildScoreBar(world, art);
+        var loading = HudLayouts.BuildLoading(world, art);
+
+        var input = world.CreateObject("Player Input").AddComponent<PlayerInput>();
+        input.m_MainCamera = camera;
+        input.m_EventSystem = world.UI.EventSystem;
+
+        var score = world.CreateObject("Score Controller").AddComponent<ScoreController>();
+        score.m_Menu = menu;
+        score.m_NewBestAnimator = HudLayouts.BuildNewBestBanner(world, art);
+        score.m_ScoreTemplate = new GameObjectTemplate("Floating Score", CreateFloatingScore);
+        score.m_HighlightTextTemplate = new GameObjectTemplate("Highlight Text", CreateHighlightText);
+        score.m_GoodSprite = art.PraiseRibbon;
+        score.m_GreatSprite = art.PraiseRibbon;
+        score.m_PerfectSprite = art.PraiseRibbon;
+
+        var gameOver = ScreenLayouts.BuildGameOver(world, art);
+        var highscore = ScreenLayouts.BuildHighscore(world, art);
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -56,16 +81,27 @@ public static class PlayScene
         manager.m_BonusGroupTransform = bonusGroup.Transform;
         manager.m_BlockGroupTransform = blockGroup.Transform;
         manager.m_GridElementTypeConfigures = skins;
+        manager.m_Spawner = spawner;
+        manager.m_BoosterController = boosterController;
+        manager.m_Input = input;
+        manager.m_Score = score;
+        manager.m_Menu = menu;
+        manager.m_Loading = loading;
+        manager.m_HeaderRectTransform = header;
+        manager.m_GameOver = gameOver;
+        manager.m_Highscore = highscore;
+        gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
 
+    /// <summary>The backdrop covers the tallest and widest views the camera sizes allow.</summary>
+    public static readonly Vector2 BackgroundSize = new(14f, 24f);
+
     /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>
-    public static GameObject CreateCell(World world, GridElementTypeConfigures skins)
+    public static GameObject CreateCell(World world, GameArt art)
     {
-        _ = skins;
         var cell = world.CreateObject("GridElement");
         var slot = cell.CreateChild("Slot").AddComponent<SpriteRenderer>();
-        slot.Sprite = Placeholder.Solid("EmptyCell", Color.FromHex("#5A3B26"));
-        slot.Size = new Vector2(0.94f, 0.94f);
+        slot.Sprite = art.EmptyCell;
         slot.SortingOrder = ORDER_CELL_SLOT;
         var foreground = cell.CreateChild("Foreground").AddComponent<SpriteRenderer>();
         foreground.SortingOrder = ORDER_CELL;
@@ -77,36 +113,124 @@ public static class PlayScene
         return cell;
     }
 
-    public static GridElementTypeConfigures CreateSkins()
+    /// <summary>A soft tray under each offer slot.</summary>
+    public static void CreateSlotTrays(BlockSpawner spawner, GameArt art)
     {
-        GridElementTypeData Skin(GridElementType type, string hex, string bright) => new()
+        foreach (var anchor in spawner.m_SpawningPositions)
         {
-            type = type,
-            icon = Placeholder.Solid(type + "Icon", Color.FromHex(hex)),
-            iconWithStar = Placeholder.Solid(type + "IconStar", Color.FromHex(hex)),
-            iconBright = Placeholder.Solid(type + "Bright", Color.FromHex(bright)),
-            iconBrightWithStar = Placeholder.Solid(type + "BrightStar", Color.FromHex(bright)),
-        };
+            var tray = anchor.GameObject.CreateChild("Tray").AddComponent<SpriteRenderer>();
+            tray.Sprite = art.SlotBackground;
+            tray.SortingOrder = ORDER_SLOT_TRAY;
+        }
+    }
+
+    // ---- Touch areas and effects ----
+
+    public const string SELECTION_AREA_PREFIX = "Selection Area ";
+
+    /// <summary>Generous touch rectangles around the three slots, so a piece is easy to pick up whatever its shape.</summary>
+    public static readonly Vector2 SelectionAreaSize = new(3.4f, 3.8f);
+
+    public static void CreateSelectionAreas(BlockSpawner spawner)
+    {
+        for (var i = 0; i < spawner.m_SpawningPositions.Length; i++)
+        {
+            var area = spawner.m_SpawningPositions[i].GameObject.CreateChild(SELECTION_AREA_PREFIX + (i + 1));
+            area.Tag = SELECTION_AREA_PREFIX + (i + 1);
+            area.AddComponent<BoxCollider2D>().Size = SelectionAreaSize;
+        }
+    }
+
+    public static readonly Color FloatingScoreColor = Color.FromHex("#FFF4E0");
+    public static readonly Color FloatingScoreOutline = Color.FromHex("#6B3A1E");
+    public const int ORDER_EFFECTS = 60;
+
+    public static GameObject CreateFloatingScore(World world)
+    {
+        var o = world.CreateObject("Floating Score");
+        var text = o.AddComponent<WorldText>();
+        text.Size = 1.1f;
+        text.Color = FloatingScoreColor;
+        text.OutlineColor = FloatingScoreOutline;
+        text.SortingOrder = ORDER_EFFECTS;
+        o.AddComponent<FloatingScore>().m_ScoreText = text;
+        o.Transform.LocalScale = Vector3.Zero;
+        return o;
+    }
+
+    public static GameObject CreateHighlightText(World world)
+    {
+        var o = world.CreateObject("Highlight Text");
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = ORDER_EFFECTS;
+        o.AddComponent<HighlightText>().m_Renderer = renderer;
+        o.Transform.LocalScale = Vector3.Zero;
+        return o;
+    }
+
+    // ---- The offer: the spawner, its container, the slot anchors and the piece templates ----
+
+    /// <summary>Local positions of the three slot anchors in the spawner, slot 0 on the left.</summary>
+    public static readonly Vector3[] SpawningPositions = [new(-3.5f, 0f, 0f), new(0f, 0f, 0f), new(3.5f, 0f, 0f)];
+
+    /// <summary>
+    /// The spawner under <paramref name="blockGroup"/>: a container that holds the pieces, the three
+    /// slot anchors beside it (so an anchor's local position is a piece's home in the container), and
+    /// one piece template per shape of the catalogue.
+    /// </summary>
+    public static BlockSpawner CreateOffer(World world, Transform blockGroup, BlockConfigures configures)
+    {
+        var spawnerObject = world.CreateObject("Block Spawner");
+        spawnerObject.Transform.SetParent(blockGroup, keepWorldPosition: false);
+        var container = spawnerObject.CreateChild("Block Container");
+        var anchors = new Transform[SpawningPositions.Length];
+        for (var i = 0; i < anchors.Length; i++)
+            anchors[i] = spawnerObject.CreateChild("Spawning Position " + (i + 1), SpawningPositions[i]).Transform;
+
+        var spawner = spawnerObject.AddComponent<BlockSpawner>();
+        spawner.m_BlockContainer = container.Transform;
+        spawner.m_SpawningPositions = anchors;
+        spawner.m_Configures = configures;
+        spawner.m_BlockTemplates = CreatePieceTemplates(configures);
+        return spawner;
+    }
+
+    /// <summary>One piece template per catalogue entry, keyed by the shape's id.</summary>
+    public static Dictionary<string, GameObjectTemplate> CreatePieceTemplates(BlockConfigures configures)
+    {
+        var templates = new Dictionary<string, GameObjectTemplate>(StringComparer.Ordinal);
+        foreach (var data in configures.blocks)
+        {
+            var shape = data.shapeTemplate ?? throw new InvalidOperationException($"The shape \"{data.id}\" has no template.");
+            var cells = shape.GetCellLocalPositions();
+            templates[data.id] = new GameObjectTemplate(data.id, w => CreatePiece(w, data.id, cells));
+        }
+        return templates;
+    }
+
+    /// <summary>
+    /// A piece as its shape looks at angle 0: a <see cref="Block"/> with one "Element" child per cell, in
+    /// the shape's cell order, each with a sprite renderer; the cells are centred on the piece's origin.
+    /// The skin is put on when the piece is dealt.
+    /// </summary>
+    public static GameObject CreatePiece(World world, string name, IReadOnlyList<Vector2> cellPositions)
+    {
+        var piece = world.CreateObject(name);
+        foreach (var p in cellPositions)
+        {
+            var cell = piece.CreateChild("Element", new Vector3(p, 0f));
+            cell.AddComponent<SpriteRenderer>().SortingOrder = Block.ORDER_CONFIGURED;
+        }
+        piece.AddComponent<Block>();
+        return piece;
+    }
+
+    /// <summary>The cell skins: grey (a lost board) first, wood second, so wood is the fallback.</summary>
+    public static GridElementTypeConfigures CreateSkins(GameArt art)
+    {
         var skins = new GridElementTypeConfigures();
-        skins.m_Configures.Add(Skin(GridElementType.Gray, "#8C8C8C", "#BDBDBD"));
-        skins.m_Configures.Add(Skin(GridElementType.Wood, "#C98B4F", "#F2C48A"));
+        skins.m_Configures.Add(art.Gray.ToTypeData(GridElementType.Gray));
+        skins.m_Configures.Add(art.Wood.ToTypeData(GridElementType.Wood));
         return skins;
     }
-}
-
-/// <summary>Flat single-colour sprites used until the procedural art is wired in.</summary>
-internal static class Placeholder
-{
-    public static Sprite Solid(string name, Color color) => new(name, 4, 4, 4f, () =>
-    {
-        var px = new byte[4 * 4 * 4];
-        for (var i = 0; i < 16; i++)
-        {
-            px[i * 4] = (byte)(color.R * color.A * 255);
-            px[i * 4 + 1] = (byte)(color.G * color.A * 255);
-            px[i * 4 + 2] = (byte)(color.B * color.A * 255);
-            px[i * 4 + 3] = (byte)(color.A * 255);
-        }
-        return new SpriteImage(4, 4, px);
-    });
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilora.Engine;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
 
 namespace Tilo;
 
@@ -124,6 +125,34 @@ public sealed class GridElement : BaseBehaviour
         SpawnBreakingEffect();
         ClearData();
         ResetRender();
+    }
+
+    /// <summary>
+    /// The look of a lost board: the grey picture fades in over the cell to a random strength
+    /// (0.6 to 0.8) over a random time (0.2 to 0.4 s). The cell keeps its data.
+    /// </summary>
+    public void HandleLose(Sprite? icon, Sprite? iconWithStar)
+    {
+        var gray = Gray;
+        gray.Sprite = containStar ? iconWithStar : icon;
+        gray.Color = m_TransparentColor;
+        var alpha = Random.Range(0.6f, 0.8f);
+        var duration = Random.Range(0.2f, 0.4f);
+        gray.FadeTo(alpha, duration);
+    }
+
+    /// <summary>Shrinks the cell away, empties it, and grows the empty slot back: 0.3 s each way.</summary>
+    public void AnimateClean()
+    {
+        var t = VTransform;
+        World.Tweens.Sequence(t)
+            .Append(t.ScaleTo(0f, 0.3f))
+            .AppendCallback(() =>
+            {
+                ClearData();
+                ResetRender();
+            })
+            .Append(t.ScaleTo(1f, 0.3f));
     }
 
     private void SpawnBreakingEffect()

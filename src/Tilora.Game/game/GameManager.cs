@@ -1,32 +1,57 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
+using Tilora.Engine.UI;
 
 namespace Tilo;
 
 /// <summary>
 /// The singleton through which play runs: it brings the scene's parts up in a fixed order while
-/// the loading screen shows progress, drives the coarse game state once a frame, and gives the
-/// other parts access to the shared scene objects.
+/// the loading screen shows progress, drives the coarse game state once a frame, runs the placement
+/// turn, and gives the other parts access to the shared scene objects.
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
     public Board? m_Board;
+    public PlayerInput? m_Input;
+    public GUILoading? m_Loading;
+    public ScoreController? m_Score;
+    public GUIMenu? m_Menu;
     public Camera? m_Camera;
+    public RectTransform? m_HeaderRectTransform;
     public Transform? m_BoardTransform;
     public Transform? m_BonusGroupTransform;
     public Transform? m_BlockGroupTransform;
     public GridElementTypeConfigures? m_GridElementTypeConfigures;
+    public GameObjectTemplate? m_BreakingEffectTemplate;
+    public GUIGameOver? m_GameOver;
+    public GUIHighscore? m_Highscore;
 
+    private List<GridElement> m_CheckingElements = new(9);
+    private List<GridElement> m_WillBreakElements = new(64);
+    private int m_BrokenLines;
+    private bool m_CanPlaceBlock;
+    private bool m_PlacingBlock;
     private GameState m_State;
     private TaskState m_TaskState;
 
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
+    public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
+    public ScoreController scoreController => m_Score ?? throw new InvalidOperationException("The play scene has no score.");
+    public GUIMenu? header => m_Menu;
     public GridElementTypeConfigures gridElementTypeConfigures => m_GridElementTypeConfigures ?? throw new InvalidOperationException("The play scene has no cell skins.");
+    public GameObjectTemplate? breakingEffectTemplate => m_BreakingEffectTemplate;
     public GameState state => m_State;
     public TaskState taskState => m_TaskState;
+    public bool placingBlock => m_PlacingBlock;
+    public bool canPlaceBlock => m_CanPlaceBlock;
+    public int brokenLines => m_BrokenLines;
+    public IReadOnlyList<GridElement> checkingElements => m_CheckingElements;
+    public IReadOnlyList<GridElement> willBreakElements => m_WillBreakElements;
 
     protected override void Awake()
     {
@@ -45,10 +70,12 @@ public sealed class GameManager : Singleton<GameManager>
         ApplyLayout(World.MainCamera?.Aspect ?? World.Screen.Aspect);
     }
 
-    /// <summary>Places the board, the bonus group and the offer slots for the screen's shape.</summary>
+    /// <summary>Places the header, the board, the bonus group and the offer slots for the screen's shape.</summary>
     public void ApplyLayout(float aspect)
     {
         var narrow = aspect <= 0.5f;
+        if (m_HeaderRectTransform != null)
+            m_HeaderRectTransform.AnchoredPosition = new Vector2(0f, narrow ? -80f : -15f);
         if (m_BoardTransform != null)
             m_BoardTransform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         if (m_BonusGroupTransform != null)
@@ -59,6 +86,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
+        if (m_State == GameState.Lose && m_TaskState == TaskState.Idle)
+            StartRoutine(DoLoseGame());
         if (m_State == GameState.StartUp && m_TaskState == TaskState.Idle)
             StartRoutine(DoStartUp());
     }
@@ -67,18 +96,435 @@ public sealed class GameManager : Singleton<GameManager>
     {
         m_TaskState = TaskState.Running;
 
+        m_Menu?.Configure();
+        m_Menu?.Hide();
+
+        pBoosterController.Init();
+
+        m_Loading?.Show();
+        m_Loading?.UpdateProgress(10f, 0.5f);
+
         var boardReady = false;
+        var spawnerReady = false;
         board.Configure(() => boardReady = true);
-        while (!boardReady)
+        spawner.Configure(() => spawnerReady = true);
+        while (!boardReady || !spawnerReady)
             yield return null;
 
+        spawner.ShowBlocks();
+        m_Loading?.UpdateProgress(80f, 0.5f);
+
+        m_Input?.Configure();
+
+        m_CheckingElements = new List<GridElement>(9);
+        m_WillBreakElements = new List<GridElement>(64);
+        m_BrokenLines = 0;
+
+        m_Score?.LoadSavedData();
+
+        LoadOffer();
+
+        CheckAvailableSpaceForBlocks();
         yield return null;
+
+        var loaded = m_Loading == null;
+        m_Loading?.UpdateProgress(100f, 1f, () => loaded = true);
+        while (!loaded)
+            yield return null;
         yield return new WaitForSeconds(0.5f);
+
+        m_Loading?.Hide();
+        m_Menu?.Show();
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
     }
 
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (m_State != GameState.Playing)
+            return;
+        if (hasFocus)
+        {
+            // A drag the player was in the middle of cannot go on: its piece goes home.
+            for (var i = 0; i < 3; i++)
+                MoveBackBlock(i);
+        }
+    }
+
     /// <summary>Empties every cell of the board.</summary>
     public void CleanBoard() => board.ResetAllElements();
+
+    // ---- The placement turn ----
+
+    /// <summary>A finger came down on an offer slot: its piece (if any) lifts above the finger.</summary>
+    public void SelectBlock(int index, Vector3 worldPos)
+    {
+        var block = spawner.GetBlock(index);
+        block?.HandleSelected(worldPos);
+    }
+
+    /// <summary>The finger moved while holding a slot.</summary>
+    public void MoveBlock(int index, Vector3 worldPos)
+    {
+        var block = spawner.GetBlock(index);
+        if (block != null)
+            HandleMovingBlock(block, worldPos);
+    }
+
+    /// <summary>
+    /// The drop evaluation, on every movement: the piece follows the finger, and when every one of
+    /// its cells lies over a distinct empty board cell, those cells and the lines the drop would
+    /// complete light up. Allocates nothing.
+    /// </summary>
+    public void HandleMovingBlock(Block block, Vector3 worldPos)
+    {
+        block.HandleMoving(worldPos);
+        if (m_PlacingBlock)
+            return;
+
+        var b = board;
+        b.UnhighlightAllElements();
+        m_CheckingElements.Clear();
+        m_WillBreakElements.Clear();
+
+        var cells = block.elements;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var element = b.GetElementByWorldPosition(cells[i].Position);
+            if (element == null || element.IsFilled || ContainsCoordinate(m_CheckingElements, element.coordinate))
+                continue;
+            m_CheckingElements.Add(element);
+        }
+
+        if (cells.Count != m_CheckingElements.Count || block.typeData == null)
+        {
+            m_CanPlaceBlock = false;
+            return;
+        }
+
+        HighlightCheckingElements(block.typeData);
+        m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
+        m_CanPlaceBlock = true;
+    }
+
+    private static bool ContainsCoordinate(List<GridElement> list, GridCoordinate c)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].coordinate.Compare(c))
+                return true;
+        return false;
+    }
+
+    public void HighlightCheckingElements(GridElementTypeData typeData)
+    {
+        foreach (var e in m_CheckingElements)
+            e.Highlight(typeData);
+    }
+
+    public void UnhighlightCheckingElements()
+    {
+        foreach (var e in m_CheckingElements)
+            e.Unhighlight();
+    }
+
+    /// <summary>
+    /// The finger lifted (or the touch was lost): a legal drop starts the placement turn; anything
+    /// else sends the piece home. The cells of completed lines stay lit until the next movement.
+    /// </summary>
+    public void UnselectBlock(int index, Vector3 worldPos, bool hasCanceled)
+    {
+        _ = worldPos;
+        var block = spawner.GetBlock(index);
+        if (block == null)
+            return;
+        block.HandleRelease();
+
+        if (!m_CanPlaceBlock || m_PlacingBlock || hasCanceled || m_CheckingElements.Count == 0)
+        {
+            UnhighlightCheckingElements();
+            block.MoveBack();
+            m_CheckingElements.Clear();
+            m_BrokenLines = 0;
+            return;
+        }
+
+        m_CanPlaceBlock = false;
+        m_PlacingBlock = true;
+        StartRoutine(DoPlaceBlock(index));
+    }
+
+    /// <summary>Sends the piece of a slot home and forgets its footprint.</summary>
+    public void MoveBackBlock(int index)
+    {
+        var block = spawner.GetBlock(index);
+        if (block == null)
+            return;
+        UnhighlightCheckingElements();
+        block.MoveBack();
+        m_CheckingElements.Clear();
+        m_BrokenLines = 0;
+    }
+
+    public void MoveBackAllBlocks()
+    {
+        for (var i = 0; i < 3; i++)
+            MoveBackBlock(i);
+    }
+
+    /// <summary>
+    /// An accepted drop: the piece scores and snaps in, the cells fill, new pieces come when the
+    /// offer is used up, completed lines break, and the fit test decides whether play goes on.
+    /// </summary>
+    private IEnumerator DoPlaceBlock(int index)
+    {
+        var s = spawner;
+        var block = s.GetBlock(index)!;
+        s.RemoveBlock(index);
+        var skin = block.typeData!;
+
+        var placing = new List<GridElement>(m_CheckingElements);
+        m_CheckingElements.Clear();
+        foreach (var e in placing)
+            e.Unhighlight();
+
+        var starCells = GetGridCellGotStarByBlock(block);
+        if (m_Input != null)
+            m_Input.m_CanTouch = false;
+
+        m_Score?.AddScore(block.elements.Count);
+
+        var targetPos = placing[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
+        var arrived = false;
+        block.PlaceBlock(targetPos, () => arrived = true);
+        while (!arrived)
+            yield return null;
+
+        var scaled = false;
+        block.ScaleWithChildren(1f, 1f, 0.1f, () => scaled = true);
+        while (!scaled)
+            yield return null;
+
+        foreach (var e in placing)
+            e.FillWithData(skin);
+        foreach (var e in starCells)
+            e.FillStar();
+
+        if (m_Input != null)
+            m_Input.m_CanTouch = true;
+
+        block.Reset();
+        World.Pool.Despawn(block.GameObject);
+
+        if (s.CheckIfShouldBeSpawnMore())
+            s.SpawnAndShowBlocks();
+
+        if (m_WillBreakElements.Count == 0)
+        {
+            yield return new WaitForSeconds(0.1f);
+        }
+        else
+        {
+            m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
+            m_Score?.AddHighlightText(m_BrokenLines, targetPos);
+            ShakeCamera(m_BrokenLines);
+            foreach (var e in m_WillBreakElements)
+                e.Break(skin);
+            yield return new WaitForSeconds(0.2f);
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        m_WillBreakElements.Clear();
+        placing.Clear();
+        starCells.Clear();
+        m_BrokenLines = 0;
+
+        if (CheckAvailableSpaceForBlocks())
+        {
+            m_PlacingBlock = false;
+        }
+        else
+        {
+            // No rewarded video can be offered on this machine, so a board on which nothing fits is lost.
+            Lose();
+            m_Input?.EnableEventSystem(true);
+            if (m_Input != null)
+                m_Input.m_CanTouch = false;
+        }
+    }
+
+    /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>
+    public List<GridElement> GetGridCellGotStarByBlock(Block block)
+    {
+        var result = new List<GridElement>();
+        foreach (var p in block.starWorldPositions)
+        {
+            var e = board.GetElementByWorldPosition(p);
+            if (e != null)
+                result.Add(e);
+        }
+        return result;
+    }
+
+    /// <summary>No offered piece fits: the game is lost, and the next frame starts the losing sequence.</summary>
+    public void Lose()
+    {
+        m_State = GameState.Lose;
+        m_TaskState = TaskState.Idle;
+    }
+
+    /// <summary>
+    /// The losing sequence: the saved offer and score are cleared, the board greys out cell by cell
+    /// (which clears the saved board), a new best is celebrated, and the game-over screen offers a
+    /// new game. Runs once per loss; the state stays Lose until a replay.
+    /// </summary>
+    private IEnumerator DoLoseGame()
+    {
+        m_TaskState = TaskState.Running;
+        var score = scoreController;
+        var losingScore = score.currentScore;
+        var best = score.highScore;
+
+        MoveBackAllBlocks();
+        score.HandleLose();
+        spawner.HandleLose();
+
+        var greyed = false;
+        board.HandleLose(() => greyed = true);
+        while (!greyed)
+            yield return null;
+
+        if (losingScore == best && m_Highscore != null)
+        {
+            var celebrated = false;
+            m_Highscore.Show(() => celebrated = true);
+            while (!celebrated)
+                yield return null;
+        }
+        m_GameOver?.Show(losingScore, best);
+    }
+
+    /// <summary>The pause screen's replay: a new game with the board's sweep. Ignored while a sweep runs.</summary>
+    public void Replay()
+    {
+        if (m_State == GameState.Replaying)
+            return;
+        m_State = GameState.Replaying;
+        StartRoutine(DoReplay());
+    }
+
+    private IEnumerator DoReplay()
+    {
+        spawner.Reset();
+        scoreController.Reset();
+        var swept = false;
+        board.Replay(() => swept = true);
+        while (!swept)
+            yield return null;
+        StartNewOffer();
+        m_State = GameState.Playing;
+        m_TaskState = TaskState.Idle;
+    }
+
+    /// <summary>The game-over screen's replay: a new game at once.</summary>
+    public void ReplayAfterGameOver() => StartRoutine(DoReplayAfterGameOver());
+
+    public IEnumerator DoReplayAfterGameOver()
+    {
+        board.ResetAllElements();
+        spawner.Reset();
+        scoreController.Reset();
+        yield return null;
+        StartNewOffer();
+        m_State = GameState.Playing;
+        m_TaskState = TaskState.Idle;
+    }
+
+    // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is new).
+    private void StartNewOffer()
+    {
+        if (m_Input != null)
+            m_Input.m_CanTouch = true;
+        m_CanPlaceBlock = true;
+        m_PlacingBlock = false;
+        LoadOffer();
+        spawner.ShowBlocks();
+    }
+
+    /// <summary>The saved offer when there is one, otherwise a fresh deal.</summary>
+    private void LoadOffer()
+    {
+        if (spawner.CheckIfShouldBeSpawnMore())
+            spawner.SpawnAndShowBlocks();
+    }
+
+    /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
+    public void ShakeCamera(int brokenLines)
+    {
+        if (brokenLines <= 1)
+            return;
+        var camera = m_Camera ?? World.MainCamera;
+        if (camera == null)
+            return;
+        var (strength, vibrato) = brokenLines switch
+        {
+            2 => (0.1f, 20),
+            3 => (0.115f, 25),
+            _ => (0.13f, 30),
+        };
+        camera.Shake(0.3f, new Vector3(strength, strength, 0f), vibrato, 0f, true);
+    }
+
+    // ---- The offer and the fit test over it ----
+
+    public BlockSpawner? m_Spawner;
+    public BoosterController? m_BoosterController;
+
+    private static readonly BlockAngle[] s_FitTestAngles = { BlockAngle.ANGLE_0, BlockAngle.ANGLE_90, BlockAngle.ANGLE_180, BlockAngle.ANGLE_270 };
+
+    public BlockSpawner spawner => m_Spawner ?? throw new InvalidOperationException("The play scene has no piece spawner.");
+    public BoosterController pBoosterController => m_BoosterController ?? throw new InvalidOperationException("The play scene has no booster controller.");
+
+    /// <summary>
+    /// Whether play can go on: at least one offered piece fits somewhere at its current angle or,
+    /// while the player holds a rotate booster, at another angle. Every piece that fits as it is
+    /// brightens and every other piece dims, even once the answer is known; a piece that fits only
+    /// after a turn stays dimmed but keeps the game going. Empty slots are skipped.
+    /// </summary>
+    public bool CheckAvailableSpaceForBlocks()
+    {
+        var result = false;
+        if (m_Spawner == null || m_Board == null)
+            return result;
+        for (var i = 0; i < 3; i++)
+        {
+            var block = m_Spawner.GetBlock(i);
+            if (block == null)
+                continue;
+            if (m_Board.CheckIfAvailableForBlock(block.relativeGridCoordinates))
+            {
+                block.Activate();
+                result = true;
+                continue;
+            }
+
+            block.Deactivate();
+            if (result || m_BoosterController == null || !m_BoosterController.IsAvailableRotateTurn())
+                continue;
+            var rule = m_Spawner.GetSpawnRuleById(block.Id);
+            if (rule == null)
+                continue;
+            foreach (var angle in s_FitTestAngles)
+            {
+                if (angle == block.blockAngle)
+                    continue;
+                if (m_Board.CheckIfAvailableForBlock(rule.GetChildrenCoordinatesByAngle(angle)))
+                {
+                    result = true;
+                    break;
+                }
+            }
+        }
+        return result;
+    }
 }

@@ -30,11 +30,32 @@ public class FrameOrderTests
             log.Add("routine");
         }
         first.StartRoutine(Routine());
+        t.World.Tweens.Float(0f, 1f, 0f, _ => { }).OnComplete(() => log.Add("tween"));
         t.Host.Input.Press(new System.Numerics.Vector2(10, 10));
 
         t.Step();
 
-        Assert.Equal(["start", "update:first", "update:touches=1", "routine", "late"], log);
+        Assert.Equal(["start", "update:first", "update:touches=1", "routine", "tween", "late"], log);
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        using var t = new TestWorld();
+        var probe = t.Add<Probe>();
+        var n = 0;
+        probe.OnUpdate = () => n++;
+        probe.OnLateUpdate = () => n++;
+        t.World.CreateObject("Sprite").AddComponent<Tilora.Engine.Rendering.SpriteRenderer>();
+        t.World.Tweens.Float(0f, 1f, 1f, _ => { }).SetLoops(-1);
+        t.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(n > 0);
     }
 
     [Fact]

@@ -10,8 +10,11 @@ public sealed class HeadlessGame : IDisposable
 {
     public const double FrameTime = 1.0 / 60.0;
 
+    private readonly bool m_OwnsDataDir;
+
     public HeadlessGame(int seed = 1234, string? dataDir = null)
     {
+        m_OwnsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
         Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed });
         Game.World.Input.Source = Input;
@@ -55,5 +58,10 @@ public sealed class HeadlessGame : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (m_OwnsDataDir && Directory.Exists(DataDir))
+            Directory.Delete(DataDir, recursive: true);
+    }
 }

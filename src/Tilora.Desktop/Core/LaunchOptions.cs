@@ -1,0 +1,116 @@
+using System.Globalization;
+
+namespace Tilora.Desktop;
+
+/// <summary>
+/// What the player (or a script) asked for on the command line. Options take their value as the
+/// next argument or after an equals sign (<c>--seed 7</c> or <c>--seed=7</c>); each may be given once.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        """
+        Usage: Tilora [options]
+
+          --help               Show this help and exit.
+          --data-dir DIR       Keep the saved game and the logs in DIR (logs in DIR/logs).
+                               Without it, TILORA_DATA_DIR or the usual per-user data folder.
+          --seed N             Seed every random draw with the whole number N, so a game can be replayed.
+          --frames N           Run N frames, then close the window as a player would.
+                               The exit status is then 0 only if play started.
+          --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
+
+        """;
+
+    public bool ShowHelp { get; private init; }
+    public string? DataDir { get; private init; }
+    public int? Seed { get; private init; }
+
+    /// <summary>Frames to run before closing; null runs until the player closes the window.</summary>
+    public int? Frames { get; private init; }
+
+    public string? ScreenshotPath { get; private init; }
+
+    /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var values = new Dictionary<string, string?>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return Fail($"Unexpected argument \"{arg}\".", out error);
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (equals >= 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (!IsKnown(name))
+                return Fail($"Unknown option \"{name}\".", out error);
+            if (values.ContainsKey(name))
+                return Fail($"{name} is given more than once.", out error);
+
+            if (name == "--help")
+            {
+                if (inlineValue != null)
+                    return Fail("--help takes no value.", out error);
+                values[name] = null;
+                continue;
+            }
+
+            var value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"{name} needs a value.", out error);
+                value = args[++i];
+            }
+            if (value.Length == 0)
+                return Fail($"{name} needs a value.", out error);
+            values[name] = value;
+        }
+
+        int? seed = null;
+        if (values.TryGetValue("--seed", out var seedText))
+        {
+            if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                return Fail($"--seed takes a whole number, not \"{seedText}\".", out error);
+            seed = s;
+        }
+
+        int? frames = null;
+        if (values.TryGetValue("--frames", out var framesText))
+        {
+            if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
+                return Fail($"--frames takes a whole number of at least 1, not \"{framesText}\".", out error);
+            frames = f;
+        }
+
+        var screenshot = values.GetValueOrDefault("--screenshot");
+        if (screenshot != null && frames == null)
+            return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
+
+        error = null;
+        return new LaunchOptions
+        {
+            ShowHelp = values.ContainsKey("--help"),
+            DataDir = values.GetValueOrDefault("--data-dir"),
+            Seed = seed,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+        };
+    }
+
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot";
+
+    private static LaunchOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Tilora.Desktop;
+
+/// <summary>
+/// Where the portrait play area sits in the window: the largest rectangle of the play area's shape
+/// that fits, centred, with bars filling the rest. Window coordinates are pixels from the top left,
+/// y down; play-area coordinates are pixels from the bottom left of the play area, y up, as the game
+/// reads its touches.
+/// </summary>
+public readonly record struct Letterbox(int X, int Y, int Width, int Height)
+{
+    /// <summary>The play area's shape: 9 wide by 16 high.</summary>
+    public const int AspectWidth = 9;
+    public const int AspectHeight = 16;
+
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>
+    /// Fits the play area into a window. At the play area's own shape it fills the window; a wider
+    /// window gets bars left and right, a taller one bars above and below. A window too small to
+    /// show anything (minimised) gives an empty letterbox.
+    /// </summary>
+    public static Letterbox Fit(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0)
+            return default;
+
+        var width = (int)Math.Round((double)windowHeight * AspectWidth / AspectHeight);
+        var height = windowHeight;
+        if (width > windowWidth)
+        {
+            width = windowWidth;
+            height = Math.Min(windowHeight, (int)Math.Round((double)windowWidth * AspectHeight / AspectWidth));
+        }
+        if (width <= 0 || height <= 0)
+            return default;
+        return new Letterbox((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
+    }
+
+    /// <summary>Converts a window pixel (y down) to a play-area pixel (origin bottom left, y up). Points outside map outside.</summary>
+    public Vector2 ToPlayArea(Vector2 window) => new(window.X - X, Y + Height - window.Y);
+
+    /// <summary>Whether a window pixel lies on the play area rather than on a bar.</summary>
+    public bool Contains(Vector2 window) =>
+        window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
+}

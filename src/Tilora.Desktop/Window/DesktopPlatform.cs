@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Reflection;
+using Tilora.Engine.Platform;
+
+namespace Tilora.Desktop;
+
+/// <summary>
+/// What the game asks of the desktop: opening addresses with the system's browser, quitting as a
+/// close of the window would, the installation's identifier and the application's version. The
+/// window keeps the size the player gives it, so resolution requests are only noted in the log.
+/// </summary>
+internal sealed class DesktopPlatform : IPlatform
+{
+    private readonly Action m_Quit;
+    private readonly Lazy<string> m_DeviceId;
+
+    public DesktopPlatform(string dataFolder, Action quit)
+    {
+        m_Quit = quit;
+        m_DeviceId = new Lazy<string>(() => DeviceIdentifier.LoadOrCreate(dataFolder, static m => Logger.LogError(m)));
+    }
+
+    public string DeviceUniqueIdentifier => m_DeviceId.Value;
+
+    public string ApplicationVersion { get; } = ReadVersion();
+
+    public string ApplicationIdentifier => "com.tilora.game";
+
+    /// <summary>
+    /// Hands the address to the system as one argument (xdg-open on Linux, open on macOS, the shell's
+    /// default handler on Windows), never through a command string. Addresses that are not absolute
+    /// URIs are refused; a system without a handler is noted in the log.
+    /// </summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+        {
+            Logger.LogError($"Not opening \"{url}\": it is not an address.");
+            return;
+        }
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows())
+            {
+                start = new ProcessStartInfo(url) { UseShellExecute = true };
+            }
+            else
+            {
+                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                start.ArgumentList.Add(url);
+            }
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Logger.LogError($"Could not open \"{url}\": {e.Message}");
+        }
+    }
+
+    public void Quit() => m_Quit();
+
+    public void SetResolution(int width, int height, bool fullScreen) =>
+        Logger.Log($"The game asked for {width} x {height}{(fullScreen ? " full screen" : "")}; the window keeps the size the player gives it.");
+
+    private static string ReadVersion()
+    {
+        var assembly = typeof(DesktopPlatform).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational))
+        {
+            var plus = informational.IndexOf('+');
+            return plus >= 0 ? informational[..plus] : informational;
+        }
+        return assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    }
+}

@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tilo;
+using Tilora.Engine;
+using NumericsVector2 = System.Numerics.Vector2;
+
+namespace Tilora.Desktop;
+
+/// <summary>
+/// The game's window. Each tick it reads the window's situation (size, focus, keys), runs one frame
+/// of the game with the real time since the last one (at most 0.1 s, so a stall does not make
+/// animations jump), and draws the frame's snapshot into the portrait play area, letterboxed in
+/// whatever shape the window has. Closing the window, a termination signal or the game's own quit
+/// all end the same way: the game loses focus (it saves), quits, and is disposed.
+/// </summary>
+internal sealed class TiloraWindow : Game
+{
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 800;
+    private const double MaxFrameSeconds = 0.1;
+
+    private readonly LaunchOptions m_Options;
+    private readonly GraphicsDeviceManager m_Graphics;
+    private readonly DesktopInput m_Input;
+    private readonly Stopwatch m_FrameClock = new();
+
+    private TiloraGame? m_Game;
+    private TextRenderer? m_Text;
+    private FrameRenderer? m_Renderer;
+    private Letterbox m_Letterbox;
+    private bool m_FullScreenKeyHeld;
+    private bool m_ToggleFullScreen;
+    private volatile bool m_CloseRequested;
+    private bool m_SyncingBackBuffer;
+    private bool m_GameEnded;
+    private int m_FramesRun;
+    private bool m_LastFrameDrawn;
+
+    public TiloraWindow(LaunchOptions options)
+    {
+        m_Options = options;
+        m_Graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            IsFullScreen = false,
+        };
+        // After the base constructor, so SDL is loaded and set up when the input hooks into it.
+        m_Input = new DesktopInput();
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Tilora";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+    }
+
+    /// <summary>
+    /// The process's exit status once the window has closed: 0, except that a run of a fixed number
+    /// of frames gives 1 when play never started.
+    /// </summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The window's sound output, made when the window loads; the game's sounds go through it.</summary>
+    public DesktopAudio? Audio { get; private set; }
+
+    /// <summary>Asks the window to close at its next tick, as if the player closed it. Safe from any thread.</summary>
+    public void RequestClose() => m_CloseRequested = true;
+
+    /// <summary>Ends the game if it is still running (saving through the focus loss), whatever ended the window.</summary>
+    public void EndGame()
+    {
+        if (m_GameEnded || m_Game == null)
+            return;
+        m_GameEnded = true;
+        try
+        {
+            m_Game.Quit();
+        }
+        finally
+        {
+            if (m_Options.Frames != null)
+            {
+                ExitCode = m_Game.ReachedPlaying ? 0 : 1;
+                Console.WriteLine($"Ran {m_FramesRun} frames; play {(m_Game.ReachedPlaying ? "started" : "never started")} (state {m_Game.State?.ToString() ?? "none"}).");
+            }
+            m_Game.Dispose();
+        }
+    }
+
+    protected override void Initialize()
+    {
+        FitWindowToDisplay();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        m_Text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
+        UpdateLetterbox();
+
+        var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, RequestClose);
+        m_Game = TiloraGame.Create(new TiloraGameOptions
+        {
+            DataDir = m_Options.DataDir,
+            Seed = m_Options.Seed,
+            ScreenWidth = Math.Max(1, m_Letterbox.Width),
+            ScreenHeight = Math.Max(1, m_Letterbox.Height),
+            Platform = platform,
+            Errors = ErrorPolicy.LogAndContinue,
+        });
+        m_Game.World.Input.Source = m_Input;
+
+        Audio = new DesktopAudio();
+        Audio.Probe();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (m_CloseRequested)
+        {
+            Exit();
+            return;
+        }
+        if (m_Game == null || FramesDone)
+            return;
+
+        if (m_ToggleFullScreen)
+        {
+            m_ToggleFullScreen = false;
+            m_Graphics.ToggleFullScreen();
+        }
+        UpdateLetterbox();
+
+        var seconds = m_FrameClock.IsRunning ? Math.Min(m_FrameClock.Elapsed.TotalSeconds, MaxFrameSeconds) : TargetElapsedTime.TotalSeconds;
+        m_FrameClock.Restart();
+        m_Input.IsActive = IsActive;
+        m_Game.Frame(seconds, seconds);
+        m_FramesRun++;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (m_Game == null || m_Renderer == null || m_Letterbox.IsEmpty || m_LastFrameDrawn)
+            return;
+
+        var frame = m_Game.BuildRenderFrame();
+        var presentation = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, presentation.BackBufferWidth, presentation.BackBufferHeight);
+        GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
+        GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+        m_Renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
+
+        if (FramesDone)
+        {
+            m_LastFrameDrawn = true;
+            if (m_Options.ScreenshotPath != null)
+                Screenshot.SavePlayArea(GraphicsDevice, m_Letterbox, m_Options.ScreenshotPath);
+            RequestClose();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        m_Game?.SetFocus(true);
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        m_Input.CancelAll();
+        m_Game?.SetFocus(false);
+        base.OnDeactivated(sender, args);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        EndGame();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        m_Renderer?.Dispose();
+        m_Text?.Dispose();
+        base.UnloadContent();
+    }
+
+    private bool FramesDone => m_Options.Frames is { } frames && m_FramesRun >= frames;
+
+    // Key events rather than the keyboard's state, so a quick tap between two frames still counts;
+    // a held key repeats its key-down events, and only the first one toggles.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key != Keys.F11 || m_FullScreenKeyHeld)
+            return;
+        m_FullScreenKeyHeld = true;
+        m_ToggleFullScreen = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+            m_FullScreenKeyHeld = false;
+    }
+
+    /// <summary>
+    /// Follows the window's drawable size: the letterbox, the game's idea of its screen, and the
+    /// scale between window points (where the mouse is) and drawing pixels.
+    /// </summary>
+    private void UpdateLetterbox()
+    {
+        var presentation = GraphicsDevice.PresentationParameters;
+        var letterbox = Letterbox.Fit(presentation.BackBufferWidth, presentation.BackBufferHeight);
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0)
+            m_Input.PixelScale = new NumericsVector2((float)presentation.BackBufferWidth / bounds.Width, (float)presentation.BackBufferHeight / bounds.Height);
+        if (letterbox == m_Letterbox)
+            return;
+        m_Letterbox = letterbox;
+        m_Input.Letterbox = letterbox;
+        if (!letterbox.IsEmpty)
+            m_Game?.Screen.Resize(letterbox.Width, letterbox.Height);
+    }
+
+    /// <summary>
+    /// A window resized by the player gets a back buffer of its new size. In full screen the back
+    /// buffer is the display's; the preferred size is left alone, so leaving full screen brings the
+    /// window back to the size it had.
+    /// </summary>
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (m_SyncingBackBuffer || m_Graphics.IsFullScreen)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        m_Graphics.PreferredBackBufferWidth = bounds.Width;
+        m_Graphics.PreferredBackBufferHeight = bounds.Height;
+        var presentation = GraphicsDevice.PresentationParameters;
+        if (presentation.BackBufferWidth == bounds.Width && presentation.BackBufferHeight == bounds.Height)
+            return;
+        m_SyncingBackBuffer = true;
+        try
+        {
+            m_Graphics.ApplyChanges();
+        }
+        finally
+        {
+            m_SyncingBackBuffer = false;
+        }
+    }
+
+    /// <summary>Shrinks the first window to fit a small display, and doubles it on a very large (high-density) one.</summary>
+    private void FitWindowToDisplay()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (display.Width <= 0 || display.Height <= 0)
+            return;
+        var height = DefaultHeight;
+        if (display.Height >= 2 * DefaultHeight + 400)
+            height = 2 * DefaultHeight;
+        height = Math.Min(height, (int)(display.Height * 0.9));
+        var width = (int)Math.Round(height * (double)Letterbox.AspectWidth / Letterbox.AspectHeight);
+        if (width == m_Graphics.PreferredBackBufferWidth && height == m_Graphics.PreferredBackBufferHeight)
+            return;
+        m_Graphics.PreferredBackBufferWidth = width;
+        m_Graphics.PreferredBackBufferHeight = height;
+        m_Graphics.ApplyChanges();
+    }
+}

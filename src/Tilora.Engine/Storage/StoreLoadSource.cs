@@ -1,0 +1,16 @@
+namespace Tilora.Engine.Storage;
+
+/// <summary>Where a store opened from a file found its values at start.</summary>
+public enum StoreLoadSource
+{
+    /// <summary>The store lives in memory only and never touches a file.</summary>
+    Memory,
+    /// <summary>Neither the file nor its backup existed: a first run, every key absent.</summary>
+    NoFile,
+    /// <summary>The file loaded.</summary>
+    File,
+    /// <summary>The file was missing or damaged and the backup of the previous save loaded.</summary>
+    Backup,
+    /// <summary>The file (and the backup, if any) was damaged and set aside; every key starts absent.</summary>
+    DefaultsAfterDamage,
+}

@@ -1,0 +1,177 @@
+namespace Tilora.Engine.Storage;
+
+/// <summary>
+/// Puts the store's snapshots on disk away from the game's thread. A snapshot handed over while
+/// another is being written waits; a newer one handed over before it is taken replaces it (the
+/// latest wins), so files are written in the order of their snapshots and never by two threads at
+/// once. One background thread runs while there is something to write and ends when there is not.
+///
+/// Each write goes to "name.tmp" and is flushed to the disk; then the current file is renamed to
+/// "name.bak" and the new one renamed into its place. Renames are atomic, so neither file is ever
+/// incomplete: a process killed at any instant leaves the file with the previous content or the
+/// new one, or, killed between the two renames, no file and the previous content in the backup,
+/// which is where opening the store looks next.
+/// </summary>
+internal sealed class StoreWriter
+{
+    private readonly object m_Gate = new();
+    private readonly Action<string> m_Log;
+    private readonly Action<long> m_OnFailed;
+
+    private byte[]? m_Pending;
+    private long m_PendingGeneration;
+    private long m_HandedOver;
+    private long m_Finished;
+    private bool m_Running;
+    private bool m_LastWriteFailed;
+
+    public StoreWriter(string path, Action<string> log, Action<long> onFailed)
+    {
+        FilePath = path;
+        TempPath = path + ".tmp";
+        BackupPath = path + ".bak";
+        m_Log = log;
+        m_OnFailed = onFailed;
+    }
+
+    public string FilePath { get; }
+    public string TempPath { get; }
+    public string BackupPath { get; }
+
+    /// <summary>Runs on the writer thread before each file is written; tests hold the writer here.</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    /// <summary>Files written successfully so far.</summary>
+    internal int FilesWritten { get; private set; }
+
+    /// <summary>Hands a snapshot over and returns its generation number; never blocks on the disk.</summary>
+    public long Enqueue(byte[] snapshot)
+    {
+        lock (m_Gate)
+        {
+            var generation = ++m_HandedOver;
+            m_Pending = snapshot;
+            m_PendingGeneration = generation;
+            if (!m_Running)
+            {
+                m_Running = true;
+                new Thread(Run) { IsBackground = true, Name = "Tilora saved-data writer" }.Start();
+            }
+            return generation;
+        }
+    }
+
+    /// <summary>Blocks until every snapshot handed over before the call is written (or has failed).</summary>
+    public bool WaitForAll(TimeSpan timeout)
+    {
+        var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        lock (m_Gate)
+        {
+            var target = m_HandedOver;
+            while (m_Finished < target)
+            {
+                if (deadline == DateTime.MaxValue)
+                {
+                    Monitor.Wait(m_Gate);
+                    continue;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(m_Gate, left))
+                    return m_Finished >= target;
+            }
+            return true;
+        }
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            byte[] snapshot;
+            long generation;
+            lock (m_Gate)
+            {
+                if (m_Pending == null)
+                {
+                    m_Running = false;
+                    return;
+                }
+                snapshot = m_Pending;
+                generation = m_PendingGeneration;
+                m_Pending = null;
+            }
+
+            if (!TryWrite(snapshot))
+                m_OnFailed(generation);
+
+            lock (m_Gate)
+            {
+                m_Finished = generation;
+                Monitor.PulseAll(m_Gate);
+            }
+        }
+    }
+
+    private bool TryWrite(byte[] snapshot)
+    {
+        try
+        {
+            BeforeWrite?.Invoke();
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(snapshot);
+                file.Flush(flushToDisk: true);
+            }
+            KeepBackup();
+            File.Move(TempPath, FilePath, overwrite: true);
+
+            FilesWritten++;
+            if (m_LastWriteFailed)
+            {
+                m_LastWriteFailed = false;
+                m_Log($"Saved data written to {FilePath} again.");
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Anything escaping this thread would end the process; a failed save must not.
+            // Only the first failure of a run of them is logged, so a full disk does not flood the log.
+            if (!m_LastWriteFailed)
+                m_Log($"Could not write saved data to {FilePath}: {e.Message}. The values stay in memory and the next save tries again.");
+            m_LastWriteFailed = true;
+            TryDelete(TempPath);
+            return false;
+        }
+    }
+
+    private void KeepBackup()
+    {
+        if (!File.Exists(FilePath))
+            return;
+        try
+        {
+            File.Move(FilePath, BackupPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The save itself can still go through; only the fallback is stale.
+            m_Log($"Could not keep a backup of {FilePath}: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tilora.Engine.Storage;
+
+/// <summary>The three kinds of value the key-value store keeps.</summary>
+internal enum StoredValueKind
+{
+    Int,
+    Float,
+    String,
+}

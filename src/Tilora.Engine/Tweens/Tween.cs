@@ -1,0 +1,216 @@
+namespace Tilora.Engine.Tweens;
+
+/// <summary>Where a pooled tween object is in its life.</summary>
+internal enum TweenStatus
+{
+    /// <summary>In the manager's free list, waiting to be reused.</summary>
+    Free,
+    /// <summary>Handed out and running (or waiting for its first advance or its delay).</summary>
+    Alive,
+    /// <summary>Ended (completed or killed); returned to the free list at the end of the next tween pass.</summary>
+    Dead,
+}
+
+/// <summary>
+/// The pooled state behind a <see cref="TweenHandle"/> or <see cref="SequenceHandle"/>: timing,
+/// loops, identifier, target and callbacks. Each object keeps one slot in the manager for life; its
+/// generation grows every time it ends, which is what makes old handles dead.
+/// </summary>
+internal abstract class Tween
+{
+    /// <summary>Rounding forgiven when comparing times: a microsecond, as the routines forgive.</summary>
+    internal const double Tolerance = 1e-6;
+
+    protected Tween(TweenManager manager, int slot)
+    {
+        Manager = manager;
+        Slot = slot;
+    }
+
+    internal TweenManager Manager { get; }
+    internal int Slot { get; }
+    internal int Generation { get; set; } = 1;
+    internal TweenStatus Status { get; set; }
+    internal bool IsAlive => Status == TweenStatus.Alive;
+
+    internal string? Id { get; set; }
+    internal object? Target { get; set; }
+    internal int Loops { get; set; } = 1;
+    internal LoopType LoopType { get; set; }
+    internal double Delay { get; set; }
+    internal bool RealTime { get; set; }
+    internal Ease Ease { get; set; }
+    internal Func<float, float>? Curve { get; set; }
+
+    internal Action? CompleteCallback { get; set; }
+    internal Action? UpdateCallback { get; set; }
+    internal Action? KillCallback { get; set; }
+
+    /// <summary>The frame the tween was created in; it first advances in a later frame.</summary>
+    internal long CreatedFrame { get; set; }
+
+    /// <summary>The sequence that owns this tween, or null for a tween that runs on its own.</summary>
+    internal SequenceTween? Parent { get; set; }
+
+    /// <summary>Seconds advanced so far (own time; nested tweens are driven by their sequence instead).</summary>
+    internal double Elapsed { get; set; }
+
+    /// <summary>True once the tween pass has advanced it at least once.</summary>
+    internal bool Advanced { get; set; }
+
+    /// <summary>True once the start values are taken.</summary>
+    internal bool Started { get; set; }
+
+    /// <summary>True while values are being applied and callbacks run; completion asked for meanwhile is deferred.</summary>
+    internal bool IsRendering { get; set; }
+    internal bool CompleteRequested { get; set; }
+
+    /// <summary>Set while the sequence that owned this tween ends, until this tween's OnKill has run.</summary>
+    internal bool EndedWithSequence { get; set; }
+
+    /// <summary>Length of one loop in seconds, without the delay.</summary>
+    internal abstract double Duration { get; }
+
+    internal bool IsInfinite => Loops < 0;
+
+    /// <summary>Delay plus every loop; infinity for endless loops.</summary>
+    internal double FullDuration => IsInfinite ? double.PositiveInfinity : Delay + Duration * Loops;
+
+    /// <summary>One step of the tween pass for a tween that runs on its own.</summary>
+    internal virtual void Advance(double deltaSeconds)
+    {
+        Elapsed += deltaSeconds;
+        var done = !IsInfinite && Elapsed + Tolerance >= FullDuration;
+        Render(done ? FullDuration : Elapsed);
+        if (done && IsAlive)
+            Manager.Finish(this, complete: true);
+    }
+
+    /// <summary>
+    /// Shows the tween at <paramref name="time"/> seconds after its placement (delay included): takes
+    /// the start values on the first call past the delay, applies the value of the right loop and
+    /// runs the update callback.
+    /// </summary>
+    internal void Render(double time)
+    {
+        if (time + Tolerance < Delay)
+        {
+            // Only a sequence playing backwards comes back before the delay; it shows the start.
+            if (Started)
+                Apply(0, 0f);
+            return;
+        }
+        IsRendering = true;
+        try
+        {
+            if (!Started)
+                Begin();
+            LoopPosition(Math.Max(0.0, time - Delay), out var loop, out var progress);
+            Apply(loop, progress);
+            UpdateCallback?.Invoke();
+        }
+        finally
+        {
+            IsRendering = false;
+        }
+        RunDeferredCompletion();
+    }
+
+    /// <summary>Jumps to the end: the last loop's end, or the current loop's end for endless loops.</summary>
+    internal virtual void RenderToEnd()
+    {
+        if (!Started)
+            Begin();
+        Apply(IsInfinite ? CurrentLoop() : Loops - 1, 1f);
+        UpdateCallback?.Invoke();
+    }
+
+    /// <summary>Shows the start value again (a sequence restarting its loop).</summary>
+    internal void Rewind()
+    {
+        if (Started)
+            Apply(0, 0f);
+    }
+
+    internal void RunDeferredCompletion()
+    {
+        if (CompleteRequested && IsAlive)
+        {
+            CompleteRequested = false;
+            Manager.Kill(this, complete: true);
+        }
+    }
+
+    /// <summary>Takes the start values.</summary>
+    protected virtual void Begin() => Started = true;
+
+    /// <summary>Applies the value at <paramref name="progress"/> (0 to 1, before easing) of loop <paramref name="loop"/>.</summary>
+    protected virtual void Apply(int loop, float progress)
+    {
+    }
+
+    /// <summary>Called once when the tween ends, however it ends, before any end callback runs.</summary>
+    internal virtual void OnEnded()
+    {
+    }
+
+    /// <summary>Eased progress for this tween's ease or curve.</summary>
+    protected float EaseAt(float progress) =>
+        Curve != null ? Curve(Math.Clamp(progress, 0f, 1f)) : Easing.Evaluate(Ease, progress);
+
+    /// <summary>Whether loop <paramref name="loop"/> plays forward.</summary>
+    protected bool IsForward(int loop) => !(LoopType == LoopType.Yoyo && (loop & 1) == 1);
+
+    private void LoopPosition(double time, out int loop, out float progress)
+    {
+        var d = Duration;
+        if (d <= 0)
+        {
+            loop = IsInfinite ? 0 : Loops - 1;
+            progress = 1f;
+            return;
+        }
+        var n = Math.Floor(time / d);
+        if (!IsInfinite && n >= Loops)
+        {
+            loop = Loops - 1;
+            progress = 1f;
+            return;
+        }
+        loop = n >= int.MaxValue ? int.MaxValue - 1 : (int)n;
+        progress = (float)Math.Clamp((time - n * d) / d, 0.0, 1.0);
+    }
+
+    private int CurrentLoop()
+    {
+        var d = Duration;
+        if (d <= 0)
+            return 0;
+        var n = Math.Floor(Math.Max(0.0, Elapsed - Delay) / d);
+        return n >= int.MaxValue ? int.MaxValue - 1 : (int)n;
+    }
+
+    /// <summary>Forgets everything of the last use before going back to the free list.</summary>
+    internal virtual void ResetForPool()
+    {
+        Status = TweenStatus.Free;
+        Id = null;
+        Target = null;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Delay = 0;
+        RealTime = false;
+        Ease = Ease.Default;
+        Curve = null;
+        CompleteCallback = null;
+        UpdateCallback = null;
+        KillCallback = null;
+        Parent = null;
+        Elapsed = 0;
+        Advanced = false;
+        Started = false;
+        IsRendering = false;
+        CompleteRequested = false;
+        EndedWithSequence = false;
+    }
+}

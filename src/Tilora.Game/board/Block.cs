@@ -1,0 +1,489 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tilora.Engine.Rendering;
+using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
+
+namespace Tilo;
+
+/// <summary>
+/// One offered piece: a shape of square cells, one child per cell, each with a sprite. It rests in
+/// its slot at half size, floats 3.5 units above the finger while held, flies home or onto the board,
+/// and turns in quarter turns. Cell offsets are kept relative to the first cell (the reference cell)
+/// with y upward, as on the board.
+///
+/// Pieces come from the object pool and go back to it; a pooled instance keeps its angle, its cells'
+/// positions and its skin, and the next <see cref="Configure"/> turns it from that angle.
+/// </summary>
+public sealed class Block : BaseBehaviour
+{
+    /// <summary>Draw order of the cells while the piece rests in its slot.</summary>
+    public const int ORDER_CONFIGURED = 15;
+    /// <summary>Draw order of the cells while the finger holds the piece.</summary>
+    public const int ORDER_HELD = 36;
+    /// <summary>Draw order of the cells after the finger let go.</summary>
+    public const int ORDER_RELEASED = 35;
+
+    /// <summary>How far above the finger a held piece floats.</summary>
+    public const float LIFT_ABOVE_FINGER = 3.5f;
+    /// <summary>How far the finger must travel from where it touched before the piece counts as dragged.</summary>
+    public const float DRAG_THRESHOLD = 0.2f;
+
+    public const float SPEED_DRAGGED = 150f;
+    public const float SPEED_HELD = 60f;
+    public const float SPEED_PLACING = 4f;
+    public const float SPEED_MOVING_BACK = 60f;
+    public const float SPEED_RELEASED = 3f;
+
+    /// <summary>A piece flying home snaps onto its slot once a frame begins this close (squared units).</summary>
+    public const float SNAP_HOME_SQR_DISTANCE = 0.4f;
+    /// <summary>A piece being placed reports arrival once a frame begins this close (squared units).</summary>
+    public const float PLACED_SQR_DISTANCE = 0.05f;
+
+    public static readonly Color DeactivatedColor = new(0.7f, 0.7f, 0.7f, 1f);
+
+    private Action? m_OnPlacedBlock;
+    private Transform? m_Transform;
+    private GameObject? m_SceneObject;
+    private List<SpriteRenderer> m_ElementRenderers = new();
+    private List<Transform> m_ElementTransforms = new();
+    private string m_Id = "";
+    private BlockAngle m_Angle;
+    private BlockAngle m_OriginalAngle;
+    private List<GridCoordinate> m_RelativeGridCoordinates = new();
+    private GridElementTypeData? m_TypeData;
+    private BlockRect m_BlockRect;
+    private Vector3 m_OriginalPosition;
+    private bool m_HandMoving;
+    private bool m_ShouldMove;
+    private bool m_HandReleased;
+    private bool m_ShouldMoveBack;
+    private bool m_ShouldBePlaced;
+    private Vector3 m_LastTargetPosition;
+    private Vector3 m_TargetPosition;
+    private bool m_IsRotateMode;
+    private List<GridCoordinate> m_StarCoordinates = new();
+
+    // Cells that carried a star before a turn, reused by every Rotate.
+    private readonly List<bool> m_StarredBeforeRotate = new();
+
+    public Transform VTransform => m_Transform ??= Transform;
+    public GameObject VSceneObject => m_SceneObject ??= GameObject;
+
+    /// <summary>The cell children in child order; element 0 is the reference cell.</summary>
+    public List<Transform> elements => m_ElementTransforms;
+
+    /// <summary>The cells' renderers, in the order of <see cref="elements"/>.</summary>
+    public List<SpriteRenderer> elementRenderers => m_ElementRenderers;
+
+    public string Id { get => m_Id; set => m_Id = value; }
+    public BlockAngle blockAngle => m_Angle;
+
+    /// <summary>Each cell's offset from element 0 at the current angle, in element order.</summary>
+    public List<GridCoordinate> relativeGridCoordinates => m_RelativeGridCoordinates;
+
+    /// <summary>Offsets of the starred cells, in the frame of <see cref="relativeGridCoordinates"/>.</summary>
+    public List<GridCoordinate> starCoordinates => m_StarCoordinates;
+
+    public GridElementTypeData? typeData => m_TypeData;
+    public BlockRect blockRect => m_BlockRect;
+    public Vector3 originalPosition => m_OriginalPosition;
+    public Vector3 targetPosition => m_TargetPosition;
+    public bool isRotateMode => m_IsRotateMode;
+
+    internal bool shouldMove => m_ShouldMove;
+    internal bool shouldMoveBack => m_ShouldMoveBack;
+    internal bool shouldBePlaced => m_ShouldBePlaced;
+    internal bool handMoving => m_HandMoving;
+    internal bool handReleased => m_HandReleased;
+
+    /// <summary>The scene position of every starred cell, in the order of the star list (a new list).</summary>
+    public List<Vector3> starWorldPositions
+    {
+        get
+        {
+            var result = new List<Vector3>(m_StarCoordinates.Count);
+            if (m_ElementTransforms.Count == 0)
+                return result;
+            var origin = m_ElementTransforms[0].LocalPosition;
+            foreach (var star in m_StarCoordinates)
+                result.Add(VTransform.TransformPoint(new Vector3(origin.X + star.x, origin.Y + star.y, 0f)));
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// Lays the cells out for <paramref name="targetAngle"/>, turning each from the angle the piece has
+    /// now, and rebuilds the cell lists and offsets. Children without a sprite renderer are not cells.
+    /// <paramref name="starCoords"/> is copied and must be in the frame of the target angle.
+    /// </summary>
+    public void Configure(BlockAngle targetAngle, List<GridCoordinate> starCoords)
+    {
+        m_ElementRenderers = new List<SpriteRenderer>();
+        m_ElementTransforms = new List<Transform>();
+        m_RelativeGridCoordinates = new List<GridCoordinate>();
+        m_StarCoordinates = new List<GridCoordinate>(starCoords);
+
+        foreach (var child in VTransform.Children)
+        {
+            var renderer = child.GetComponent<SpriteRenderer>();
+            if (renderer == null)
+                continue;
+            child.LocalScale = Vector3.One;
+            var turned = GetChildLocalPositionByAngle(m_Angle, targetAngle, new Vector2(child.LocalPosition.X, child.LocalPosition.Y));
+            child.LocalPosition = new Vector3(turned, 0f);
+            m_ElementTransforms.Add(child);
+            m_ElementRenderers.Add(renderer);
+            renderer.SortingOrder = ORDER_CONFIGURED;
+            m_RelativeGridCoordinates.Add(OffsetFromReference(child));
+        }
+
+        m_Angle = targetAngle;
+        CalculateBlockRect();
+    }
+
+    /// <summary>Stores the skin and shows it: starred cells get the star picture; every cell turns opaque white.</summary>
+    public void ConfigureType(GridElementTypeData typeData)
+    {
+        m_TypeData = typeData;
+        for (var i = 0; i < m_ElementRenderers.Count; i++)
+        {
+            var renderer = m_ElementRenderers[i];
+            renderer.Sprite = IsStarCell(i) ? typeData.iconWithStar : typeData.icon;
+            renderer.Color = Color.White;
+        }
+    }
+
+    /// <summary>Puts the piece at <paramref name="localPos"/> in its parent and makes that spot its home.</summary>
+    public void ConfigureOriginalPosition(Vector3 localPos)
+    {
+        VTransform.LocalPosition = localPos;
+        m_OriginalPosition = VTransform.Position;
+    }
+
+    /// <summary>
+    /// A cell's local position turned clockwise on screen by <paramref name="newAngle"/> minus
+    /// <paramref name="originalAngle"/>: a quarter turn takes (x, y) to (y, -x), a half turn to (-x, -y),
+    /// three quarters to (-y, x).
+    /// </summary>
+    public static Vector2 GetChildLocalPositionByAngle(BlockAngle originalAngle, BlockAngle newAngle, Vector2 originalLocalPos)
+    {
+        var d = (int)newAngle - (int)originalAngle;
+        if (d < 0)
+            d += 360;
+        var (x, y) = (originalLocalPos.X, originalLocalPos.Y);
+        return d switch
+        {
+            90 => new Vector2(y, -x),
+            180 => new Vector2(-x, -y),
+            270 => new Vector2(-y, x),
+            _ => new Vector2(x, y),
+        };
+    }
+
+    /// <summary>The extent of the cells' local centres. Leaves the rectangle as it was when the piece has no cells.</summary>
+    public void CalculateBlockRect()
+    {
+        if (m_ElementTransforms.Count == 0)
+            return;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var t in m_ElementTransforms)
+        {
+            var p = t.LocalPosition;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        m_BlockRect = new BlockRect((minX + maxX) / 2f, (minY + maxY) / 2f, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>
+    /// Building templates: centres the cells on the piece's origin (moving each by minus the
+    /// rectangle's centre in x and y, z kept) and names every cell "Element".
+    /// </summary>
+    public void CalculateChildrenPositions()
+    {
+        var center = new Vector3(m_BlockRect.CenterX, m_BlockRect.CenterY, 0f);
+        foreach (var t in m_ElementTransforms)
+        {
+            t.LocalPosition -= center;
+            t.GameObject.Name = "Element";
+        }
+    }
+
+    /// <summary>
+    /// A finger touched the piece. It will float 3.5 units above the finger; outside rotate mode it
+    /// lifts at once, grows toward full size and shows its bright picture above everything else.
+    /// In rotate mode it stays in its slot until the finger is dragged.
+    /// </summary>
+    public void HandleSelected(Vector3 worldPos)
+    {
+        m_HandMoving = false;
+        m_HandReleased = false;
+        m_ShouldMoveBack = false;
+        m_ShouldBePlaced = false;
+        m_TargetPosition = Lifted(worldPos);
+        m_LastTargetPosition = m_TargetPosition;
+        if (m_IsRotateMode)
+            return;
+
+        m_ShouldMove = true;
+        ScaleWithChildren(1f, 0.9f, 0.2f);
+        for (var i = 0; i < m_ElementRenderers.Count; i++)
+        {
+            var renderer = m_ElementRenderers[i];
+            if (m_TypeData != null)
+                renderer.Sprite = IsStarCell(i) ? m_TypeData.iconBrightWithStar : m_TypeData.iconBright;
+            renderer.SortingOrder = ORDER_HELD;
+        }
+    }
+
+    /// <summary>
+    /// The finger moved. The drag threshold is measured from where the touch began; crossing it the
+    /// first time tightens the cells. A drag in rotate mode lifts the piece like any other.
+    /// </summary>
+    public void HandleMoving(Vector3 worldPos)
+    {
+        m_TargetPosition = Lifted(worldPos);
+        var distance = Vector3.Distance(m_TargetPosition, m_LastTargetPosition);
+        if (distance < DRAG_THRESHOLD && !m_HandMoving)
+        {
+            if (!m_IsRotateMode)
+                m_ShouldMove = true;
+            return;
+        }
+        if (!m_HandMoving)
+            ScaleWithChildren(1f, 0.85f, 0.05f);
+        m_HandMoving = true;
+        m_ShouldMove = true;
+    }
+
+    /// <summary>The finger was lifted. In rotate mode a tap (no drag) turns the piece a quarter turn clockwise.</summary>
+    public void HandleRelease()
+    {
+        m_HandReleased = true;
+        if (!m_IsRotateMode || m_HandMoving)
+        {
+            SetSortingOrder(ORDER_RELEASED);
+            if (m_HandMoving)
+                return;
+        }
+        if (m_IsRotateMode)
+            Rotate(NextQuarter(m_Angle), true);
+    }
+
+    /// <summary>Sends the piece onto the board; <paramref name="onPlacedBlock"/> runs once when it has (nearly) arrived.</summary>
+    public void PlaceBlock(Vector3 targetPos, Action? onPlacedBlock)
+    {
+        m_TargetPosition = targetPos;
+        m_ShouldBePlaced = true;
+        m_OnPlacedBlock = onPlacedBlock;
+    }
+
+    /// <summary>Sets the move currently in progress to take the piece home, with its normal look and offered size.</summary>
+    public void MoveBack()
+    {
+        m_TargetPosition = m_OriginalPosition;
+        m_ShouldMoveBack = true;
+        UnhighlightAllElements();
+        ScaleWithChildren(0.5f, 1f, 0.2f);
+    }
+
+    /// <summary>Shows every cell's normal picture again (with or without its star); draw order is kept.</summary>
+    public void UnhighlightAllElements()
+    {
+        if (m_TypeData == null)
+            return;
+        for (var i = 0; i < m_ElementRenderers.Count; i++)
+            m_ElementRenderers[i].Sprite = IsStarCell(i) ? m_TypeData.iconWithStar : m_TypeData.icon;
+    }
+
+    /// <summary>
+    /// Tweens every cell's scale to <paramref name="childScale"/> and the piece's to
+    /// <paramref name="blockScale"/> over <paramref name="duration"/> seconds; <paramref name="onComplete"/>
+    /// runs when the piece's own tween ends.
+    /// </summary>
+    public void ScaleWithChildren(float blockScale, float childScale, float duration, Action? onComplete = null)
+    {
+        // A new scale replaces one still under way (a quick drag right after the press).
+        foreach (var cell in m_ElementTransforms)
+        {
+            cell.KillTweens();
+            cell.ScaleTo(childScale, duration);
+        }
+        var tween = VTransform.ScaleTo(blockScale, duration);
+        if (onComplete != null)
+            tween.OnComplete(onComplete);
+    }
+
+    /// <summary>The piece fits somewhere: its cells fade to their full colour over 0.5 s.</summary>
+    public void Activate() => FadeCellsTo(Color.White);
+
+    /// <summary>The piece fits nowhere: its cells fade to grey over 0.5 s.</summary>
+    public void Deactivate() => FadeCellsTo(DeactivatedColor);
+
+    // The fit test runs after every turn and every quarter turn; the latest verdict replaces a fade
+    // still under way instead of running beside it.
+    private void FadeCellsTo(Color color)
+    {
+        foreach (var renderer in m_ElementRenderers)
+        {
+            World.Tweens.KillTarget(renderer);
+            renderer.ColorTo(color, 0.5f);
+        }
+    }
+
+    /// <summary>
+    /// Turns the piece to <paramref name="angle"/>, each cell about the piece's origin. Stars stay on
+    /// their cells, and the star list ends up in cell order. Animated, the piece is first turned back
+    /// a quarter counter-clockwise so the cells show where they were, then swings clockwise into place
+    /// over 0.2 s. Afterwards the offer is tested again, which recolours the pieces.
+    /// </summary>
+    public void Rotate(BlockAngle angle, bool withAnimation)
+    {
+        m_StarredBeforeRotate.Clear();
+        for (var i = 0; i < m_ElementTransforms.Count; i++)
+            m_StarredBeforeRotate.Add(IsStarCell(i));
+        m_RelativeGridCoordinates.Clear();
+        m_StarCoordinates.Clear();
+
+        for (var i = 0; i < m_ElementTransforms.Count; i++)
+        {
+            var cell = m_ElementTransforms[i];
+            var turned = GetChildLocalPositionByAngle(m_Angle, angle, new Vector2(cell.LocalPosition.X, cell.LocalPosition.Y));
+            cell.LocalPosition = new Vector3(turned, 0f);
+            var offset = OffsetFromReference(cell);
+            m_RelativeGridCoordinates.Add(offset);
+            if (m_StarredBeforeRotate[i])
+                m_StarCoordinates.Add(offset);
+        }
+
+        m_Angle = angle;
+        CalculateBlockRect();
+
+        if (withAnimation)
+        {
+            VTransform.LocalRotation = 90f;
+            VTransform.RotateTo(0f, 0.2f);
+        }
+
+        if (GameManager.s_InstanceExists)
+            GameManager.Instance.CheckAvailableSpaceForBlocks();
+    }
+
+    /// <summary>Turns the piece a quarter turn clockwise, animated.</summary>
+    public void Rotate90Degree() => Rotate(NextQuarter(m_Angle), true);
+
+    /// <summary>Rotate mode on or off; switching it on remembers the angle to go back to.</summary>
+    public void TurnRotateMode(bool enable)
+    {
+        m_IsRotateMode = enable;
+        if (enable)
+            m_OriginalAngle = m_Angle;
+    }
+
+    /// <summary>Back to the angle the piece had when rotate mode was switched on, without animation.</summary>
+    public void RevertOriginalRotation() => Rotate(m_OriginalAngle, false);
+
+    /// <summary>Stops any move and leaves rotate mode; called before the piece goes back to the pool.</summary>
+    public void Reset()
+    {
+        m_ShouldMove = false;
+        m_ShouldMoveBack = false;
+        m_IsRotateMode = false;
+    }
+
+    /// <summary>The piece's saved form: "id", "type", "blockAngle" and, only when it carries stars, "starCoords".</summary>
+    public JsonObject ToJSON()
+    {
+        var json = new JsonObject
+        {
+            ["id"] = m_Id,
+            ["type"] = m_TypeData == null ? -1 : (int)m_TypeData.type,
+            ["blockAngle"] = (int)m_Angle,
+        };
+        if (m_StarCoordinates.Count > 0)
+        {
+            var stars = new JsonArray();
+            foreach (var star in m_StarCoordinates)
+                stars.Add(new JsonObject { ["x"] = star.x, ["y"] = star.y });
+            json["starCoords"] = stars;
+        }
+        return json;
+    }
+
+    /// <summary>
+    /// The per-frame motion toward the target, after the frame's updates. A return home snaps onto
+    /// the slot once a frame begins close enough; a placement reports arrival once and keeps closing
+    /// the last gap until its owner returns the piece to the pool.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!m_ShouldMove)
+            return;
+
+        var speed = CurrentSpeed();
+        var position = VTransform.Position;
+        var sqrDistance = Vector3.DistanceSquared(m_TargetPosition, position);
+        VTransform.Position = MoveTowards(position, m_TargetPosition, speed * Time.DeltaTime);
+
+        if (sqrDistance <= SNAP_HOME_SQR_DISTANCE && m_ShouldMoveBack)
+        {
+            VTransform.Position = m_TargetPosition;
+            m_ShouldMove = false;
+            m_ShouldMoveBack = false;
+        }
+
+        if (sqrDistance <= PLACED_SQR_DISTANCE && m_ShouldBePlaced)
+        {
+            m_ShouldBePlaced = false;
+            m_OnPlacedBlock?.Invoke();
+        }
+    }
+
+    private float CurrentSpeed()
+    {
+        if (!m_HandReleased)
+            return m_HandMoving ? SPEED_DRAGGED : SPEED_HELD;
+        if (m_ShouldBePlaced)
+            return SPEED_PLACING;
+        return m_ShouldMoveBack ? SPEED_MOVING_BACK : SPEED_RELEASED;
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (length <= maxStep || length == 0f)
+            return to;
+        return from + delta / length * maxStep;
+    }
+
+    private static Vector3 Lifted(Vector3 worldPos) => new(worldPos.X, worldPos.Y + LIFT_ABOVE_FINGER, worldPos.Z);
+
+    private static BlockAngle NextQuarter(BlockAngle angle) => (BlockAngle)(((int)angle + 90) % 360);
+
+    private GridCoordinate OffsetFromReference(Transform cell)
+    {
+        var origin = m_ElementTransforms[0].LocalPosition;
+        var p = cell.LocalPosition;
+        // Cells sit on a lattice of spacing 1; the cast truncates toward zero.
+        return new GridCoordinate((int)(p.X - origin.X), (int)(p.Y - origin.Y));
+    }
+
+    private bool IsStarCell(int index)
+    {
+        var offset = m_RelativeGridCoordinates[index];
+        foreach (var star in m_StarCoordinates)
+            if (star.Compare(offset))
+                return true;
+        return false;
+    }
+
+    private void SetSortingOrder(int order)
+    {
+        foreach (var renderer in m_ElementRenderers)
+            renderer.SortingOrder = order;
+    }
+}

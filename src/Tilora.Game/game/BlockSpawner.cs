@@ -1,0 +1,310 @@
+using System.Collections;
+using System.Numerics;
+using Tilora.Engine.Pooling;
+using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
+
+namespace Tilo;
+
+/// <summary>
+/// The offer: three slots below the board, each empty or holding one piece. The spawner turns the
+/// shape catalogue into spawn rules, deals three new pieces when every slot is empty, decides how
+/// many stars each new piece carries and on which cells, and hands pieces out by slot index.
+/// Every piece comes from the world's object pool and goes back to it.
+///
+/// A spawn period is <see cref="BlockConfigures.blockSpawnCountPerRow"/> pieces long: at the first
+/// spawn of a game and after every full period, every shape's run counter starts again. A shape is
+/// left out of a draw while fewer pieces than its <see cref="BlockData.availableFromSpawnCount"/>
+/// have been spawned, or once it was drawn <see cref="BlockData.limitCountOnARow"/> times in the
+/// period; when every shape is left out, the catalogue's first shape is drawn.
+/// </summary>
+public sealed class BlockSpawner : BaseBehaviour
+{
+    /// <summary>Local y of the spawner when the offer is in view, and when it has slid away.</summary>
+    public const float SHOWN_Y = -6.13f;
+    public const float HIDDEN_Y = -15f;
+
+    /// <summary>Size of a piece resting in its slot (its cells at full size).</summary>
+    public const float OFFERED_SCALE = 0.5f;
+
+    public Transform? m_BlockContainer;
+    public Transform[] m_SpawningPositions = Array.Empty<Transform>();
+    public BlockConfigures? m_Configures;
+
+    /// <summary>The scene-object template of each shape, by shape id: the shape's cells at angle 0.</summary>
+    public Dictionary<string, GameObjectTemplate> m_BlockTemplates = new(StringComparer.Ordinal);
+
+    private Transform? m_Transform;
+    private List<BlockSpawnRule> m_BlockRules = new();
+    private Block?[] m_Blocks = Array.Empty<Block?>();
+    private int m_SpawnedCount;
+
+    // Star totals of one offer, one entry drawn with equal chance: 0 half the time, 1 a third, 2 a sixth.
+    private readonly int[] _starProbabilities = { 0, 0, 0, 1, 1, 2 };
+
+    public Transform[] spawningPositions => m_SpawningPositions;
+
+    /// <summary>Pieces spawned in the current game (every kind of spawn; restored pieces not).</summary>
+    public int spawnedCount => m_SpawnedCount;
+
+    /// <summary>One rule per catalogue entry, in catalogue order.</summary>
+    public List<BlockSpawnRule> blockRules => m_BlockRules;
+
+    private Transform VTransform => m_Transform ??= Transform;
+    private Transform Container => m_BlockContainer ?? VTransform;
+    private BlockConfigures Configures => m_Configures ?? throw new InvalidOperationException("The spawner has no shape catalogue.");
+
+    /// <summary>Sets the spawner up (three empty slots, fresh rules, no pieces spawned); <paramref name="onComplete"/> runs one frame later.</summary>
+    public void Configure(Action? onComplete) => StartRoutine(DoConfigure(onComplete));
+
+    private IEnumerator DoConfigure(Action? onComplete)
+    {
+        m_Transform = Transform;
+        m_Blocks = new Block?[3];
+        m_SpawnedCount = 0;
+        ConfigureRules();
+        yield return null;
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Builds one rule per catalogue entry, in order, with its counters at 0.</summary>
+    public void ConfigureRules()
+    {
+        m_BlockRules = new List<BlockSpawnRule>(Configures.blocks.Count);
+        foreach (var data in Configures.blocks)
+        {
+            m_BlockRules.Add(new BlockSpawnRule
+            {
+                id = data.id,
+                blockAngle = BlockAngle.ANGLE_0,
+                availableAngles = data.availableAngles,
+                childrenCoordinatesByAngleList = data.childrenCoordinateByAngleList,
+                availableFromSpawnCount = data.availableFromSpawnCount,
+                limitCountOnARow = data.limitCountOnARow,
+                spawnedCountOnARow = 0,
+                probability = m_SpawnedCount < data.availableFromSpawnCount ? 0f : 1f,
+                shapeTemplate = data.shapeTemplate,
+            });
+        }
+    }
+
+    /// <summary>The first rule with this shape id, or null.</summary>
+    public BlockSpawnRule? GetSpawnRuleById(string id)
+    {
+        foreach (var rule in m_BlockRules)
+            if (string.Equals(rule.id, id, StringComparison.Ordinal))
+                return rule;
+        return null;
+    }
+
+    /// <summary>The piece in slot 0, 1 or 2, or null for an empty slot (or before the spawner is configured).</summary>
+    public Block? GetBlock(int index) => (uint)index < (uint)m_Blocks.Length ? m_Blocks[index] : null;
+
+    /// <summary>Empties the slot and leaves the piece alone: whoever took it returns it to the pool.</summary>
+    public void RemoveBlock(int index) => m_Blocks[index] = null;
+
+    /// <summary>True when all three slots are empty.</summary>
+    public bool CheckIfShouldBeSpawnMore()
+    {
+        foreach (var block in m_Blocks)
+            if (block != null)
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Deals three new pieces. They are in their slots, at scale 0, when this returns; they grow to
+    /// their offered size from the next frame on.
+    /// </summary>
+    public void SpawnAndShowBlocks() => StartRoutine(DoSpawnAndShowBlocks());
+
+    private IEnumerator DoSpawnAndShowBlocks()
+    {
+        // One budget for the offer: each slot asks for part of what is left and the budget drops by
+        // what was asked, also when the piece has fewer cells than that.
+        var budget = GetRandomTotalStarsForOneBlockSpawning();
+        for (var i = 0; i < m_Blocks.Length; i++)
+        {
+            var asked = Random.Range(0, budget + 1);
+            var block = SpawnRandomBlock(asked);
+            m_Blocks[i] = block;
+            block?.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
+            budget -= asked;
+        }
+        yield return null;
+        ShowBlocks();
+    }
+
+    /// <summary>Returns the slot's piece to the pool; deals a new offer when that left every slot empty.</summary>
+    public void DespawnBlock(int index)
+    {
+        ReleaseSlot(index);
+        if (CheckIfShouldBeSpawnMore())
+            StartRoutine(DoSpawnAndShowBlocks());
+    }
+
+    /// <summary>Every offered piece grows (or shrinks) to its offered size over 0.2 s, its cells at full size.</summary>
+    public void ShowBlocks()
+    {
+        foreach (var block in m_Blocks)
+            block?.ScaleWithChildren(OFFERED_SCALE, 1f, 0.2f);
+    }
+
+    /// <summary>
+    /// Draws a shape by the rules and makes a piece of it with up to <paramref name="starCount"/> stars,
+    /// on distinct cells drawn at random. The piece sits at the container's origin at scale 0, in no
+    /// slot and without a home. Null only for an empty catalogue.
+    /// </summary>
+    public Block? SpawnRandomBlock(int starCount)
+    {
+        if (m_SpawnedCount % Configures.blockSpawnCountPerRow == 0)
+            foreach (var r in m_BlockRules)
+                r.spawnedCountOnARow = 0;
+
+        var total = 0f;
+        foreach (var r in m_BlockRules)
+        {
+            r.probability = CanBeDrawn(r) ? 1f : 0f;
+            total += r.probability;
+        }
+
+        var rule = Draw(total * Random.Value);
+        if (rule == null)
+            return null;
+
+        var angle = rule.GetRandomAngle(Random);
+        var cells = new List<GridCoordinate>(rule.GetChildrenCoordinatesByAngle(angle));
+        cells.Shuffle(Random);
+        var stars = cells.GetRange(0, Math.Min(starCount, cells.Count));
+
+        var block = MakeBlock(rule, angle, stars);
+        rule.spawnedCountOnARow++;
+        m_SpawnedCount++;
+        return block;
+    }
+
+    private bool CanBeDrawn(BlockSpawnRule rule)
+    {
+        if (m_SpawnedCount < rule.availableFromSpawnCount)
+            return false;
+        return rule.limitCountOnARow < 0 || rule.spawnedCountOnARow < rule.limitCountOnARow;
+    }
+
+    // Walks the rules in order, taking the first whose weight covers what is left of x. With every
+    // weight 0, x is 0 and the first rule is taken.
+    private BlockSpawnRule? Draw(float x)
+    {
+        foreach (var rule in m_BlockRules)
+        {
+            if (x <= rule.probability)
+                return rule;
+            x -= rule.probability;
+        }
+        return null;
+    }
+
+    /// <summary>The star total of one offer: 0 with chance 1/2, 1 with chance 1/3, 2 with chance 1/6.</summary>
+    public int GetRandomTotalStarsForOneBlockSpawning() => _starProbabilities[Random.Range(0, _starProbabilities.Length)];
+
+    /// <summary>
+    /// The rescue after a continue: every slot gets the catalogue's first shape (the one-cell piece)
+    /// at angle 0 with a star on its cell, replacing what the slot held. Nothing is drawn at random.
+    /// </summary>
+    public void SpawnAndShow3SingleBlocksWithStar()
+    {
+        var rule = m_BlockRules[0];
+        for (var i = 0; i < m_Blocks.Length; i++)
+        {
+            ReleaseSlot(i);
+            var block = MakeBlock(rule, BlockAngle.ANGLE_0, new List<GridCoordinate> { new(0, 0) });
+            block.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
+            m_Blocks[i] = block;
+            rule.spawnedCountOnARow++;
+            m_SpawnedCount++;
+        }
+        ShowBlocks();
+    }
+
+    /// <summary>
+    /// Puts a chosen shape into a slot, without stars, replacing (and pooling) what the slot held; an
+    /// unknown id gives the catalogue's first shape. No play flow calls it: it is for setting up a
+    /// board by hand (tests, a developer's tools).
+    /// </summary>
+    public void ChangeBlock(int blockIndex, string blockId, BlockAngle angle, GridElementType blockType)
+    {
+        var old = m_Blocks[blockIndex];
+        if (old != null)
+            World.Pool.Despawn(old.VSceneObject);
+        var rule = GetSpawnRuleById(Configures.GetBlockById(blockId).id) ?? m_BlockRules[0];
+        var block = MakeBlock(rule, angle, new List<GridCoordinate>());
+        block.ConfigureType(GameManager.Instance.gridElementTypeConfigures.GetDataByType(blockType));
+        block.ConfigureOriginalPosition(m_SpawningPositions[blockIndex].LocalPosition);
+        block.ScaleWithChildren(OFFERED_SCALE, 1f, 0.2f);
+        m_Blocks[blockIndex] = block;
+    }
+
+    /// <summary><see cref="ChangeBlock"/> for all three slots.</summary>
+    public void ChangeAllBlocks(string blockId, BlockAngle angle, GridElementType blockType)
+    {
+        for (var i = 0; i < m_Blocks.Length; i++)
+            ChangeBlock(i, blockId, angle, blockType);
+    }
+
+    /// <summary>The game is lost: its pieces must not come back at the next start.</summary>
+    public void HandleLose() => ClearSavedBlocks();
+
+    /// <summary>
+    /// A new game: no piece spawned yet, every slot emptied into the pool, no saved pieces. The rules'
+    /// run counters start again at the next spawn, whose count is then 0.
+    /// </summary>
+    public void Reset()
+    {
+        m_SpawnedCount = 0;
+        for (var i = 0; i < m_Blocks.Length; i++)
+            ReleaseSlot(i);
+        ClearSavedBlocks();
+    }
+
+    /// <summary>Scene x and y of slot 1's anchor, where the tutorial's hand starts.</summary>
+    public Vector2 GetTutorialBlockWorldPosition()
+    {
+        var p = m_SpawningPositions[1].Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Slides the offer into view.</summary>
+    public void Show(float duration) => VTransform.LocalMoveYTo(SHOWN_Y, duration).SetEase(Ease.OutCubic);
+
+    /// <summary>Slides the offer out of view, below the screen.</summary>
+    public void Hide(float duration) => VTransform.LocalMoveYTo(HIDDEN_Y, duration).SetEase(Ease.OutCubic);
+
+    private Block MakeBlock(BlockSpawnRule rule, BlockAngle angle, List<GridCoordinate> stars)
+    {
+        if (!m_BlockTemplates.TryGetValue(rule.id, out var template))
+            throw new InvalidOperationException($"The spawner has no piece template for the shape \"{rule.id}\".");
+        var instance = World.Pool.Spawn(template, Container.Position, Container);
+        var block = instance.GetRequiredComponent<Block>();
+        block.VTransform.LocalPosition = Vector3.Zero;
+        block.VTransform.LocalScale = Vector3.Zero;
+        block.Configure(angle, stars);
+        block.Id = rule.id;
+        block.ConfigureType(GameManager.Instance.gridElementTypeConfigures.GetDataByType(GridElementType.Wood));
+        return block;
+    }
+
+    private void ReleaseSlot(int index)
+    {
+        var block = m_Blocks[index];
+        if (block == null)
+            return;
+        block.Reset();
+        World.Pool.Despawn(block.VSceneObject);
+        m_Blocks[index] = null;
+    }
+
+    private static void ClearSavedBlocks()
+    {
+        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, "");
+        PrefsUtils.Save();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tilora.Engine.Animation;
+using Tilora.Engine.Pooling;
+using Tilora.Engine.Rendering;
+
+namespace Tilo;
+
+/// <summary>
+/// The score of the game in progress and the best score ever: both persisted, shown in the score
+/// bar, and celebrated with a floating number, praise for several lines at once, and a one-time
+/// new-best banner.
+/// </summary>
+public sealed class ScoreController : BaseBehaviour
+{
+    public const string NEW_BEST_SHOW = "new_best_show";
+
+    public Animator? m_NewBestAnimator;
+    public GameObjectTemplate? m_ScoreTemplate;
+    public GameObjectTemplate? m_HighlightTextTemplate;
+    public Sprite? m_GoodSprite;
+    public Sprite? m_GreatSprite;
+    public Sprite? m_PerfectSprite;
+
+    /// <summary>The score bar this controller feeds; the game manager's when not set.</summary>
+    public GUIMenu? m_Menu;
+
+    private int m_CurrentScore;
+    private int m_HighScore;
+    private bool m_HasShownNewBestScore;
+
+    public int currentScore => m_CurrentScore;
+    public int highScore => m_HighScore;
+    public bool hasShownNewBestScore => m_HasShownNewBestScore;
+
+    /// <summary>Restores the score of an interrupted game; a resumed game that holds the record does not announce it again.</summary>
+    public void LoadSavedData()
+    {
+        m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
+        m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
+        UpdateGUI(true);
+        // A fresh install (0 and 0) holds no record yet: its first game may still announce one.
+        if (m_CurrentScore == m_HighScore && m_HighScore > 0)
+            m_HasShownNewBestScore = true;
+    }
+
+    /// <summary>A new game: score 0, stored at once.</summary>
+    public void Reset()
+    {
+        m_CurrentScore = 0;
+        PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 0);
+        m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
+        UpdateGUI(true);
+        m_HasShownNewBestScore = false;
+    }
+
+    /// <summary>The game is lost: the score goes to 0 and the best is stored. The bar keeps showing the last numbers.</summary>
+    public void HandleLose()
+    {
+        m_CurrentScore = 0;
+        PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 0);
+        PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
+    }
+
+    /// <summary>
+    /// Adds points. Passing the best raises it at once; the banner comes once a game, and only
+    /// against a stored best above 0 (a first game, with nothing stored yet, has no record to beat).
+    /// </summary>
+    public void AddScore(int bonusScore)
+    {
+        var newScore = m_CurrentScore + bonusScore;
+        m_CurrentScore = newScore;
+        if (newScore > m_HighScore)
+        {
+            if (!m_HasShownNewBestScore && PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0) > 0)
+            {
+                m_HasShownNewBestScore = true;
+                m_NewBestAnimator?.Play(NEW_BEST_SHOW);
+            }
+            m_HighScore = newScore;
+        }
+        UpdateGUI(false);
+    }
+
+    /// <summary>Adds the bonus for lines cleared at once and shows it floating where the piece landed.</summary>
+    public void AddScoreText(int brokenRowColCount, Vector3 position, GridElementType type)
+    {
+        var bonus = GetScoreByBrokenRowColCount(brokenRowColCount);
+        m_CurrentScore += bonus;
+        if (m_CurrentScore > m_HighScore)
+            m_HighScore = m_CurrentScore;
+        if (m_ScoreTemplate != null)
+            World.Pool.Spawn(m_ScoreTemplate, position).GetRequiredComponent<FloatingScore>().Show(bonus, type);
+        UpdateGUI(false);
+    }
+
+    /// <summary>Praise for two lines or more at once: good, great, or perfect from four lines.</summary>
+    public void AddHighlightText(int brokenRowColCount, Vector3 position)
+    {
+        if (brokenRowColCount <= 1)
+            return;
+        var sprite = PraiseFor(brokenRowColCount);
+        if (m_HighlightTextTemplate == null || sprite == null)
+            return;
+        var at = new Vector3(Math.Clamp(position.X, -3.5f, 3.5f), position.Y - 1.6f, position.Z);
+        World.Pool.Spawn(m_HighlightTextTemplate, at).GetRequiredComponent<HighlightText>().Show(sprite);
+    }
+
+    public Sprite? PraiseFor(int brokenRowColCount) => brokenRowColCount switch
+    {
+        <= 1 => null,
+        2 => m_GoodSprite,
+        3 => m_GreatSprite,
+        _ => m_PerfectSprite,
+    };
+
+    /// <summary>The bonus for clearing n lines at once: 100, 300, 600, 1000, 1500, then 400 a line.</summary>
+    public static int GetScoreByBrokenRowColCount(int brokenRowColCount) => brokenRowColCount switch
+    {
+        <= 0 => 0,
+        1 => 100,
+        2 => 300,
+        3 => 600,
+        4 => 1000,
+        5 => 1500,
+        _ => brokenRowColCount * 400,
+    };
+
+    public void UpdateGUI(bool forceUpdate)
+    {
+        var menu = m_Menu ?? (GameManager.s_InstanceExists ? GameManager.Instance.header : null);
+        menu?.UpdateScore(m_CurrentScore, m_HighScore, forceUpdate);
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+            return;
+        PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, m_CurrentScore);
+        PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
+    }
+}

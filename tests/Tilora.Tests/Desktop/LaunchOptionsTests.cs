@@ -1,0 +1,65 @@
+using Tilora.Desktop;
+
+namespace Tilora.Tests.Desktop;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void No_arguments_run_the_game_until_the_window_closes()
+    {
+        var options = LaunchOptions.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.False(options.ShowHelp);
+        Assert.Null(options.DataDir);
+        Assert.Null(options.Seed);
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal("/tmp/t", options.DataDir);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal(600, options.Frames);
+        Assert.Equal("out.png", options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void Help_is_an_option_of_its_own()
+    {
+        var options = LaunchOptions.Parse(["--help"], out var error);
+
+        Assert.Null(error);
+        Assert.True(options!.ShowHelp);
+        Assert.Contains("--screenshot FILE", LaunchOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\".")]
+    [InlineData(new[] { "level2" }, "Unexpected argument \"level2\".")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value.")]
+    [InlineData(new[] { "--data-dir", "--seed", "3" }, "--data-dir needs a value.")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value.")]
+    [InlineData(new[] { "--seed", "seven" }, "--seed takes a whole number, not \"seven\".")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed takes a whole number, not \"99999999999\".")]
+    [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number of at least 1, not \"0\".")]
+    [InlineData(new[] { "--frames", "-5" }, "--frames takes a whole number of at least 1, not \"-5\".")]
+    [InlineData(new[] { "--frames", "1.5" }, "--frames takes a whole number of at least 1, not \"1.5\".")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames (the screenshot is of the last frame).")]
+    [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
+    public void Bad_arguments_are_named_in_the_message(string[] args, string message)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.Equal(message, error);
+    }
+}

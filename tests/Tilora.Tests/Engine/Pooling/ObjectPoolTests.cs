@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Engine.Platform;
+using Tilora.Engine.Pooling;
+using Tilora.Engine.Rendering;
+using Tilora.Engine.Scene;
+
+namespace Tilora.Tests.Engine.Pooling;
+
+public class ObjectPoolTests
+{
+    private readonly World m_World = new(new Screen(720, 1280), seed: 7);
+    private int m_Built;
+
+    private GameObjectTemplate Fragment() => new("Fragment", world =>
+    {
+        m_Built++;
+        var o = world.CreateObject("Fragment");
+        o.AddComponent<SpriteRenderer>();
+        o.AddComponent<Counter>();
+        o.CreateChild("Spark").AddComponent<Counter>();
+        return o;
+    });
+
+    [Fact]
+    public void A_given_back_instance_is_the_next_one_taken_placed_and_activated()
+    {
+        var template = Fragment();
+        var container = m_World.CreateObject("container");
+        container.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        var first = m_World.Pool.Spawn(template, new Vector3(1f, 2f, 0f), container.Transform);
+        Assert.Equal(1, m_Built);
+        Assert.Same(container.Transform, first.Transform.Parent);
+        Assert.Equal(new Vector3(1f, 2f, 0f), first.Transform.Position);
+        Assert.True(first.ActiveSelf);
+
+        m_World.Pool.Despawn(first);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, m_World.Pool.PooledCount(template));
+
+        var again = m_World.Pool.Spawn(template, new Vector3(-3f, 4f, 0f));
+        Assert.Same(first, again);
+        Assert.Equal(1, m_Built);
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(new Vector3(-3f, 4f, 0f), again.Transform.Position);
+        Assert.True(again.ActiveSelf);
+
+        var second = m_World.Pool.Spawn(template, Vector3.Zero);
+        Assert.NotSame(first, second);
+        Assert.Equal(2, m_Built);
+    }
+
+    [Fact]
+    public void Instances_keep_their_state_while_pooled()
+    {
+        var template = Fragment();
+        var o = m_World.Pool.Spawn(template, Vector3.Zero);
+        o.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        o.Transform.LocalRotation = 90f;
+        o.GetRequiredComponent<SpriteRenderer>().Color = Color.Black;
+
+        m_World.Pool.Despawn(o);
+        var again = m_World.Pool.Spawn(template, Vector3.One);
+
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), again.Transform.LocalScale);
+        Assert.Equal(90f, again.Transform.LocalRotation);
+        Assert.Equal(Color.Black, again.GetRequiredComponent<SpriteRenderer>().Color);
+    }
+
+    [Fact]
+    public void Components_of_the_instance_and_its_children_hear_of_every_spawn_and_despawn()
+    {
+        var template = Fragment();
+        var o = m_World.Pool.Spawn(template, Vector3.Zero);
+        var counters = new List<Counter>();
+        o.GetComponentsInChildren(counters, includeInactive: true);
+        m_World.Pool.Despawn(o);
+        Assert.Same(o, m_World.Pool.Spawn(template, Vector3.Zero));
+
+        Assert.Equal(2, counters.Count);
+        Assert.All(counters, c => Assert.Equal((2, 1), (c.Spawned, c.Despawned)));
+        Assert.All(counters, c => Assert.True(c.WasActiveOnSpawn));
+    }
+
+    [Fact]
+    public void The_counters_balance_through_a_long_run_of_spawns_and_despawns()
+    {
+        var fragment = Fragment();
+        var star = new GameObjectTemplate("Star", w => w.CreateObject("Star"));
+        var live = new List<(GameObjectTemplate Template, GameObject Instance)>();
+        var random = new Random(3);
+        var peak = 0;
+
+        for (var i = 0; i < 2000; i++)
+        {
+            if (live.Count > 0 && random.Next(3) == 0)
+            {
+                var k = random.Next(live.Count);
+                m_World.Pool.Despawn(live[k].Instance);
+                live.RemoveAt(k);
+            }
+            else
+            {
+                var t = random.Next(2) == 0 ? fragment : star;
+                live.Add((t, m_World.Pool.Spawn(t, Vector3.Zero)));
+            }
+            Assert.Equal(live.Count, m_World.Pool.TotalInUse);
+            peak = Math.Max(peak, live.Count(l => l.Template == fragment));
+        }
+        Assert.Equal(live.Count(l => l.Template == fragment), m_World.Pool.InUseCount(fragment));
+        Assert.Equal(live.Count(l => l.Template == star), m_World.Pool.InUseCount(star));
+
+        foreach (var (_, instance) in live)
+            m_World.Pool.Despawn(instance);
+        Assert.Equal(0, m_World.Pool.TotalInUse);
+        Assert.Equal(m_Built, m_World.Pool.PooledCount(fragment));
+        Assert.Equal(peak, m_Built);
+    }
+
+    [Fact]
+    public void Giving_back_a_stranger_or_giving_back_twice_is_an_error()
+    {
+        var template = Fragment();
+        var stranger = m_World.CreateObject("stranger");
+        var o = m_World.Pool.Spawn(template, Vector3.Zero);
+        m_World.Pool.Despawn(o);
+
+        var notOurs = Assert.Throws<InvalidOperationException>(() => m_World.Pool.Despawn(stranger));
+        var twice = Assert.Throws<InvalidOperationException>(() => m_World.Pool.Despawn(o));
+
+        Assert.Contains("did not come from", notOurs.Message);
+        Assert.Contains("already back", twice.Message);
+        Assert.Equal(0, m_World.Pool.InUseCount(template));
+        Assert.Throws<InvalidOperationException>(() => m_World.Pool.Spawn(new GameObjectTemplate("Broken", _ => null!), Vector3.Zero));
+    }
+
+    [Fact]
+    public void Destroyed_instances_are_forgotten()
+    {
+        var template = Fragment();
+        var parent = m_World.CreateObject("parent");
+        var inUse = m_World.Pool.Spawn(template, Vector3.Zero);
+        var pooled = m_World.Pool.Spawn(template, Vector3.Zero, parent.Transform);
+        m_World.Pool.Despawn(pooled);
+        parent.Destroy();
+        inUse.Destroy();
+        m_World.Step(1.0 / 60.0);
+
+        Assert.Equal(0, m_World.Pool.PooledCount(template));
+        var fresh = m_World.Pool.Spawn(template, Vector3.Zero);
+        Assert.NotSame(pooled, fresh);
+        Assert.Equal(3, m_Built);
+
+        // Destroyed while in use: still counted until given back, then forgotten.
+        Assert.Equal(2, m_World.Pool.TotalInUse);
+        m_World.Pool.Despawn(inUse);
+        Assert.Equal(1, m_World.Pool.TotalInUse);
+        Assert.Throws<InvalidOperationException>(() => m_World.Pool.Despawn(inUse));
+    }
+
+    private sealed class Counter : Behaviour, IPoolable
+    {
+        public int Spawned;
+        public int Despawned;
+        public bool WasActiveOnSpawn;
+
+        public void OnSpawned()
+        {
+            Spawned++;
+            WasActiveOnSpawn = GameObject.ActiveInHierarchy;
+        }
+
+        public void OnDespawned() => Despawned++;
+    }
+}

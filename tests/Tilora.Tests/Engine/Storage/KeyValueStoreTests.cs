@@ -1,0 +1,455 @@
+using System.Text;
+using Tilora.Engine.Storage;
+
+namespace Tilora.Tests.Engine.Storage;
+
+public class KeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder m_Folder = new();
+    private readonly List<string> m_Log = new();
+
+    private string PrefsFile => m_Folder.File("prefs.json");
+
+    private KeyValueStore Open() => KeyValueStore.Open(PrefsFile, line => { lock (m_Log) m_Log.Add(line); });
+
+    /// <summary>Saves, waits for the disk and opens the file afresh, as the next run of the game would.</summary>
+    private KeyValueStore SaveAndReopen(KeyValueStore store)
+    {
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        return Open();
+    }
+
+    public void Dispose() => m_Folder.Dispose();
+
+    [Fact]
+    public void Absent_keys_and_keys_of_another_kind_read_as_the_callers_default()
+    {
+        var store = new KeyValueStore();
+        store.SetInt("i", 5);
+        store.SetFloat("f", 2.5f);
+        store.SetString("s", "text");
+
+        Assert.Equal(-1, store.GetInt("missing", -1));
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal("none", store.GetString("missing", "none"));
+        Assert.Equal("", store.GetString("missing"));
+
+        Assert.Equal(7, store.GetInt("f", 7));
+        Assert.Equal(7, store.GetInt("s", 7));
+        Assert.Equal(9f, store.GetFloat("i", 9f));
+        Assert.Equal("d", store.GetString("i", "d"));
+        Assert.True(store.HasKey("f"));
+
+        // Writing another kind replaces the key.
+        store.SetString("i", "now text");
+        Assert.Equal(-1, store.GetInt("i", -1));
+        Assert.Equal("now text", store.GetString("i"));
+    }
+
+    [Fact]
+    public void Delete_key_and_delete_all_remove_values_in_memory_and_in_the_file()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetString("c", "3");
+        store.DeleteKey("a");
+        store.DeleteKey("never there");
+        Assert.False(store.HasKey("a"));
+
+        var reopened = SaveAndReopen(store);
+        Assert.False(reopened.HasKey("a"));
+        Assert.Equal(2, reopened.GetInt("b"));
+
+        reopened.DeleteAll();
+        Assert.False(reopened.HasKey("b"));
+        var empty = SaveAndReopen(reopened);
+        Assert.False(empty.HasKey("b"));
+        Assert.False(empty.HasKey("c"));
+        Assert.Equal(StoreLoadSource.File, empty.LoadedFrom);
+    }
+
+    [Fact]
+    public void The_file_is_plain_json_with_one_typed_key_a_line()
+    {
+        var store = Open();
+        store.SetString("prefs_board_saved_data", "{\"cells\":[1,2]}\n");
+        store.SetInt("prefs_high_score", 1200);
+        store.SetFloat("volume", 0.1f);
+        store.SetFloat("broken", float.NaN);
+        store.SetString("name", "Zoë 中 😀");
+        SaveAndReopen(store);
+
+        var expected =
+            "{\n" +
+            "  \"broken\": {\"float\": \"NaN\"},\n" +
+            "  \"name\": {\"string\": \"Zoë 中 😀\"},\n" +
+            "  \"prefs_board_saved_data\": {\"string\": \"{\\\"cells\\\":[1,2]}\\n\"},\n" +
+            "  \"prefs_high_score\": {\"int\": 1200},\n" +
+            "  \"volume\": {\"float\": 0.1}\n" +
+            "}\n";
+        Assert.Equal(expected, File.ReadAllText(PrefsFile, Encoding.UTF8));
+    }
+
+    public static TheoryData<string> Texts => new()
+    {
+        "",
+        "plain",
+        "\"quoted\" and \\back\\slashed\\",
+        "line\nbreaks\r\nand\ttabs",
+        "\0\u0001\u001f\u007f control characters",
+        "é 中文 😀 \u2028\u2029 \uFEFF non-ASCII",
+        "{\"board\":[[0,1],[1,0]],\"blocks\":\"\\\"nested\\\"\"}",
+        "\uD800 lone high surrogate",
+        "lone low surrogate \uDC00",
+        "\uDE00\uD83D reversed pair",
+        "\uD83D",
+        "\\u0041 is not an escape here",
+        new string('x', 100_000),
+    };
+
+    [Theory]
+    // Not enumerated at discovery: serialising the cases there would replace their lone surrogates.
+    [MemberData(nameof(Texts), DisableDiscoveryEnumeration = true)]
+    public void Any_text_round_trips_exactly_as_value_and_as_key(string text)
+    {
+        var store = Open();
+        store.SetString("value", text);
+        store.SetInt(text, 42);
+
+        var reopened = SaveAndReopen(store);
+
+        Assert.Equal(StoreLoadSource.File, reopened.LoadedFrom);
+        Assert.Equal(text, reopened.GetString("value", "absent"), StringComparer.Ordinal);
+        Assert.Equal(42, reopened.GetInt(text, -1));
+    }
+
+    [Fact]
+    public void Random_texts_of_any_utf16_code_units_round_trip()
+    {
+        var random = new Random(20261223);
+        var store = Open();
+        var texts = new Dictionary<string, string>();
+        for (var i = 0; i < 300; i++)
+        {
+            var units = new char[random.Next(0, 40)];
+            for (var u = 0; u < units.Length; u++)
+            {
+                // Mostly surrogates and controls, where encoding mistakes hide.
+                units[u] = random.Next(4) switch
+                {
+                    0 => (char)random.Next(0xD800, 0xE000),
+                    1 => (char)random.Next(0, 0x80),
+                    _ => (char)random.Next(0, 0x10000),
+                };
+            }
+            texts[$"k{i}"] = new string(units);
+            store.SetString($"k{i}", texts[$"k{i}"]);
+        }
+
+        var reopened = SaveAndReopen(store);
+
+        foreach (var (key, text) in texts)
+            Assert.Equal(text, reopened.GetString(key, "absent"), StringComparer.Ordinal);
+    }
+
+    [Fact]
+    public void Integers_and_floats_round_trip_to_the_same_bits()
+    {
+        int[] ints = [0, 1, -1, int.MaxValue, int.MinValue, 1200];
+        var floats = new List<float>
+        {
+            0f, -0f, 0.1f, 1f / 3f, -2.5f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue,
+            1e-38f, 16777217f, float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+        };
+        var random = new Random(7);
+        while (floats.Count < 2000)
+        {
+            var f = BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31));
+            if (float.IsFinite(f))
+                floats.Add(f);
+        }
+
+        var store = Open();
+        for (var i = 0; i < ints.Length; i++)
+            store.SetInt($"i{i}", ints[i]);
+        for (var i = 0; i < floats.Count; i++)
+            store.SetFloat($"f{i}", floats[i]);
+
+        var reopened = SaveAndReopen(store);
+
+        for (var i = 0; i < ints.Length; i++)
+            Assert.Equal(ints[i], reopened.GetInt($"i{i}", 12345));
+        for (var i = 0; i < floats.Count; i++)
+        {
+            var read = reopened.GetFloat($"f{i}", 12345f);
+            if (float.IsNaN(floats[i]))
+                Assert.True(float.IsNaN(read));
+            else
+                Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(read));
+        }
+    }
+
+    [Fact]
+    public void Writes_stay_in_memory_until_save()
+    {
+        var store = Open();
+        store.SetInt("prefs_high_score", 10);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.False(File.Exists(PrefsFile));
+
+        var reopened = SaveAndReopen(store);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(10, reopened.GetInt("prefs_high_score"));
+
+        // A later write is again only in memory until the next save.
+        store.SetInt("prefs_high_score", 20);
+        Assert.Equal(10, Open().GetInt("prefs_high_score"));
+    }
+
+    [Fact]
+    public void Tick_saves_once_the_delay_has_passed_since_the_first_unsaved_change_and_not_before()
+    {
+        var store = Open();
+        store.Tick(1.0);
+        store.SetInt("a", 1);
+        store.Tick(10.0);                   // the first tick after the change starts the delay
+        store.SetInt("a", 2);               // a later change does not push the save back
+        store.Tick(12.99);
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.False(File.Exists(PrefsFile));
+
+        store.Tick(13.0);
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, Open().GetInt("a"));
+        Assert.False(store.HasUnsavedChanges);
+
+        // The next change waits its own delay.
+        store.SetInt("a", 3);
+        store.Tick(20.0);
+        store.Tick(22.5);
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, Open().GetInt("a"));
+        store.Tick(23.0);
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(3, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void Unsaved_writes_reach_the_file_when_the_store_is_closed_at_quit()
+    {
+        var store = Open();
+        store.SetInt("prefs_last_score", 77);
+        store.SetString("prefs_board_saved_data", "{}");
+
+        store.Dispose();
+
+        var reopened = Open();
+        Assert.Equal(77, reopened.GetInt("prefs_last_score"));
+        Assert.Equal("{}", reopened.GetString("prefs_board_saved_data"));
+    }
+
+    [Fact]
+    public void Save_returns_while_the_disk_is_busy_and_the_latest_snapshot_wins()
+    {
+        var store = Open();
+        using var release = new ManualResetEventSlim();
+        using var entered = new SemaphoreSlim(0);
+        var inside = 0;
+        var mostInside = 0;
+        store.Writer!.BeforeWrite = () =>
+        {
+            var now = Interlocked.Increment(ref inside);
+            InterlockedMax(ref mostInside, now);
+            entered.Release();
+            release.Wait();
+            Interlocked.Decrement(ref inside);
+        };
+
+        store.SetInt("generation", 1);
+        store.Save();
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)));   // the writer holds generation 1
+        store.SetInt("generation", 2);
+        store.Save();                                          // these return with the writer still held
+        store.SetInt("generation", 3);
+        store.Save();
+        Assert.False(store.WaitForPendingWrites(TimeSpan.FromMilliseconds(50)));
+
+        release.Set();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(2, store.Writer.FilesWritten);   // 1, then 3; 2 was replaced before it was taken
+        Assert.Equal(1, mostInside);
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("generation"));
+        Assert.Equal(StoreLoadSource.File, reopened.LoadedFrom);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
+        {
+        }
+    }
+
+    public enum Obstacle
+    {
+        TempPathIsAFolder,
+        DiskFull,
+    }
+
+    [Theory]
+    [InlineData(Obstacle.TempPathIsAFolder)]
+    [InlineData(Obstacle.DiskFull)]
+    public void A_failed_write_is_logged_keeps_the_values_and_a_later_save_succeeds(Obstacle obstacle)
+    {
+        if (obstacle == Obstacle.DiskFull && !File.Exists("/dev/full"))
+            return;   // the full-disk device exists on Linux only
+        var store = Open();
+        store.SetInt("score", 1);
+        SaveAndReopen(store);
+
+        var temp = PrefsFile + ".tmp";
+        if (obstacle == Obstacle.TempPathIsAFolder)
+            Directory.CreateDirectory(temp);
+        else
+            File.CreateSymbolicLink(temp, "/dev/full");
+
+        store.SetInt("score", 2);
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+
+        Assert.Single(m_Log, l => l.Contains("Could not write saved data"));
+        Assert.Equal(2, store.GetInt("score"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, Open().GetInt("score"));   // the file on disk is the last good one
+
+        if (Directory.Exists(temp))
+            Directory.Delete(temp);
+        else if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
+            File.Delete(temp);
+
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, Open().GetInt("score"));
+        Assert.Contains(m_Log, l => l.Contains("again"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty", [] },
+        { "cut off in the middle", "{\n  \"score\": {\"int\": 12"u8.ToArray() },
+        { "not json", "score=12"u8.ToArray() },
+        { "random bytes", [0x00, 0xFF, 0x13, 0x37, 0x80, 0x81] },
+        { "not utf-8 inside a string", [.. "{\"s\": {\"string\": \""u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "an array", "[1, 2]"u8.ToArray() },
+        { "a bare value", "{\"score\": 12}"u8.ToArray() },
+        { "an unknown kind", "{\"score\": {\"long\": 12}}"u8.ToArray() },
+        { "an integer out of range", "{\"score\": {\"int\": 4294967296}}"u8.ToArray() },
+        { "a fraction as integer", "{\"score\": {\"int\": 1.5}}"u8.ToArray() },
+        { "two kinds in one value", "{\"score\": {\"int\": 1, \"string\": \"1\"}}"u8.ToArray() },
+        { "more after the object", "{}\n{}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_and_play_goes_on_from_the_backup(string damage, byte[] content)
+    {
+        _ = damage;
+        File.WriteAllText(PrefsFile + ".bak", "{\n  \"score\": {\"int\": 5}\n}\n");
+        File.WriteAllBytes(PrefsFile, content);
+
+        var store = Open();
+
+        Assert.Equal(StoreLoadSource.Backup, store.LoadedFrom);
+        Assert.Equal(5, store.GetInt("score"));
+        var aside = Assert.Single(store.SetAsideFiles);
+        Assert.StartsWith(PrefsFile + ".damaged-", aside);
+        Assert.Equal(content, File.ReadAllBytes(aside));   // kept for the player as it was
+        Assert.False(File.Exists(PrefsFile));
+        var line = Assert.Single(m_Log);
+        Assert.Contains(aside, line);
+        Assert.Contains("backup", line);
+
+        // The next save writes a good file again.
+        store.SetInt("score", 6);
+        Assert.Equal(6, SaveAndReopen(store).GetInt("score"));
+        Assert.Single(m_Log);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_without_a_usable_backup_starts_from_the_defaults(string damage, byte[] content)
+    {
+        _ = damage;
+        File.WriteAllBytes(PrefsFile, content);
+        File.WriteAllBytes(PrefsFile + ".bak", content);
+
+        var store = Open();
+
+        Assert.Equal(StoreLoadSource.DefaultsAfterDamage, store.LoadedFrom);
+        Assert.Equal(3, store.GetInt("score", 3));
+        Assert.Equal(2, store.SetAsideFiles.Count);
+        Assert.All(store.SetAsideFiles, f => Assert.Equal(content, File.ReadAllBytes(f)));
+        Assert.Single(m_Log, l => l.Contains("default values"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_gets_its_own_name()
+    {
+        File.WriteAllText(PrefsFile, "junk 1");
+        var first = Assert.Single(Open().SetAsideFiles);
+        File.WriteAllText(PrefsFile, "junk 2");
+        var second = Assert.Single(Open().SetAsideFiles);
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("junk 1", File.ReadAllText(first));
+        Assert.Equal("junk 2", File.ReadAllText(second));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_of_a_killed_save_is_ignored_and_removed()
+    {
+        File.WriteAllText(PrefsFile, "{\"score\": {\"int\": 9}}");
+        File.WriteAllText(PrefsFile + ".tmp", "{\"score\": {\"int\": 10");
+
+        var store = Open();
+
+        Assert.Equal(StoreLoadSource.File, store.LoadedFrom);
+        Assert.Equal(9, store.GetInt("score"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(m_Log);
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_goes_on_from_the_backup()
+    {
+        // What a process killed between the two renames of a save leaves behind.
+        File.WriteAllText(PrefsFile + ".bak", "{\"score\": {\"int\": 4}}");
+        File.WriteAllText(PrefsFile + ".tmp", "{\"score\": {\"int\": 5}}");
+
+        var store = Open();
+
+        Assert.Equal(StoreLoadSource.Backup, store.LoadedFrom);
+        Assert.Equal(4, store.GetInt("score"));
+        Assert.Empty(store.SetAsideFiles);
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_previous_file_as_the_backup()
+    {
+        var store = Open();
+        store.SetInt("score", 1);
+        SaveAndReopen(store);
+        store.SetInt("score", 2);
+        SaveAndReopen(store);
+
+        Assert.Equal(1, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score"));
+        Assert.Equal(2, Open().GetInt("score"));
+        Assert.Equal(StoreLoadSource.NoFile, KeyValueStore.Open(m_Folder.File("other.json")).LoadedFrom);
+    }
+}

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Tilo;
+using Tilora.Engine;
+using Tilora.Engine.Platform;
+using Tilora.Engine.Rendering;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.Game.board;
+
+public class BlockTests
+{
+    private const float FrameTime = 1f / 60f;
+
+    private static readonly GridElementTypeData Wood = PlayScene.CreateSkins(TestArt.Art).GetDataByType(GridElementType.Wood);
+
+    private static List<GridCoordinate> Coords(params (int x, int y)[] cells) => cells.Select(c => new GridCoordinate(c.x, c.y)).ToList();
+
+    /// <summary>A piece of the given shape, configured at angle 0 with its skin, resting at <paramref name="home"/>.</summary>
+    private static Block MakePiece(World world, string[] picture, List<GridCoordinate>? stars = null, Vector3 home = default)
+    {
+        var cells = new BlockTemplate("Piece", picture).GetCellLocalPositions();
+        var block = PlayScene.CreatePiece(world, "Piece", cells).GetRequiredComponent<Block>();
+        block.Configure(BlockAngle.ANGLE_0, stars ?? new List<GridCoordinate>());
+        block.ConfigureType(Wood);
+        block.ConfigureOriginalPosition(home);
+        return block;
+    }
+
+    private static Vector3 Finger(float x, float y) => new(x, y, 0f);
+
+    [Fact]
+    public void A_touch_that_never_moves_the_threshold_lifts_the_piece_above_the_finger_and_sends_it_home_on_release()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["##"]);
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Block.ORDER_CONFIGURED, r.SortingOrder));
+
+        piece.HandleSelected(Finger(0f, -1f));
+        piece.HandleMoving(Finger(0.125f, -0.875f));  // about 0.18 units: still a tap
+        Assert.Equal(new Vector3(0.125f, 2.625f, 0f), piece.targetPosition);
+        Assert.False(piece.handMoving);
+        Assert.All(piece.elementRenderers, r =>
+        {
+            Assert.Equal(Block.ORDER_HELD, r.SortingOrder);
+            Assert.Same(Wood.iconBright, r.Sprite);
+        });
+
+        // Held but not dragged: 60 units a second, one unit a frame, straight at the lifted point.
+        t.Step();
+        Assert.Equal(1f, Vector3.Distance(Vector3.Zero, piece.VTransform.Position), 4);
+        t.Step(3);
+        Assert.Equal(piece.targetPosition, piece.VTransform.Position);
+
+        piece.HandleRelease();
+        piece.MoveBack();
+        Assert.All(piece.elementRenderers, r =>
+        {
+            Assert.Equal(Block.ORDER_RELEASED, r.SortingOrder);
+            Assert.Same(Wood.icon, r.Sprite);
+        });
+        var before = piece.VTransform.Position;
+        t.Step();
+        Assert.Equal(1f, Vector3.Distance(before, piece.VTransform.Position), 4);
+        t.Step(2);
+        Assert.Equal(Vector3.Zero, piece.VTransform.Position);
+        Assert.False(piece.shouldMove);
+
+        // MoveBack shrinks the piece to its offered size with its cells at full size.
+        t.Step(12);
+        Assert.Equal(new Vector3(0.5f), piece.VTransform.LocalScale);
+        Assert.All(piece.elements, e => Assert.Equal(Vector3.One, e.LocalScale));
+    }
+
+    [Fact]
+    public void Crossing_the_threshold_makes_the_touch_a_drag_measured_from_where_it_began()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["#"]);
+        piece.HandleSelected(Finger(0f, 0f));
+        piece.HandleMoving(Finger(0.15f, 0f));
+        piece.HandleMoving(Finger(0.19f, 0f));
+        Assert.False(piece.handMoving);
+        piece.HandleMoving(Finger(0.2f, 0f));
+        Assert.True(piece.handMoving);
+        // Back within the threshold, it stays a drag.
+        piece.HandleMoving(Finger(0f, 0f));
+        Assert.True(piece.handMoving);
+        Assert.Equal(new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f), piece.targetPosition);
+    }
+
+    [Theory]
+    // released, placing, moving back, dragged -> units per second
+    [InlineData(false, false, false, true, 150f)]
+    [InlineData(false, true, true, true, 150f)]
+    [InlineData(false, false, false, false, 60f)]
+    [InlineData(false, true, true, false, 60f)]
+    [InlineData(true, true, false, false, 4f)]
+    [InlineData(true, true, true, true, 4f)]
+    [InlineData(true, false, true, false, 60f)]
+    [InlineData(true, false, true, true, 60f)]
+    [InlineData(true, false, false, true, 3f)]
+    [InlineData(true, false, false, false, 3f)]
+    public void The_piece_moves_at_the_speed_of_its_situation(bool released, bool placing, bool movingBack, bool dragged, float speed)
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["#"]);
+        piece.HandleSelected(Finger(0f, 0f));
+        if (dragged)
+            piece.HandleMoving(Finger(0f, 1f));
+        if (placing)
+            piece.PlaceBlock(new Vector3(0f, -20f, 0f), null);
+        if (released)
+            piece.HandleRelease();
+        if (movingBack)
+            piece.MoveBack();
+
+        // Far from wherever it is heading, so one frame is one full step.
+        piece.VTransform.Position = piece.targetPosition + new Vector3(0f, 10f, 0f);
+        var before = piece.VTransform.Position;
+        t.Step();
+
+        Assert.Equal(speed * FrameTime, Vector3.Distance(before, piece.VTransform.Position), 4);
+    }
+
+    [Theory]
+    [InlineData(0.6f, true)]   // 0.36: within the snap
+    [InlineData(0.632f, true)] // 0.3994
+    [InlineData(0.64f, false)] // 0.4096
+    [InlineData(0.7f, false)]
+    public void A_piece_flying_home_snaps_onto_its_slot_once_a_frame_begins_within_a_squared_distance_of_0_4(float distance, bool snaps)
+    {
+        using var t = new TestWorld();
+        // Small frames, so a step (0.1 units) is shorter than the distances tried.
+        var host = new HeadlessHost(t.World, 1.0 / 600.0);
+        var home = new Vector3(1f, 1f, 0f);
+        var piece = MakePiece(t.World, ["#"], home: home);
+        piece.HandleSelected(Finger(1f, 1f));
+        piece.HandleRelease();
+        piece.MoveBack();
+        piece.VTransform.Position = home + new Vector3(distance, 0f, 0f);
+
+        host.StepFrames();
+
+        if (snaps)
+        {
+            Assert.Equal(home, piece.VTransform.Position);
+            Assert.False(piece.shouldMove);
+            Assert.False(piece.shouldMoveBack);
+        }
+        else
+        {
+            Assert.Equal(distance - 0.1f, piece.VTransform.Position.X - home.X, 4);
+            Assert.True(piece.shouldMove);
+        }
+    }
+
+    [Fact]
+    public void A_placement_reports_arrival_exactly_once_on_the_first_frame_that_begins_within_a_squared_distance_of_0_05()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["#"]);
+        piece.HandleSelected(Finger(0f, 0f));
+        piece.HandleMoving(Finger(0f, 1f));
+        piece.HandleRelease();
+        var target = new Vector3(2f, 3f, 0f);
+        piece.VTransform.Position = target + new Vector3(0.5f, 0f, 0f);
+        var calls = new List<long>();
+        piece.PlaceBlock(target, () => calls.Add(t.World.Clock.FrameCount));
+
+        // 4 units a second is 1/15 a frame: the frames begin 0.5, 0.433, 0.367, 0.3, 0.233, 0.167 away.
+        var start = t.World.Clock.FrameCount;
+        t.Step(5);
+        Assert.Empty(calls);
+        t.Step();
+        Assert.Equal(new[] { start + 6 }, calls);
+
+        t.Step(30);
+        Assert.Single(calls);
+        // It keeps closing the last gap until its owner takes it away.
+        Assert.True(piece.shouldMove);
+        Assert.Equal(target, piece.VTransform.Position);
+    }
+
+    [Fact]
+    public void A_quarter_turn_from_270_wraps_to_0_and_swings_the_piece_clockwise_into_place()
+    {
+        using var t = new TestWorld();
+        var configures = TestCatalogue.Make(1, TestCatalogue.Shape("L", ["#.", "#.", "##"]));
+        var piece = MakePiece(t.World, ["#.", "#.", "##"]);
+        piece.Rotate(BlockAngle.ANGLE_270, false);
+        Assert.Equal(0f, piece.VTransform.LocalRotation);
+        var shownBefore = piece.elements.Select(e => e.Position).ToList();
+
+        piece.Rotate90Degree();
+
+        Assert.Equal(BlockAngle.ANGLE_0, piece.blockAngle);
+        Assert.Equal(configures.blocks[0].childrenCoordinateByAngleList[0].childrenCoordinate, piece.relativeGridCoordinates);
+        // The first step shows the cells where they were; then the piece turns back to 0 over 0.2 s.
+        Assert.Equal(90f, piece.VTransform.LocalRotation);
+        var shownAfter = piece.elements.Select(e => e.Position).ToList();
+        for (var i = 0; i < shownBefore.Count; i++)
+        {
+            Assert.Equal(shownBefore[i].X, shownAfter[i].X, 4);
+            Assert.Equal(shownBefore[i].Y, shownAfter[i].Y, 4);
+        }
+        t.Step(6);
+        Assert.InRange(piece.VTransform.LocalRotation, 1f, 89f);
+        t.Step(6);
+        Assert.Equal(0f, piece.VTransform.LocalRotation);
+    }
+
+    [Fact]
+    public void Stars_follow_their_cells_through_a_turn()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["###"], Coords((2, 0)));
+        Assert.Same(Wood.iconWithStar, piece.elementRenderers[2].Sprite);
+        Assert.Same(Wood.icon, piece.elementRenderers[0].Sprite);
+
+        piece.Rotate(BlockAngle.ANGLE_90, false);
+
+        Assert.Equal(Coords((0, 0), (0, -1), (0, -2)), piece.relativeGridCoordinates);
+        Assert.Equal(Coords((0, -2)), piece.starCoordinates);
+        var star = Assert.Single(piece.starWorldPositions);
+        Assert.Equal(piece.elements[2].Position.X, star.X, 4);
+        Assert.Equal(piece.elements[2].Position.Y, star.Y, 4);
+
+        piece.HandleSelected(Finger(0f, 0f));
+        Assert.Same(Wood.iconBrightWithStar, piece.elementRenderers[2].Sprite);
+        Assert.Same(Wood.iconBright, piece.elementRenderers[1].Sprite);
+    }
+
+    [Fact]
+    public void Star_positions_are_the_starred_cells_in_the_scene_whatever_the_piece_scale_and_place()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["##", "#."], Coords((1, 0), (0, -1)), home: new Vector3(2f, -3f, 0f));
+        piece.VTransform.LocalScale = new Vector3(0.5f);
+        var positions = piece.starWorldPositions;
+        Assert.Equal(2, positions.Count);
+        Assert.Equal(piece.elements[1].Position, positions[0]);
+        Assert.Equal(piece.elements[2].Position, positions[1]);
+    }
+
+    public static TheoryData<BlockAngle, BlockAngle> AnglePairs()
+    {
+        var data = new TheoryData<BlockAngle, BlockAngle>();
+        foreach (var from in Enum.GetValues<BlockAngle>())
+            foreach (var to in Enum.GetValues<BlockAngle>())
+                data.Add(from, to);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AnglePairs))]
+    public void A_pooled_piece_configured_again_from_any_angle_has_the_catalogue_offsets_of_the_new_one(BlockAngle from, BlockAngle to)
+    {
+        using var t = new TestWorld();
+        var configures = TestCatalogue.Make(1, TestCatalogue.Shape("Step", ["##.", ".##", "..#"]));
+        var template = PlayScene.CreatePieceTemplates(configures)["Step"];
+        var rule = configures.blocks[0].childrenCoordinateByAngleList;
+
+        var first = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+        first.Configure(from, new List<GridCoordinate>());
+        var laidOut = first.elements.Select(e => e.LocalPosition).ToList();
+        t.World.Pool.Despawn(first.VSceneObject);
+
+        var again = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+        Assert.Same(first, again);
+        again.Configure(to, new List<GridCoordinate>());
+
+        Assert.Equal(to, again.blockAngle);
+        Assert.Equal(rule.Single(r => r.angle == to).childrenCoordinate, again.relativeGridCoordinates);
+        for (var i = 0; i < laidOut.Count; i++)
+        {
+            var expected = Block.GetChildLocalPositionByAngle(from, to, new Vector2(laidOut[i].X, laidOut[i].Y));
+            Assert.Equal(new Vector3(expected, 0f), again.elements[i].LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void Every_authored_shape_lays_out_the_catalogue_offsets_at_every_angle()
+    {
+        using var t = new TestWorld();
+        var configures = BlockConfigures.Load(new Tilora.Engine.Scene.TextResources(Path.Combine(AppContext.BaseDirectory, "Content", "Resources")));
+        var templates = PlayScene.CreatePieceTemplates(configures);
+        foreach (var data in configures.blocks)
+        {
+            var piece = t.World.Pool.Spawn(templates[data.id], Vector3.Zero).GetRequiredComponent<Block>();
+            foreach (var list in data.childrenCoordinateByAngleList)
+            {
+                piece.Configure(list.angle, new List<GridCoordinate>());
+                Assert.Equal(list.childrenCoordinate, piece.relativeGridCoordinates);
+            }
+            // Cells are centred on the piece's origin.
+            piece.Configure(BlockAngle.ANGLE_0, new List<GridCoordinate>());
+            Assert.Equal(0f, piece.blockRect.CenterX);
+            Assert.Equal(0f, piece.blockRect.CenterY);
+        }
+    }
+
+    [Fact]
+    public void The_rectangle_spans_the_cell_centres()
+    {
+        using var t = new TestWorld();
+        var single = MakePiece(t.World, ["#"]);
+        Assert.Equal(new BlockRect(0f, 0f, 0f, 0f), single.blockRect);
+
+        var l = MakePiece(t.World, ["#..", "###"]);
+        Assert.Equal(new BlockRect(0f, 0f, 2f, 1f), l.blockRect);
+        l.Rotate(BlockAngle.ANGLE_90, false);
+        Assert.Equal(new BlockRect(0f, 0f, 1f, 2f), l.blockRect);
+    }
+
+    [Fact]
+    public void In_rotate_mode_a_tap_turns_the_piece_in_its_slot_and_a_drag_lifts_it()
+    {
+        using var t = new TestWorld();
+        var home = new Vector3(3.5f, -7f, 0f);
+        var piece = MakePiece(t.World, ["###"], home: home);
+        piece.TurnRotateMode(true);
+
+        piece.HandleSelected(Finger(3.5f, -7f));
+        piece.HandleMoving(Finger(3.6f, -7f));
+        t.Step(5);
+        Assert.Equal(home, piece.VTransform.Position);
+        piece.HandleRelease();
+        Assert.Equal(BlockAngle.ANGLE_90, piece.blockAngle);
+        t.Step(20);
+        Assert.Equal(home, piece.VTransform.Position);
+        // A tap in rotate mode never showed the piece as held.
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Block.ORDER_CONFIGURED, r.SortingOrder));
+
+        piece.HandleSelected(Finger(3.5f, -7f));
+        piece.HandleMoving(Finger(3.5f, -6f));
+        t.Step();
+        Assert.NotEqual(home, piece.VTransform.Position);
+        piece.HandleRelease();
+        Assert.Equal(BlockAngle.ANGLE_90, piece.blockAngle);
+
+        piece.Rotate90Degree();
+        piece.RevertOriginalRotation();
+        Assert.Equal(BlockAngle.ANGLE_0, piece.blockAngle);
+        Assert.Equal(Coords((0, 0), (1, 0), (2, 0)), piece.relativeGridCoordinates);
+
+        piece.Reset();
+        Assert.False(piece.isRotateMode);
+        Assert.False(piece.shouldMove);
+    }
+
+    [Fact]
+    public void The_saved_form_names_shape_skin_angle_and_only_when_present_the_stars()
+    {
+        using var t = new TestWorld();
+        var bar = MakePiece(t.World, ["###"], Coords((2, 0)));
+        bar.Id = "Bar3";
+        bar.Rotate(BlockAngle.ANGLE_90, false);
+        Assert.Equal("""{"id":"Bar3","type":1,"blockAngle":90,"starCoords":[{"x":0,"y":-2}]}""", bar.ToJSON().ToJsonString());
+
+        var single = MakePiece(t.World, ["#"]);
+        single.Id = "Single";
+        Assert.Equal("""{"id":"Single","type":1,"blockAngle":0}""", single.ToJSON().ToJsonString());
+    }
+
+    [Fact]
+    public void Activate_and_deactivate_fade_the_cells_over_half_a_second_and_the_latest_wins()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["##"]);
+        piece.Deactivate();
+        t.Step(30);
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Block.DeactivatedColor, r.Color));
+
+        piece.Activate();
+        t.Step(15);
+        piece.Deactivate();
+        piece.Activate();
+        t.Step(30);
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Color.White, r.Color));
+    }
+
+    [Fact]
+    public void Scaling_with_children_reports_when_the_piece_has_its_size()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["##"]);
+        var done = 0;
+        piece.ScaleWithChildren(1f, 0.9f, 0.1f, () => done++);
+        t.Step(5);
+        Assert.Equal(0, done);
+        t.Step();
+        Assert.Equal(1, done);
+        Assert.Equal(Vector3.One, piece.VTransform.LocalScale);
+        Assert.All(piece.elements, e => Assert.Equal(new Vector3(0.9f), e.LocalScale));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tilo;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.Game.game;
+
+public class ScoringTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 100)]
+    [InlineData(2, 300)]
+    [InlineData(3, 600)]
+    [InlineData(4, 1000)]
+    [InlineData(5, 1500)]
+    [InlineData(6, 2400)]
+    [InlineData(7, 2800)]
+    public void Line_bonus_grows_faster_than_the_lines(int lines, int bonus) =>
+        Assert.Equal(bonus, ScoreController.GetScoreByBrokenRowColCount(lines));
+
+    private static (HeadlessGame game, ScoreController score) Playing(Action? beforeStart = null, string? dataDir = null)
+    {
+        var game = new HeadlessGame(dataDir: dataDir);
+        beforeStart?.Invoke();
+        game.StepUntilPlaying();
+        return (game, game.Manager.scoreController);
+    }
+
+    [Fact]
+    public void Four_cells_and_two_lines_add_four_then_three_hundred_with_good_praise_and_a_shake()
+    {
+        var (game, score) = Playing();
+        using var _ = game;
+        var shakes = 0;
+        var camera = game.World.MainCamera!;
+        var home = camera.Transform.Position;
+
+        score.AddScore(4);
+        Assert.Equal(4, score.currentScore);
+        score.AddScoreText(2, Vector3.Zero, GridElementType.Wood);
+        score.AddHighlightText(2, Vector3.Zero);
+        game.Manager.ShakeCamera(2);
+        Assert.Equal(304, score.currentScore);
+        Assert.Same(score.m_GoodSprite, score.PraiseFor(2));
+        Assert.Same(score.m_PerfectSprite, score.PraiseFor(7));
+        Assert.Null(score.PraiseFor(1));
+        for (var i = 0; i < 10; i++)
+        {
+            game.StepFrames();
+            if (camera.Transform.Position != home)
+                shakes++;
+        }
+        Assert.True(shakes > 0);
+        game.StepFrames(30);
+        Assert.Equal(home, camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_single_line_floats_its_points_and_shows_no_praise()
+    {
+        var (game, score) = Playing();
+        using var _ = game;
+        var floating = score.m_ScoreTemplate!;
+        var praise = score.m_HighlightTextTemplate!;
+        score.AddScoreText(1, new Vector3(1, 2, 0), GridElementType.Wood);
+        score.AddHighlightText(1, Vector3.Zero);
+        Assert.Equal(1, game.World.Pool.InUseCount(floating));
+        Assert.Equal(0, game.World.Pool.InUseCount(praise));
+
+        // The floating points go back to the pool when their timeline ends (1.9 s).
+        game.StepFrames(110);
+        Assert.Equal(1, game.World.Pool.InUseCount(floating));
+        game.StepFrames(10);
+        Assert.Equal(0, game.World.Pool.InUseCount(floating));
+    }
+
+    [Fact]
+    public void A_first_game_raises_the_best_silently_then_announces_once_after_the_best_was_stored()
+    {
+        var (game, score) = Playing();
+        using var _ = game;
+        var banner = score.m_NewBestAnimator!;
+
+        score.AddScore(5);
+        Assert.Equal(5, score.highScore);
+        Assert.Null(banner.CurrentStateName); // nothing stored yet: no record to beat
+
+        game.Game.SetFocus(false); // stores the best (5)
+        game.Game.SetFocus(true);
+        score.AddScore(1);
+        Assert.Equal(ScoreController.NEW_BEST_SHOW, banner.CurrentStateName);
+        Assert.True(score.hasShownNewBestScore);
+
+        banner.Play("none"); // unknown state: logged and ignored, so the banner state stays
+        score.AddScore(1);
+        Assert.Equal(7, score.highScore);
+    }
+
+    [Fact]
+    public void A_resumed_game_holding_the_record_does_not_announce_it_again()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new HeadlessGame(dataDir: dir))
+            {
+                PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 120);
+                PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, 120);
+                first.Game.Quit();
+            }
+            var (game, score) = Playing(dataDir: dir);
+            using var _ = game;
+            Assert.Equal(120, score.currentScore);
+            Assert.True(score.hasShownNewBestScore);
+            score.AddScore(3);
+            Assert.Equal(123, score.highScore);
+            Assert.Null(score.m_NewBestAnimator!.CurrentStateName);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_line_bonus_past_the_best_raises_it_and_the_next_piece_announces()
+    {
+        var (game, score) = Playing();
+        using var _ = game;
+        PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, 50);
+        score.LoadSavedData();
+        score.AddScoreText(1, Vector3.Zero, GridElementType.Wood);
+        Assert.Equal(100, score.highScore);
+        Assert.False(score.hasShownNewBestScore);
+        score.AddScore(2);
+        Assert.True(score.hasShownNewBestScore);
+    }
+
+    [Fact]
+    public void Losing_focus_stores_the_score_and_the_best()
+    {
+        var (game, score) = Playing();
+        using var _ = game;
+        score.AddScore(42);
+        game.Game.SetFocus(false);
+        Assert.Equal(42, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
+        Assert.Equal(42, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
+        score.HandleLose();
+        Assert.Equal(0, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
+        Assert.Equal(42, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
+    }
+}
