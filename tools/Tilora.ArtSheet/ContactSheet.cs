@@ -12,8 +12,8 @@ namespace Tilora.ArtSheet;
 /// </summary>
 public static class ContactSheet
 {
-    private const int SHEET_WIDTH = 1800;
-    private const int MAX_PREVIEW = 360;
+    private const int SHEET_WIDTH = 2200;
+    private const int MAX_PREVIEW = 300;
     private const int PAD = 16;
     private const int LABEL_HEIGHT = 58;
 
@@ -59,7 +59,7 @@ public static class ContactSheet
             SpritePainter.Draw(canvas, sprite, picture, borderScale: scale);
             if (sprite.Border != Vector4.Zero)
             {
-                var stretched = SKRect.Create(picture.Right + 12, tile.Top + 8, w * 2.4f, h * 1.5f);
+                var stretched = SKRect.Create(picture.Right + 12, tile.Top + 8, w * 1.8f, h * 1.3f);
                 canvas.DrawRect(stretched, framePaint);
                 SpritePainter.Draw(canvas, sprite, stretched, borderScale: scale);
             }
@@ -86,8 +86,8 @@ public static class ContactSheet
         var h = sprite.Height * scale;
         if (sprite.Border != Vector4.Zero)
         {
-            w = w + 12 + w * 2.4f;
-            h *= 1.5f;
+            w = w + 12 + w * 1.8f;
+            h *= 1.3f;
         }
         return (sprite, new SKSize(Math.Max(w, 250) + 16, h + 16 + LABEL_HEIGHT), scale);
     }

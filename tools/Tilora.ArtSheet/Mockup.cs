@@ -116,6 +116,39 @@ public static class Mockup
         return bitmap;
     }
 
+    /// <summary>
+    /// The game-over popup over the play area: the shade, the turning light and the trophy of a new
+    /// best score, the panel with the score, and the replay and second buttons.
+    /// </summary>
+    public static SKBitmap RenderPopup(GameArt art, int width, int height)
+    {
+        var bitmap = Render(art, width, height);
+        using var canvas = new SKCanvas(bitmap);
+        var k = width / 720f;
+        SKRect Ui(float x, float y, float w, float h) => new(x * k, y * k, (x + w) * k, (y + h) * k);
+        var slice = k / GameArt.CANVAS_PIXELS_PER_UNIT;
+        SpritePainter.Draw(canvas, art.Shadow, new SKRect(0, 0, width, height), SpritePainter.Tint(0f, 0f, 0f, 0.7f));
+        SpritePainter.DrawTurned(canvas, art.CupLight, Ui(60, 90, 600, 600), 9f);
+        SpritePainter.Draw(canvas, art.PanelBackground, Ui(70, 470, 580, 520), borderScale: slice);
+        SpritePainter.Draw(canvas, art.Cup, Ui(260, 250, 200, 220));
+        using var typeface = SKTypeface.FromFile("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf") ?? SKTypeface.Default;
+        var ink = new SKColor(0x4A, 0x2C, 0x17);
+        Text(canvas, typeface, "New best!", 360 * k, 570 * k, 44 * k, ink, null);
+        Text(canvas, typeface, "2480", 360 * k, 680 * k, 92 * k, new SKColor(0xC0, 0x62, 0x10), null);
+        Text(canvas, typeface, "Score 2480   Best 2480", 360 * k, 740 * k, 24 * k, ink, null);
+        var play = Ui(150, 780, 420, 96);
+        SpritePainter.Draw(canvas, art.ButtonGreen, play, borderScale: slice);
+        SpritePainter.Draw(canvas, art.ReplayIcon, Ui(190, 792, 64, 64));
+        Text(canvas, typeface, "Play again", 390 * k, 838 * k, 38 * k, SKColors.White, new SKColor(0x24, 0x5C, 0x16));
+        SpritePainter.Draw(canvas, art.ButtonOrange, Ui(210, 890, 300, 80), borderScale: slice);
+        Text(canvas, typeface, "Home", 360 * k, 938 * k, 32 * k, SKColors.White, new SKColor(0x8A, 0x40, 0x06));
+        foreach (var (x, y, c, angle) in new[] { (120f, 300f, new SKColor(0xFF, 0x6A, 0x5A), 20f), (610f, 260f, new SKColor(0x7A, 0xE6, 0xD0), -35f), (560f, 420f, new SKColor(0xFF, 0xD8, 0x50), 60f), (170f, 440f, new SKColor(0xA6, 0xE8, 0x6C), -10f) })
+            SpritePainter.DrawTurned(canvas, art.PaperPiece, Ui(x, y, 24, 14), angle, c);
+        foreach (var (x, y) in new[] { (200f, 200f), (540f, 170f), (480f, 330f) })
+            SpritePainter.Draw(canvas, art.Firework, Ui(x, y, 40, 40), new SKColor(0xFF, 0xD8, 0x80));
+        return bitmap;
+    }
+
     /// <summary>Centred text with its baseline at y, optionally outlined: stands in for the host's font.</summary>
     private static void Text(SKCanvas canvas, SKTypeface typeface, string text, float x, float y, float size, SKColor color, SKColor? outline)
     {

@@ -7,13 +7,13 @@ namespace Tilora.ArtSheet;
 /// <summary>
 /// Renders the game's art for people to look at: a contact sheet of every sprite with its name and
 /// size, and a mock-up of the play area. Prints how long each sprite took to draw.
-/// <code>Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--loading loading.png] [--mockup-size 720x1280] [--crop x,y,w,h]</code>
+/// <code>Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--loading loading.png] [--popup popup.png] [--mockup-size 720x1280] [--crop x,y,w,h]</code>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? sheet = null, mockup = null, loading = null;
+        string? sheet = null, mockup = null, loading = null, popup = null;
         int mockupWidth = 720, mockupHeight = 1280;
         SKRectI? crop = null;
         for (var i = 0; i < args.Length; i++)
@@ -25,6 +25,9 @@ public static class Program
                     break;
                 case "--mockup" when i + 1 < args.Length:
                     mockup = args[++i];
+                    break;
+                case "--popup" when i + 1 < args.Length:
+                    popup = args[++i];
                     break;
                 case "--loading" when i + 1 < args.Length:
                     loading = args[++i];
@@ -40,11 +43,11 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"Unknown argument \"{args[i]}\".");
-                    Console.Error.WriteLine("Usage: Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--loading loading.png] [--mockup-size WxH] [--crop x,y,w,h]");
+                    Console.Error.WriteLine("Usage: Tilora.ArtSheet [--sheet sheet.png] [--mockup mockup.png] [--loading loading.png] [--popup popup.png] [--mockup-size WxH] [--crop x,y,w,h]");
                     return 2;
             }
         }
-        if (sheet == null && mockup == null && loading == null)
+        if (sheet == null && mockup == null && loading == null && popup == null)
             sheet = "artsheet.png";
 
         var art = new GameArt();
@@ -61,23 +64,18 @@ public static class Program
 
         if (sheet != null)
         {
-            Save(ContactSheet.Render(art), sheet);
+            Save(Crop(ContactSheet.Render(art), crop), sheet);
             Console.WriteLine($"Contact sheet: {sheet}");
         }
         if (mockup != null)
         {
-            var picture = Mockup.Render(art, mockupWidth, mockupHeight);
-            if (crop is { } area)
-            {
-                var part = new SKBitmap(new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-                picture.ExtractSubset(part, area);
-                var copy = part.Copy();
-                part.Dispose();
-                picture.Dispose();
-                picture = copy;
-            }
-            Save(picture, mockup);
+            Save(Crop(Mockup.Render(art, mockupWidth, mockupHeight), crop), mockup);
             Console.WriteLine($"Mock-up: {mockup}");
+        }
+        if (popup != null)
+        {
+            Save(Crop(Mockup.RenderPopup(art, mockupWidth, mockupHeight), crop), popup);
+            Console.WriteLine($"Game-over popup: {popup}");
         }
         if (loading != null)
         {
@@ -98,6 +96,18 @@ public static class Program
             each.Add((sprite.Name, one.Elapsed.TotalMilliseconds, sprite.Width, sprite.Height));
         }
         return (total.Elapsed.TotalMilliseconds, each);
+    }
+
+    /// <summary>The part of the picture inside <paramref name="area"/>, or the whole picture when none is given.</summary>
+    private static SKBitmap Crop(SKBitmap picture, SKRectI? area)
+    {
+        if (area is not { } a)
+            return picture;
+        using var part = new SKBitmap();
+        picture.ExtractSubset(part, a);
+        var copy = part.Copy();
+        picture.Dispose();
+        return copy;
     }
 
     private static void Save(SKBitmap bitmap, string path)

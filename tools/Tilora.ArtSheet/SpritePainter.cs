@@ -36,12 +36,19 @@ public static class SpritePainter
             canvas.DrawImage(image, new SKRect(0, 0, image.Width, image.Height), dst, sampling, paint);
             return;
         }
-        // Border is left, bottom, right, top; image rows run from the top.
+        // Border is left, bottom, right, top; image rows run from the top. The patches meet on
+        // whole pixels and are drawn without edge smoothing, so no seams show between them.
+        paint.IsAntialias = false;
         float l = sprite.Border.X, b = sprite.Border.Y, r = sprite.Border.Z, tp = sprite.Border.W;
         float[] sx = { 0, l, image.Width - r, image.Width };
         float[] sy = { 0, tp, image.Height - b, image.Height };
         float[] dx = { dst.Left, dst.Left + l * borderScale, dst.Right - r * borderScale, dst.Right };
         float[] dy = { dst.Top, dst.Top + tp * borderScale, dst.Bottom - b * borderScale, dst.Bottom };
+        for (var k = 0; k < 4; k++)
+        {
+            dx[k] = MathF.Round(dx[k]);
+            dy[k] = MathF.Round(dy[k]);
+        }
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
@@ -50,6 +57,15 @@ public static class SpritePainter
                 if (src.Width > 0 && src.Height > 0 && to.Width > 0 && to.Height > 0)
                     canvas.DrawImage(image, src, to, sampling, paint);
             }
+    }
+
+    /// <summary>As <see cref="Draw"/>, turned by <paramref name="degrees"/> about the centre of <paramref name="dst"/>.</summary>
+    public static void DrawTurned(SKCanvas canvas, Sprite sprite, SKRect dst, float degrees, SKColor? tint = null)
+    {
+        canvas.Save();
+        canvas.RotateDegrees(degrees, dst.MidX, dst.MidY);
+        Draw(canvas, sprite, dst, tint);
+        canvas.Restore();
     }
 
     /// <summary>The sprite's colour multiplied by an engine colour, as a Skia colour for <see cref="Draw"/>.</summary>

@@ -31,10 +31,6 @@ public static class ArtPainter
     public static SKShader Vertical(SKRect rect, params SKColor[] colors) =>
         SKShader.CreateLinearGradient(new SKPoint(rect.Left, rect.Top), new SKPoint(rect.Left, rect.Bottom), colors, null, SKShaderTileMode.Clamp);
 
-    /// <summary>A left-to-right gradient over the rectangle with evenly spaced stops.</summary>
-    public static SKShader Horizontal(SKRect rect, params SKColor[] colors) =>
-        SKShader.CreateLinearGradient(new SKPoint(rect.Left, rect.Top), new SKPoint(rect.Right, rect.Top), colors, null, SKShaderTileMode.Clamp);
-
     public static SKShader Radial(SKPoint center, float radius, SKColor[] colors, float[]? positions = null) =>
         SKShader.CreateRadialGradient(center, radius, colors, positions, SKShaderTileMode.Clamp);
 
@@ -265,9 +261,9 @@ public static class ArtPainter
         InnerShadow(canvas, faceShape, 0f, -depth * 0.35f, depth * 0.3f, Fade(style.Base, 0.6f));
         InnerShadow(canvas, faceShape, 0f, depth * 0.3f, depth * 0.25f, Fade(SKColors.White, 0.55f));
         // Gloss: a soft band over the top of the face, its round ends kept inside the corners.
-        var gloss = new SKRect(face.Left + radius * 0.55f, face.Top + depth * 0.35f, face.Right - radius * 0.55f, face.Top + face.Height * 0.48f);
+        var gloss = new SKRect(face.Left + radius * 0.4f, face.Top + depth * 0.35f, face.Right - radius * 0.4f, face.Top + face.Height * 0.48f);
         using (var g = Fill(Vertical(gloss, Fade(SKColors.White, 0.5f), Fade(SKColors.White, 0.06f))))
-            canvas.DrawRoundRect(Round(gloss, Math.Min(radius * 0.6f, gloss.Height / 2f)), g);
+            canvas.DrawRoundRect(Round(gloss, Math.Min(radius * 0.5f, gloss.Height / 2f)), g);
     }
 
     /// <summary>A five-pointed star with softly rounded points, pointing up, centred on <paramref name="center"/>.</summary>

@@ -9,9 +9,6 @@ namespace Tilo;
 /// </summary>
 public static class BoardArt
 {
-    /// <summary>Board cells per side.</summary>
-    public const int CELLS = 10;
-
     /// <summary>The walnut board's outline, in cells: the 10 cells plus a rim of 0.3 on each side.</summary>
     public const float FRAME_SIZE = 10.6f;
 

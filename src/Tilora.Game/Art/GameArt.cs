@@ -42,6 +42,15 @@ public sealed class GameArt
     private Sprite? m_PauseButton;
     private Sprite? m_Star;
     private Sprite? m_PraiseRibbon;
+    private Sprite? m_PanelBackground;
+    private Sprite? m_ButtonGreen;
+    private Sprite? m_ButtonOrange;
+    private Sprite? m_ReplayIcon;
+    private Sprite? m_Cup;
+    private Sprite? m_CupLight;
+    private Sprite? m_Firework;
+    private Sprite? m_PaperPiece;
+    private Sprite? m_Shadow;
 
     /// <summary>
     /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
@@ -119,10 +128,44 @@ public sealed class GameArt
 
     /// <summary>
     /// The ribbon behind the praise for two or more lines: a world sprite of 6 x 1.7 units. The
-    /// band's face, the middle 78 % of the width and the upper 60 % of the height, is left for the word.
+    /// band's plain face spans the middle 78 % of the width and, from the top, 19 % to 77 % of the
+    /// height: centre the word about 0.03 units above the sprite's centre, at most 4.4 units wide.
     /// </summary>
     public Sprite PraiseRibbon => m_PraiseRibbon ??= SpriteCanvas.Create("PraiseRibbon",
         World(6f), World(1.7f), WORLD_PIXELS_PER_UNIT, HudArt.PraiseRibbon);
+
+    /// <summary>
+    /// The popup panel: a walnut frame round a cream face (write on it in dark walnut), 200 x 200
+    /// canvas units, sliced (borders 76 px on every side) to any size.
+    /// </summary>
+    public Sprite PanelBackground => m_PanelBackground ??= Canvas("PanelBackground", 200, 200, PopupArt.PanelBackground, new Vector4(76, 76, 76, 76));
+
+    /// <summary>The main action's button: green, 160 x 90 canvas units, sliced in length only (borders 56 px left and right).</summary>
+    public Sprite ButtonGreen => m_ButtonGreen ??= Canvas("ButtonGreen", 160, 90, PopupArt.ButtonGreen, new Vector4(56, 0, 56, 0));
+
+    /// <summary>The second action's button: orange, 160 x 90 canvas units, sliced in length only (borders 56 px left and right).</summary>
+    public Sprite ButtonOrange => m_ButtonOrange ??= Canvas("ButtonOrange", 160, 90, PopupArt.ButtonOrange, new Vector4(56, 0, 56, 0));
+
+    /// <summary>The replay sign for a button's face: 64 x 64 canvas units.</summary>
+    public Sprite ReplayIcon => m_ReplayIcon ??= Canvas("ReplayIcon", 64, 64, PopupArt.ReplayIcon);
+
+    /// <summary>The trophy of a new best score: 200 x 220 canvas units.</summary>
+    public Sprite Cup => m_Cup ??= Canvas("Cup", 200, 220, PopupArt.Cup);
+
+    /// <summary>
+    /// The rays that turn behind the trophy: 600 x 600 canvas units, drawn at 480 x 480 pixels
+    /// (it is soft all over). Translucent gold; turn it about its centre.
+    /// </summary>
+    public Sprite CupLight => m_CupLight ??= SpriteCanvas.Create("CupLight", 480, 480, 0.8f, PopupArt.CupLight);
+
+    /// <summary>A firework spark: a soft white glowing dot, a world sprite of 64 x 64 pixels (about 0.5 units), to be tinted.</summary>
+    public Sprite Firework => m_Firework ??= SpriteCanvas.Create("Firework", 64, 64, WORLD_PIXELS_PER_UNIT, EffectArt.Firework);
+
+    /// <summary>A scrap of confetti: a white rectangle of 0.24 x 0.14 world units, to be tinted.</summary>
+    public Sprite PaperPiece => m_PaperPiece ??= SpriteCanvas.Create("PaperPiece", World(0.24f), World(0.14f), WORLD_PIXELS_PER_UNIT, EffectArt.PaperPiece);
+
+    /// <summary>The shade behind popups: 4 x 4 opaque white pixels, to be tinted (black, half see-through) and stretched over the screen.</summary>
+    public Sprite Shadow => m_Shadow ??= SpriteCanvas.Create("Shadow", 4, 4, 4f, EffectArt.Shadow);
 
     /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
     public IReadOnlyList<Sprite> All()
@@ -132,6 +175,7 @@ public sealed class GameArt
             list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
         list.AddRange(new[] { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill });
         list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, Star, PraiseRibbon });
+        list.AddRange(new[] { PanelBackground, ButtonGreen, ButtonOrange, ReplayIcon, Cup, CupLight, Firework, PaperPiece, Shadow });
         return list;
     }
 

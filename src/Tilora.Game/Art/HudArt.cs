@@ -11,9 +11,6 @@ public static class HudArt
     /// <summary>Corner radius of the offer tray, in pixels of its sprite; its slice borders are a little wider.</summary>
     public const float TRAY_RADIUS = 46f;
 
-    /// <summary>Corner radius plus rim of the score bar, in pixels; its slice borders are a little wider.</summary>
-    public const float SCORE_BAR_EDGE = 56f;
-
     /// <summary>
     /// An offer tray: a soft hollow pressed into the felt, shaded under its top edge, with a faint
     /// lit lip along the bottom. Translucent, so it takes the felt's colour wherever it lies.

@@ -46,33 +46,4 @@ public static class SpriteCanvas
         }
         return new SpriteImage(width, height, rgba);
     }
-
-    /// <summary>Paints into a fresh transparent premultiplied RGBA bitmap; the caller owns it.</summary>
-    public static SKBitmap RenderBitmap(int width, int height, Action<SKCanvas, SKSizeI> draw)
-    {
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            draw(canvas, new SKSizeI(width, height));
-            canvas.Flush();
-        }
-        return bitmap;
-    }
-
-    /// <summary>Copies a premultiplied RGBA8888 bitmap into an engine image, row by row.</summary>
-    public static SpriteImage ToImage(SKBitmap bitmap)
-    {
-        if (bitmap.ColorType != SKColorType.Rgba8888 || bitmap.AlphaType != SKAlphaType.Premul)
-            throw new ArgumentException("Sprites are premultiplied RGBA8888.", nameof(bitmap));
-        int w = bitmap.Width, h = bitmap.Height, row = w * 4;
-        var rgba = new byte[row * h];
-        var src = bitmap.GetPixelSpan();
-        if (bitmap.RowBytes == row)
-            src[..rgba.Length].CopyTo(rgba);
-        else
-            for (var y = 0; y < h; y++)
-                src.Slice(y * bitmap.RowBytes, row).CopyTo(rgba.AsSpan(y * row, row));
-        return new SpriteImage(w, h, rgba);
-    }
 }

@@ -31,7 +31,10 @@ public static class TitleArt
             BlurredBlock(canvas, new SKPoint(x * w, y * h), s * w, angle, blur * w);
     }
 
-    /// <summary>A maple block seen out of focus: soft shapes only, as the grain would be lost in the blur anyway.</summary>
+    /// <summary>
+    /// A maple block seen out of focus: its shadow, side and face as plain shapes, blurred together
+    /// in one pass (the grain would be lost in the blur anyway).
+    /// </summary>
     private static void BlurredBlock(SKCanvas canvas, SKPoint center, float side, float angle, float blur)
     {
         canvas.Save();
@@ -39,20 +42,22 @@ public static class TitleArt
         canvas.RotateDegrees(angle);
         var rect = new SKRect(-side / 2f, -side / 2f, side / 2f, side / 2f);
         var radius = side * 0.14f;
-        void Blob(SKRect r, float rr, SKColor color, float sigma)
-        {
-            using var paint = ArtPainter.Fill(color);
-            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
-            canvas.DrawRoundRect(ArtPainter.Round(r, rr), paint);
-        }
+        var reach = side * 0.6f + blur * 3f;
+        using var layer = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(blur, blur), Color = new SKColor(255, 255, 255, 215) };
+        canvas.SaveLayer(new SKRect(-reach, -reach, reach, reach + side * 0.08f), layer);
         var shadow = rect;
-        shadow.Offset(0f, side * 0.05f);
-        Blob(shadow, radius, new SKColor(0, 0, 0, 0x70), blur * 1.5f);
-        Blob(rect, radius, ArtPainter.Fade(ArtPalette.MapleBlock.Side, 0.8f), blur);
+        shadow.Offset(0f, side * 0.06f);
+        using (var paint = ArtPainter.Fill(new SKColor(0, 0, 0, 0x60)))
+            canvas.DrawRoundRect(ArtPainter.Round(shadow, radius), paint);
+        using (var paint = ArtPainter.Fill(ArtPalette.MapleBlock.Side))
+            canvas.DrawRoundRect(ArtPainter.Round(rect, radius), paint);
         var face = new SKRect(rect.Left + side * 0.05f, rect.Top + side * 0.04f, rect.Right - side * 0.05f, rect.Bottom - side * 0.09f);
-        Blob(face, radius * 0.8f, ArtPainter.Fade(ArtPalette.Maple.Body, 0.8f), blur);
-        var shine = new SKRect(face.Left + side * 0.08f, face.Top + side * 0.05f, face.Right - side * 0.08f, face.Top + side * 0.3f);
-        Blob(shine, radius * 0.6f, ArtPainter.Fade(ArtPalette.Maple.Light, 0.5f), blur);
+        using (var paint = ArtPainter.Fill(ArtPalette.Maple.Body))
+            canvas.DrawRoundRect(ArtPainter.Round(face, radius * 0.8f), paint);
+        var shine = new SKRect(face.Left + side * 0.06f, face.Top + side * 0.04f, face.Right - side * 0.06f, face.Top + side * 0.32f);
+        using (var paint = ArtPainter.Fill(ArtPainter.Fade(ArtPalette.Maple.Light, 0.6f)))
+            canvas.DrawRoundRect(ArtPainter.Round(shine, radius * 0.6f), paint);
+        canvas.Restore();
         canvas.Restore();
     }
 

@@ -28,7 +28,8 @@ public class GameArtTests : IClassFixture<RenderedArt>
     [Fact]
     public void Every_sprite_is_premultiplied_visible_and_not_one_flat_colour()
     {
-        foreach (var sprite in Art.All())
+        // The popup shade is plain white by design; everything else is a drawing.
+        foreach (var sprite in Art.All().Where(s => s != Art.Shadow))
         {
             var image = sprite.GetImage();
             Assert.Equal((sprite.Width, sprite.Height), (image.Width, image.Height));
@@ -46,7 +47,8 @@ public class GameArtTests : IClassFixture<RenderedArt>
                     colours.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | a << 24);
             }
             Assert.True(visible > image.Width * image.Height / 20, $"{sprite.Name} is almost empty ({visible} visible pixels).");
-            Assert.True(colours.Count >= 64, $"{sprite.Name} has only {colours.Count} colours.");
+            // Shaded, anti-aliased drawings have many colours; small ones at least a few dozen.
+            Assert.True(colours.Count >= Math.Min(64, image.Width * image.Height / 16), $"{sprite.Name} has only {colours.Count} colours.");
         }
     }
 
@@ -135,6 +137,27 @@ public class GameArtTests : IClassFixture<RenderedArt>
         Assert.True(RenderedArt.Chroma(Mean(Art.Gray.IconWithStar, centre)) < 20);
         var flying = Mean(Art.Star, (0.4, 0.4, 0.6, 0.6));
         Assert.True(flying.R > flying.G && flying.G > flying.B + 80 && flying.A > 250, $"star {flying}");
+    }
+
+    [Fact]
+    public void Pictures_the_game_tints_are_white()
+    {
+        Assert.Equal(new Vector2(4, 4), new Vector2(Art.Shadow.Width, Art.Shadow.Height));
+        Assert.All(Art.Shadow.GetImage().Rgba, b => Assert.Equal(255, b));
+        foreach (var sprite in new[] { Art.PaperPiece, Art.Firework })
+        {
+            var px = sprite.GetImage().Rgba;
+            for (var i = 0; i < px.Length; i += 4)
+            {
+                // Straight colour of every visible pixel: near white and grey, so a tint shows true.
+                var a = px[i + 3];
+                if (a < 16)
+                    continue;
+                int r = px[i] * 255 / a, g = px[i + 1] * 255 / a, b = px[i + 2] * 255 / a;
+                Assert.True(Math.Min(r, Math.Min(g, b)) > 200 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 8,
+                    $"{sprite.Name}: pixel {i / 4} is ({r}, {g}, {b}).");
+            }
+        }
     }
 
     [Fact]
