@@ -19,12 +19,13 @@ public sealed class BenchScene
         World.Scenes.LoadSceneNow("Bench");
         Host = new HeadlessHost(World);
 
-        Skins = PlayScene.CreateSkins();
+        var art = new GameArt();
+        Skins = PlayScene.CreateSkins(art);
         var boardRoot = World.CreateObject("Board");
         var container = boardRoot.CreateChild("Container");
         Board = boardRoot.AddComponent<Board>();
         Board.m_Container = container.Transform;
-        Board.m_GridElementTemplate = w => PlayScene.CreateCell(w, Skins);
+        Board.m_GridElementTemplate = w => PlayScene.CreateCell(w, art);
 
         var blockGroup = World.CreateObject("Block Group");
         Spawner = PlayScene.CreateOffer(World, blockGroup.Transform, configures);

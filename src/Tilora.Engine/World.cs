@@ -200,7 +200,7 @@ public sealed class World
     {
         m_SortedEmitters.Clear();
         foreach (var e in Emitters)
-            if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy)
+            if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy && e.CanvasElement == null)
                 m_SortedEmitters.Add(e);
         m_SortedEmitters.Sort(EmitterOrder);
         return m_SortedEmitters;

@@ -22,9 +22,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--cells")
+            return PrintCells(args[1]);
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("Usage: Tilora.ShotCheck PLAY_AREA.png");
+            Console.Error.WriteLine("Usage: Tilora.ShotCheck PLAY_AREA.png\n       Tilora.ShotCheck --cells PLAY_AREA.png");
             return 2;
         }
 
@@ -71,6 +73,41 @@ public static class Program
         Console.WriteLine("Board check passed: the screenshot shows the board.");
         return 0;
     }
+
+    /// <summary>
+    /// Prints which board cells show a block, top row first ('#' a block, '.' an empty slot), measured
+    /// at the middle of each cell: empty slots are dark, blocks of either skin are light.
+    /// </summary>
+    private static int PrintCells(string path)
+    {
+        using var bitmap = SKBitmap.Decode(path);
+        if (bitmap == null)
+        {
+            Console.Error.WriteLine($"{path} is not a readable image.");
+            return 1;
+        }
+        var aspect = (float)bitmap.Width / bitmap.Height;
+        var cell = bitmap.Height / (2f * MultipleResolutionCamera.SizeForAspect(aspect));
+        var side = Board.GRID_SIZE * cell;
+        var left = bitmap.Width / 2f - side / 2f;
+        var top = bitmap.Height / 2f - BoardCenterY * cell - side / 2f;
+        for (var row = 0; row < Board.GRID_SIZE; row++)
+        {
+            var line = new char[Board.GRID_SIZE];
+            for (var column = 0; column < Board.GRID_SIZE; column++)
+            {
+                var cx = left + (column + 0.5f) * cell;
+                var cy = top + (row + 0.5f) * cell;
+                var (mean, _) = LuminanceStats(bitmap, cx - cell * 0.2f, cy - cell * 0.2f, cell * 0.4f);
+                line[column] = mean > FilledCellLuminance ? '#' : '.';
+            }
+            Console.WriteLine(new string(line));
+        }
+        return 0;
+    }
+
+    /// <summary>Between an empty slot (about 0.12) and the darkest block, grey included (about 0.5).</summary>
+    private const float FilledCellLuminance = 0.3f;
 
     private static float Luminance(SKColor c) => (0.2126f * c.Red + 0.7152f * c.Green + 0.0722f * c.Blue) / 255f;
 

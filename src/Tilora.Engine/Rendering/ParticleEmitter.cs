@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilora.Engine.Scene;
+using Tilora.Engine.UI;
 
 namespace Tilora.Engine.Rendering;
 
@@ -32,6 +33,13 @@ namespace Tilora.Engine.Rendering;
 /// <see cref="SortingOrder"/> (equal orders: in creation order of the renderers and emitters).
 /// Storage for <see cref="Capacity"/> particles is allocated up front; a burst beyond it is cut
 /// short. An emitter on an inactive object emits nothing and loses its particles at the next pass.
+/// </para>
+/// <para>
+/// An emitter added to a user-interface element (an object that already has a
+/// <see cref="RectTransform"/>) lives in that element's canvas instead: particles start at the
+/// element's pivot in canvas units, move in canvas units (speeds, gravity and the collision plane
+/// too), and are drawn with the canvas, right after the element's own image and label and under its
+/// canvas groups' opacity, rather than among the scene's sprites. They show only while the canvas does.
 /// </para>
 /// </summary>
 public sealed class ParticleEmitter : Component
@@ -109,6 +117,9 @@ public sealed class ParticleEmitter : Component
 
     internal long Serial { get; private set; }
 
+    /// <summary>The user-interface element whose canvas the emitter lives in, or null for the scene.</summary>
+    internal RectTransform? CanvasElement { get; private set; }
+
     /// <summary>Emits up to <paramref name="count"/> particles at once; returns how many fitted.</summary>
     public int Emit(int count)
     {
@@ -118,7 +129,7 @@ public sealed class ParticleEmitter : Component
         var random = World.Random;
         var frame = World.Clock.FrameCount;
         var p = Transform.Position;
-        var origin = new Vector2(p.X, p.Y);
+        var origin = CanvasElement != null ? CanvasElement.CanvasPosition : new Vector2(p.X, p.Y);
         var n = Math.Min(count, m_Particles.Length - m_Count);
         for (var i = 0; i < n; i++)
         {
@@ -257,6 +268,9 @@ public sealed class ParticleEmitter : Component
     {
         Serial = World.NextSerial();
         World.Emitters.Add(this);
+        CanvasElement = GameObject.GetComponent<RectTransform>();
+        if (CanvasElement != null)
+            CanvasElement.Emitter = this;
     }
 
     internal override void OnDetaching() => World.Emitters.Remove(this);

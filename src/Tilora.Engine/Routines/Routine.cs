@@ -73,7 +73,11 @@ public sealed class Routine : IYieldInstruction
         while (IsRunning && m_Stack.Count > 0)
         {
             var top = m_Stack.Peek();
-            if (!top.MoveNext())
+            var moved = top.MoveNext();
+            // The step may have stopped its own routine (a screen closing itself): it ends here.
+            if (!IsRunning)
+                return;
+            if (!moved)
             {
                 m_Stack.Pop();
                 if (m_Stack.Count == 0)

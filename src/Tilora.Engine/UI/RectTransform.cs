@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilora.Engine.Platform;
+using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 
 namespace Tilora.Engine.UI;
@@ -40,6 +41,7 @@ public sealed class RectTransform : Component
     internal TextLabel? Label { get; set; }
     internal Button? Button { get; set; }
     internal CanvasGroup? Group { get; set; }
+    internal ParticleEmitter? Emitter { get; set; }
 
     /// <summary>Sets both anchors at once.</summary>
     public Anchors Anchors

@@ -27,6 +27,7 @@ public sealed class UISystem
     private RenderFrame? m_Frame;
     private Image? m_TintedImage;
     private Color m_Tint;
+    private Matrix3x2 m_CanvasToFrame;
 
     internal UISystem(World world)
     {
@@ -48,7 +49,7 @@ public sealed class UISystem
     /// <summary>
     /// Adds the shown canvases' draws to the frame, back to front: canvases by sorting order, then
     /// creation order; within a canvas parents before children and children in order, an object's
-    /// image before its label. Inactive objects, disabled parts, fully transparent draws and images of
+    /// image before its label, then its particles. Inactive objects, disabled parts, fully transparent draws and images of
     /// no area are left out. Changes no state.
     /// </summary>
     internal void CollectDraws(RenderFrame frame)
@@ -64,6 +65,7 @@ public sealed class UISystem
                 continue;
             var size = canvas.Size;
             var toFrame = Matrix3x2.CreateScale(frameSize.X / size.X);
+            m_CanvasToFrame = toFrame;
             var root = canvas.RectTransform;
             root.LayoutAsRoot(size, toFrame, out var m, out var rect);
             m_TintedImage = null;
@@ -112,6 +114,9 @@ public sealed class UISystem
         var label = node.Label;
         if (label != null && label.Enabled && label.Text.Length > 0)
             DrawLabel(label, m, rect, alpha);
+        var emitter = node.Emitter;
+        if (emitter != null && emitter.AliveCount > 0)
+            DrawParticles(emitter, alpha);
 
         DrawChildren(node.Transform, m, rect, alpha);
 
@@ -170,6 +175,21 @@ public sealed class UISystem
             draw.FillAmount = image.FillAmount;
         }
         m_Frame!.Canvas.Add(draw);
+    }
+
+    /// <summary>An element's particles: they live in canvas units, so only the canvas's scale into the frame applies.</summary>
+    private void DrawParticles(ParticleEmitter emitter, float alpha)
+    {
+        var draws = m_Frame!.Canvas;
+        var first = draws.Count;
+        emitter.CollectDraws(draws);
+        for (var i = first; i < draws.Count; i++)
+        {
+            var draw = draws[i];
+            draw.Transform *= m_CanvasToFrame;
+            draw.Color = draw.Color.MultiplyAlpha(alpha);
+            draws[i] = draw;
+        }
     }
 
     private void DrawLabel(TextLabel label, in Matrix3x2 m, RectF rect, float alpha)

@@ -18,24 +18,21 @@ public static class HudLayouts
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>The header above the board: best score on the left, the big current score in the middle, pause on the right.</summary>
-    public static (GUIMenu Menu, RectTransform Header) BuildScoreBar(World world, HudArt art)
+    public static (GUIMenu Menu, RectTransform Header) BuildScoreBar(World world, GameArt art)
     {
         var canvas = world.CreateCanvas("Score Bar", ORDER_HUD);
-        var header = canvas.AddRect("Header", Anchors.TopStretch, new Vector2(-40f, 190f));
-        if (art.ScoreBarBackground != null)
-            header.AddImage("Back", art.ScoreBarBackground, Anchors.Stretch).RaycastTarget = false;
+        var header = canvas.AddRect("Header", Anchors.TopStretch, new Vector2(-40f, 130f));
+        header.AddImage("Back", art.ScoreBarBackground, Anchors.Stretch).RaycastTarget = false;
 
-        var best = header.AddRect("Best", Anchors.TopLeft, new Vector2(220f, 60f), new Vector2(24f, -18f));
-        best.AddImage("Crown", art.CrownIcon, Anchors.Left, new Vector2(44f, 44f), color: art.CrownIcon == null ? BestColor : null).RaycastTarget = false;
+        var best = header.AddRect("Best", Anchors.Left, new Vector2(200f, 60f), new Vector2(30f, 0f));
+        best.AddImage("Crown", art.CrownIcon, Anchors.Left, new Vector2(50f, 40f)).RaycastTarget = false;
         var bestText = best.AddText("Best Score", "0", 40f, Anchors.Stretch, new Vector2(-54f, 0f), new Vector2(27f, 0f), BestColor, TextAnchor.MiddleLeft);
         bestText.ShadowColor = TextShadow;
 
-        var scoreText = header.AddText("Score", "0", 96f, Anchors.Center, new Vector2(420f, 110f), new Vector2(0f, -22f), ScoreColor);
+        var scoreText = header.AddText("Score", "0", 84f, Anchors.Center, new Vector2(300f, 110f), new Vector2(0f, 0f), ScoreColor);
         scoreText.ShadowColor = TextShadow;
 
-        var pause = header.AddButton("Pause", art.PauseButton, Anchors.TopRight, new Vector2(76f, 76f), new Vector2(-20f, -10f),
-            color: art.PauseButton == null ? new Color(1f, 1f, 1f, 0.25f) : null);
-        _ = pause;
+        header.AddButton("Pause", art.PauseButton, Anchors.Right, new Vector2(84f, 84f), new Vector2(-22f, 0f));
 
         var menu = canvas.GameObject.AddComponent<GUIMenu>();
         menu.m_Canvas = canvas;
@@ -45,11 +42,10 @@ public static class HudLayouts
     }
 
     /// <summary>The banner that announces a new best score once a game: it drops in under the header, holds, and leaves.</summary>
-    public static Animator BuildNewBestBanner(World world, HudArt art)
+    public static Animator BuildNewBestBanner(World world, GameArt art)
     {
         var canvas = world.CreateCanvas("New Best", ORDER_HUD + 1);
-        var banner = canvas.AddImage("Banner", art.Ribbon, Anchors.Top, new Vector2(440f, 96f), new Vector2(0f, -230f),
-            art.Ribbon == null ? Color.FromHex("#C0392B") : null);
+        var banner = canvas.AddImage("Banner", art.PraiseRibbon, Anchors.Top, new Vector2(440f, 110f), new Vector2(0f, -230f));
         banner.RaycastTarget = false;
         var label = banner.AddText("Label", "NEW BEST!", 52f, Anchors.Stretch, color: ScoreColor);
         label.ShadowColor = TextShadow;
@@ -66,20 +62,17 @@ public static class HudLayouts
     }
 
     /// <summary>The loading screen: the game's name over a calm backdrop and a rounded progress bar.</summary>
-    public static GUILoading BuildLoading(World world, HudArt art)
+    public static GUILoading BuildLoading(World world, GameArt art)
     {
         var canvas = world.CreateCanvas("Loading", ORDER_LOADING);
-        canvas.AddImage("Backdrop", art.LoadingBackground, Anchors.Stretch, color: art.LoadingBackground == null ? Color.FromHex("#2A1C14") : null);
-        if (art.Logo != null)
-            canvas.AddImage("Logo", art.Logo, Anchors.Center, new Vector2(260f, 260f), new Vector2(0f, 190f)).PreserveAspect = true;
+        canvas.AddImage("Backdrop", art.LoadingBackground, Anchors.Stretch);
+        canvas.AddImage("Logo", art.Logo, Anchors.Center, new Vector2(288f, 240f), new Vector2(0f, 200f)).PreserveAspect = true;
         var title = canvas.AddText("Title", "Tilora", 120f, Anchors.Center, new Vector2(600f, 150f), new Vector2(0f, -20f), ScoreColor);
         title.ShadowColor = TextShadow;
         canvas.AddText("Tagline", "a wooden block puzzle", 34f, Anchors.Center, new Vector2(600f, 50f), new Vector2(0f, -100f), BestColor, font: FontNames.Regular);
 
-        var bar = canvas.AddImage("Bar Back", art.LoadingBarBack, Anchors.Bottom, new Vector2(460f, 36f), new Vector2(0f, 220f),
-            art.LoadingBarBack == null ? new Color(0f, 0f, 0f, 0.35f) : null);
-        var fill = bar.AddImage("Bar Fill", art.LoadingBarFill, Anchors.Stretch, new Vector2(-8f, -8f),
-            color: art.LoadingBarFill == null ? BestColor : null);
+        var bar = canvas.AddImage("Bar Back", art.LoadingBarBack, Anchors.Bottom, new Vector2(460f, 40f), new Vector2(0f, 220f));
+        var fill = bar.AddImage("Bar Fill", art.LoadingBarFill, Anchors.Stretch, new Vector2(-8f, -8f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -18,12 +18,14 @@ public static class PlayScene
     public const int ORDER_CELL_SLOT = 0;
     public const int ORDER_CELL = 10;
     public const int ORDER_CELL_GRAY = 11;
+    public const int ORDER_SLOT_TRAY = 5;
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
     public static void Build(World world)
     {
-        var skins = CreateSkins();
+        var art = new GameArt();
+        var skins = CreateSkins(art);
 
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -32,29 +34,29 @@ public static class PlayScene
 
         var background = world.CreateObject("Background");
         var backgroundRenderer = background.AddComponent<SpriteRenderer>();
-        backgroundRenderer.Sprite = Placeholder.Solid("Background", Color.FromHex("#3B2A20"));
-        backgroundRenderer.Size = new Vector2(12f, 21.5f);
+        backgroundRenderer.Sprite = art.Background;
+        backgroundRenderer.Size = BackgroundSize;
         backgroundRenderer.SortingOrder = ORDER_BACKGROUND;
 
         var boardRoot = world.CreateObject("Board");
         var frame = boardRoot.CreateChild("Frame").AddComponent<SpriteRenderer>();
-        frame.Sprite = Placeholder.Solid("BoardFrame", Color.FromHex("#8A5A35"));
-        frame.Size = new Vector2(10.6f, 10.6f);
+        frame.Sprite = art.BoardFrame;
         frame.SortingOrder = ORDER_BOARD_FRAME;
         var container = boardRoot.CreateChild("Container");
         var board = boardRoot.AddComponent<Board>();
         board.m_Container = container.Transform;
-        board.m_GridElementTemplate = w => CreateCell(w, skins);
+        var fragment = new GameObjectTemplate("Fragment", CreateFragment);
+        board.m_GridElementTemplate = w => CreateCell(w, art, fragment);
 
         var bonusGroup = world.CreateObject("Bonus Group");
         var blockGroup = world.CreateObject("Block Group");
         var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
+        CreateSlotTrays(spawner, art);
         var boosterController = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
         CreateSelectionAreas(spawner);
 
-        var hudArt = new HudArt();
-        var (menu, header) = HudLayouts.BuildScoreBar(world, hudArt);
-        var loading = HudLayouts.BuildLoading(world, hudArt);
+        var (menu, header) = HudLayouts.BuildScoreBar(world, art);
+        var loading = HudLayouts.BuildLoading(world, art);
 
         var input = world.CreateObject("Player Input").AddComponent<PlayerInput>();
         input.m_MainCamera = camera;
@@ -62,9 +64,17 @@ public static class PlayScene
 
         var score = world.CreateObject("Score Controller").AddComponent<ScoreController>();
         score.m_Menu = menu;
-        score.m_NewBestAnimator = HudLayouts.BuildNewBestBanner(world, hudArt);
+        score.m_NewBestAnimator = HudLayouts.BuildNewBestBanner(world, art);
         score.m_ScoreTemplate = new GameObjectTemplate("Floating Score", CreateFloatingScore);
         score.m_HighlightTextTemplate = new GameObjectTemplate("Highlight Text", CreateHighlightText);
+        score.m_GoodSprite = art.PraiseRibbon;
+        score.m_GreatSprite = art.PraiseRibbon;
+        score.m_PerfectSprite = art.PraiseRibbon;
+
+        var gameOver = ScreenLayouts.BuildGameOver(world, art);
+        var continueOffer = ScreenLayouts.BuildContinue(world, art);
+        var transition = ScreenLayouts.BuildTransition(world, art);
+        var highscore = ScreenLayouts.BuildHighscore(world, art);
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -81,6 +91,44 @@ public static class PlayScene
         manager.m_Menu = menu;
         manager.m_Loading = loading;
         manager.m_HeaderRectTransform = header;
+        manager.m_GameOver = gameOver;
+        manager.m_Highscore = highscore;
+        manager.m_BreakingEffectTemplate = fragment;
+        manager.m_Continue = continueOffer;
+        manager.m_Transition = transition;
+        gameOver.m_OnReplay = manager.ReplayAfterGameOver;
+    }
+
+    /// <summary>The backdrop covers the tallest and widest views the camera sizes allow.</summary>
+    public static readonly Vector2 BackgroundSize = new(14f, 24f);
+
+    /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>
+    public static GameObject CreateCell(World world, GameArt art, GameObjectTemplate? fragment = null)
+    {
+        var cell = world.CreateObject("GridElement");
+        var slot = cell.CreateChild("Slot").AddComponent<SpriteRenderer>();
+        slot.Sprite = art.EmptyCell;
+        slot.SortingOrder = ORDER_CELL_SLOT;
+        var foreground = cell.CreateChild("Foreground").AddComponent<SpriteRenderer>();
+        foreground.SortingOrder = ORDER_CELL;
+        var gray = cell.CreateChild("Gray").AddComponent<SpriteRenderer>();
+        gray.SortingOrder = ORDER_CELL_GRAY;
+        var element = cell.AddComponent<GridElement>();
+        element.m_ForegroundRenderer = foreground;
+        element.m_GrayRenderer = gray;
+        element.m_BreakingEffectTemplate = fragment;
+        return cell;
+    }
+
+    /// <summary>A soft tray under each offer slot.</summary>
+    public static void CreateSlotTrays(BlockSpawner spawner, GameArt art)
+    {
+        foreach (var anchor in spawner.m_SpawningPositions)
+        {
+            var tray = anchor.GameObject.CreateChild("Tray").AddComponent<SpriteRenderer>();
+            tray.Sprite = art.SlotBackground;
+            tray.SortingOrder = ORDER_SLOT_TRAY;
+        }
     }
 
     // ---- Touch areas and effects ----
@@ -102,7 +150,19 @@ public static class PlayScene
 
     public static readonly Color FloatingScoreColor = Color.FromHex("#FFF4E0");
     public static readonly Color FloatingScoreOutline = Color.FromHex("#6B3A1E");
+    public static readonly Color PraiseOutline = Color.FromHex("#6A0C0C");
     public const int ORDER_EFFECTS = 60;
+
+    public const int ORDER_FRAGMENT = 50;
+
+    /// <summary>A cleared cell's fragment: it takes the cell's picture when it is spawned.</summary>
+    public static GameObject CreateFragment(World world)
+    {
+        var o = world.CreateObject("Fragment");
+        o.AddComponent<SpriteRenderer>().SortingOrder = ORDER_FRAGMENT;
+        o.AddComponent<BreakBlockAnimation>();
+        return o;
+    }
 
     public static GameObject CreateFloatingScore(World world)
     {
@@ -122,28 +182,16 @@ public static class PlayScene
         var o = world.CreateObject("Highlight Text");
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = ORDER_EFFECTS;
-        o.AddComponent<HighlightText>().m_Renderer = renderer;
+        var label = o.CreateChild("Label", new Vector3(0f, 0.05f, 0f)).AddComponent<WorldText>();
+        label.Size = 0.8f;
+        label.Color = FloatingScoreColor;
+        label.OutlineColor = PraiseOutline;
+        label.SortingOrder = ORDER_EFFECTS + 1;
+        var praise = o.AddComponent<HighlightText>();
+        praise.m_Renderer = renderer;
+        praise.m_Label = label;
         o.Transform.LocalScale = Vector3.Zero;
         return o;
-    }
-
-    /// <summary>The cell template: a recessed slot, the foreground skin and the grey look of a lost board.</summary>
-    public static GameObject CreateCell(World world, GridElementTypeConfigures skins)
-    {
-        _ = skins;
-        var cell = world.CreateObject("GridElement");
-        var slot = cell.CreateChild("Slot").AddComponent<SpriteRenderer>();
-        slot.Sprite = Placeholder.Solid("EmptyCell", Color.FromHex("#5A3B26"));
-        slot.Size = new Vector2(0.94f, 0.94f);
-        slot.SortingOrder = ORDER_CELL_SLOT;
-        var foreground = cell.CreateChild("Foreground").AddComponent<SpriteRenderer>();
-        foreground.SortingOrder = ORDER_CELL;
-        var gray = cell.CreateChild("Gray").AddComponent<SpriteRenderer>();
-        gray.SortingOrder = ORDER_CELL_GRAY;
-        var element = cell.AddComponent<GridElement>();
-        element.m_ForegroundRenderer = foreground;
-        element.m_GrayRenderer = gray;
-        return cell;
     }
 
     // ---- The offer: the spawner, its container, the slot anchors and the piece templates ----
@@ -203,36 +251,12 @@ public static class PlayScene
         return piece;
     }
 
-    public static GridElementTypeConfigures CreateSkins()
+    /// <summary>The cell skins: grey (a lost board) first, wood second, so wood is the fallback.</summary>
+    public static GridElementTypeConfigures CreateSkins(GameArt art)
     {
-        GridElementTypeData Skin(GridElementType type, string hex, string bright) => new()
-        {
-            type = type,
-            icon = Placeholder.Solid(type + "Icon", Color.FromHex(hex)),
-            iconWithStar = Placeholder.Solid(type + "IconStar", Color.FromHex(hex)),
-            iconBright = Placeholder.Solid(type + "Bright", Color.FromHex(bright)),
-            iconBrightWithStar = Placeholder.Solid(type + "BrightStar", Color.FromHex(bright)),
-        };
         var skins = new GridElementTypeConfigures();
-        skins.m_Configures.Add(Skin(GridElementType.Gray, "#8C8C8C", "#BDBDBD"));
-        skins.m_Configures.Add(Skin(GridElementType.Wood, "#C98B4F", "#F2C48A"));
+        skins.m_Configures.Add(art.Gray.ToTypeData(GridElementType.Gray));
+        skins.m_Configures.Add(art.Wood.ToTypeData(GridElementType.Wood));
         return skins;
     }
-}
-
-/// <summary>Flat single-colour sprites used until the procedural art is wired in.</summary>
-internal static class Placeholder
-{
-    public static Sprite Solid(string name, Color color) => new(name, 4, 4, 4f, () =>
-    {
-        var px = new byte[4 * 4 * 4];
-        for (var i = 0; i < 16; i++)
-        {
-            px[i * 4] = (byte)(color.R * color.A * 255);
-            px[i * 4 + 1] = (byte)(color.G * color.A * 255);
-            px[i * 4 + 2] = (byte)(color.B * color.A * 255);
-            px[i * 4 + 3] = (byte)(color.A * 255);
-        }
-        return new SpriteImage(4, 4, px);
-    });
 }

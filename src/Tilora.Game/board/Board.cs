@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tilora.Engine.Routines;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
 using Tilora.Engine.Scene;
@@ -215,6 +216,66 @@ public sealed class Board : BaseBehaviour
             e.brokenState = BrokenElementState.RELATIVE_BROKEN_ELEMENT;
         }
         m_CheckingBrokenElements.Add(e);
+    }
+
+    /// <summary>The loss animation: every filled cell greys over, one at a time; then the saved board is cleared.</summary>
+    public void HandleLose(Action? onComplete) => StartRoutine(DoHandleLose(onComplete));
+
+    private IEnumerator DoHandleLose(Action? onComplete)
+    {
+        var gray = GameManager.Instance.gridElementTypeConfigures.GetDataByType(GridElementType.Gray);
+        var columns = RandomOrder();
+        var rows = RandomOrder();
+        foreach (var x in columns)
+        {
+            foreach (var y in rows)
+            {
+                var e = m_Grid[x, y];
+                if (!e.IsFilled)
+                    continue;
+                e.HandleLose(gray.icon, gray.iconWithStar);
+                yield return new WaitForSeconds(0.05f);
+            }
+        }
+        yield return new WaitForSeconds(0.5f);
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        yield return null;
+        onComplete?.Invoke();
+    }
+
+    /// <summary>
+    /// The numbers 0 to 9 in a random order: each gets a random key and they are sorted by key,
+    /// equal keys keeping ascending order. Drawn from the world's random source, so a seeded game
+    /// greys out the same way every time.
+    /// </summary>
+    private int[] RandomOrder()
+    {
+        var keys = new int[GRID_SIZE];
+        for (var i = 0; i < GRID_SIZE; i++)
+            keys[i] = Random.Range(0, int.MaxValue);
+        return Enumerable.Range(0, GRID_SIZE).OrderBy(i => keys[i]).ToArray();
+    }
+
+    /// <summary>
+    /// The replay sweep: the cells shrink away and come back empty diagonal by diagonal from the
+    /// bottom-left corner, a tenth of a second apart; <paramref name="onComplete"/> runs one frame after
+    /// the last diagonal has started.
+    /// </summary>
+    public void Replay(Action? onComplete) => StartRoutine(DoReplay(onComplete));
+
+    public const float REPLAY_DIAGONAL_PAUSE = 0.1f;
+
+    private IEnumerator DoReplay(Action? onComplete)
+    {
+        for (var d = 0; d <= 2 * (GRID_SIZE - 1); d++)
+        {
+            for (var x = 0; x <= d; x++)
+                GetElement(x, d - x)?.AnimateClean();
+            if (d < 2 * (GRID_SIZE - 1))
+                yield return new WaitForSeconds(REPLAY_DIAGONAL_PAUSE);
+        }
+        yield return null;
+        onComplete?.Invoke();
     }
 
     public void UnhighlightAllElements()

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tilora.Engine;
 using Tilora.Engine.Rendering;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
 
 namespace Tilo;
 
@@ -17,7 +19,7 @@ public sealed class GridElement : BaseBehaviour
     public Color m_HalfTransparentColor = new(1f, 1f, 1f, 0.5f);
     public SpriteRenderer? m_ForegroundRenderer;
     public SpriteRenderer? m_GrayRenderer;
-    public Func<World, GameObject>? m_BreakingEffectTemplate;
+    public GameObjectTemplate? m_BreakingEffectTemplate;
 
     private Transform? m_Transform;
     private GridElementTypeData? m_Data;
@@ -108,30 +110,62 @@ public sealed class GridElement : BaseBehaviour
         m_State = GridElementState.NORMAL;
     }
 
-    /// <summary>Clears the cell with its breaking effect. The skin argument is not used.</summary>
+    /// <summary>Clears the cell; its fragment pops and falls off the screen. The skin argument is not used.</summary>
     public void Break(GridElementTypeData? typeData)
     {
         _ = typeData;
-        SpawnBreakingEffect();
+        SpawnBreakingEffect()?.Break();
         ClearData();
         ResetRender();
     }
 
-    /// <summary>Clears the cell with the bomb's variant of the breaking effect, blown away from the blast point.</summary>
+    /// <summary>Clears the cell with the bomb's variant of the fragment, blown away from the blast point.</summary>
     public void BreakByBomb(Vector3 explodingPoint)
     {
-        _ = explodingPoint;
-        SpawnBreakingEffect();
+        SpawnBreakingEffect()?.BreakByBomb(explodingPoint);
         ClearData();
         ResetRender();
     }
 
-    private void SpawnBreakingEffect()
+    /// <summary>The cell's fragment, wearing the cell's current picture, at the cell's place; none without a template.</summary>
+    private BreakBlockAnimation? SpawnBreakingEffect()
     {
-        // The clearing effects hook in here; a board without an effect template simply clears.
         if (m_BreakingEffectTemplate == null)
-            return;
-        var effect = m_BreakingEffectTemplate(World);
-        effect.Transform.Position = VTransform.Position;
+            return null;
+        var effect = World.Pool.Spawn(m_BreakingEffectTemplate, VTransform.Position);
+        if (effect.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.Sprite = Foreground.Sprite;
+            picture.Color = Color.White;
+        }
+        return effect.GetComponent<BreakBlockAnimation>();
+    }
+
+    /// <summary>
+    /// The look of a lost board: the grey picture fades in over the cell to a random strength
+    /// (0.6 to 0.8) over a random time (0.2 to 0.4 s). The cell keeps its data.
+    /// </summary>
+    public void HandleLose(Sprite? icon, Sprite? iconWithStar)
+    {
+        var gray = Gray;
+        gray.Sprite = containStar ? iconWithStar : icon;
+        gray.Color = m_TransparentColor;
+        var alpha = Random.Range(0.6f, 0.8f);
+        var duration = Random.Range(0.2f, 0.4f);
+        gray.FadeTo(alpha, duration);
+    }
+
+    /// <summary>Shrinks the cell away, empties it, and grows the empty slot back: 0.3 s each way.</summary>
+    public void AnimateClean()
+    {
+        var t = VTransform;
+        World.Tweens.Sequence(t)
+            .Append(t.ScaleTo(0f, 0.3f))
+            .AppendCallback(() =>
+            {
+                ClearData();
+                ResetRender();
+            })
+            .Append(t.ScaleTo(1f, 0.3f));
     }
 }

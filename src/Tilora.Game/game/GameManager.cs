@@ -28,6 +28,13 @@ public sealed class GameManager : Singleton<GameManager>
     public Transform? m_BlockGroupTransform;
     public GridElementTypeConfigures? m_GridElementTypeConfigures;
     public GameObjectTemplate? m_BreakingEffectTemplate;
+    public GUIGameOver? m_GameOver;
+    public GUIContinue? m_Continue;
+    public GUIHighscore? m_Highscore;
+    public GUITransition? m_Transition;
+
+    /// <summary>Where continue videos come from; none on a machine without an ad network, so a lost board is final.</summary>
+    public IRewardedVideo? m_RewardedVideo;
 
     private List<GridElement> m_CheckingElements = new(9);
     private List<GridElement> m_WillBreakElements = new(64);
@@ -84,6 +91,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
+        if (m_State == GameState.Lose && m_TaskState == TaskState.Idle)
+            StartRoutine(DoLoseGame());
         if (m_State == GameState.StartUp && m_TaskState == TaskState.Idle)
             StartRoutine(DoStartUp());
     }
@@ -94,6 +103,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_Menu?.Configure();
         m_Menu?.Hide();
+        m_Transition?.Configure();
+        m_GameOver?.Configure();
+        m_Continue?.Configure();
 
         pBoosterController.Init();
 
@@ -118,9 +130,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_Score?.LoadSavedData();
 
-        // The saved offer is restored here once games are saved; until then every start deals a fresh one.
-        if (spawner.CheckIfShouldBeSpawnMore())
-            spawner.SpawnAndShowBlocks();
+        LoadOffer();
 
         CheckAvailableSpaceForBlocks();
         yield return null;
@@ -131,8 +141,17 @@ public sealed class GameManager : Singleton<GameManager>
             yield return null;
         yield return new WaitForSeconds(0.5f);
 
+        if (m_Transition != null)
+        {
+            var shaded = false;
+            m_Transition.Show(() => shaded = true);
+            while (!shaded)
+                yield return null;
+        }
+
         m_Loading?.Hide();
         m_Menu?.Show();
+        m_Transition?.Hide();
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
@@ -340,15 +359,32 @@ public sealed class GameManager : Singleton<GameManager>
         if (CheckAvailableSpaceForBlocks())
         {
             m_PlacingBlock = false;
+            yield break;
         }
-        else
+
+        if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
         {
-            // No rewarded video can be offered on this machine, so a board on which nothing fits is lost.
-            Lose();
-            m_Input?.EnableEventSystem(true);
             if (m_Input != null)
                 m_Input.m_CanTouch = false;
+            bool? rewarded = null;
+            // The offer may answer twice (the countdown ends while a video still plays): the first answer counts.
+            m_Continue.Show(scoreController.currentScore, got => rewarded ??= got);
+            while (rewarded == null)
+                yield return null;
+            if (rewarded == true)
+            {
+                s.SpawnAndShow3SingleBlocksWithStar();
+                m_PlacingBlock = false;
+                if (m_Input != null)
+                    m_Input.m_CanTouch = true;
+                yield break;
+            }
         }
+
+        Lose();
+        m_Input?.EnableEventSystem(true);
+        if (m_Input != null)
+            m_Input.m_CanTouch = false;
     }
 
     /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>
@@ -364,11 +400,96 @@ public sealed class GameManager : Singleton<GameManager>
         return result;
     }
 
-    /// <summary>No offered piece fits: the game is lost.</summary>
+    /// <summary>No offered piece fits: the game is lost, and the next frame starts the losing sequence.</summary>
     public void Lose()
     {
         m_State = GameState.Lose;
         m_TaskState = TaskState.Idle;
+    }
+
+    /// <summary>
+    /// The losing sequence: the saved offer and score are cleared, the board greys out cell by cell
+    /// (which clears the saved board), a new best is celebrated, and the game-over screen offers a
+    /// new game. Runs once per loss; the state stays Lose until a replay.
+    /// </summary>
+    private IEnumerator DoLoseGame()
+    {
+        m_TaskState = TaskState.Running;
+        var score = scoreController;
+        var losingScore = score.currentScore;
+        var best = score.highScore;
+
+        MoveBackAllBlocks();
+        score.HandleLose();
+        spawner.HandleLose();
+
+        var greyed = false;
+        board.HandleLose(() => greyed = true);
+        while (!greyed)
+            yield return null;
+
+        if (losingScore == best && m_Highscore != null)
+        {
+            var celebrated = false;
+            m_Highscore.Show(() => celebrated = true);
+            while (!celebrated)
+                yield return null;
+        }
+        m_GameOver?.Show(losingScore, best);
+    }
+
+    /// <summary>The pause screen's replay: a new game with the board's sweep. Ignored while a sweep runs.</summary>
+    public void Replay()
+    {
+        if (m_State == GameState.Replaying)
+            return;
+        m_State = GameState.Replaying;
+        StartRoutine(DoReplay());
+    }
+
+    private IEnumerator DoReplay()
+    {
+        spawner.Reset();
+        scoreController.Reset();
+        var swept = false;
+        board.Replay(() => swept = true);
+        while (!swept)
+            yield return null;
+        StartNewOffer();
+        m_State = GameState.Playing;
+        m_TaskState = TaskState.Idle;
+    }
+
+    /// <summary>The game-over screen's replay: a new game at once.</summary>
+    public void ReplayAfterGameOver() => StartRoutine(DoReplayAfterGameOver());
+
+    public IEnumerator DoReplayAfterGameOver()
+    {
+        board.ResetAllElements();
+        spawner.Reset();
+        scoreController.Reset();
+        yield return null;
+        StartNewOffer();
+        m_State = GameState.Playing;
+        m_TaskState = TaskState.Idle;
+    }
+
+    // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is new).
+    private void StartNewOffer()
+    {
+        if (m_Input != null)
+            m_Input.m_CanTouch = true;
+        m_CanPlaceBlock = true;
+        m_PlacingBlock = false;
+        LoadOffer();
+        spawner.ShowBlocks();
+    }
+
+    /// <summary>The saved offer when there is one, otherwise a fresh deal.</summary>
+    private void LoadOffer()
+    {
+        if (spawner.CheckIfShouldBeSpawnMore())
+            spawner.SpawnAndShowBlocks();
     }
 
     /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>

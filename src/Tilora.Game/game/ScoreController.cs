@@ -102,7 +102,7 @@ public sealed class ScoreController : BaseBehaviour
         if (m_HighlightTextTemplate == null || sprite == null)
             return;
         var at = new Vector3(Math.Clamp(position.X, -3.5f, 3.5f), position.Y - 1.6f, position.Z);
-        World.Pool.Spawn(m_HighlightTextTemplate, at).GetRequiredComponent<HighlightText>().Show(sprite);
+        World.Pool.Spawn(m_HighlightTextTemplate, at).GetRequiredComponent<HighlightText>().Show(sprite, PraiseWordFor(brokenRowColCount));
     }
 
     public Sprite? PraiseFor(int brokenRowColCount) => brokenRowColCount switch
@@ -111,6 +111,14 @@ public sealed class ScoreController : BaseBehaviour
         2 => m_GoodSprite,
         3 => m_GreatSprite,
         _ => m_PerfectSprite,
+    };
+
+    public static string PraiseWordFor(int brokenRowColCount) => brokenRowColCount switch
+    {
+        <= 1 => "",
+        2 => "Good!",
+        3 => "Great!",
+        _ => "Perfect!",
     };
 
     /// <summary>The bonus for clearing n lines at once: 100, 300, 600, 1000, 1500, then 400 a line.</summary>

@@ -8,13 +8,13 @@ public sealed class BoardFixture : IDisposable
 {
     public BoardFixture(Vector3? boardPosition = null)
     {
-        Skins = PlayScene.CreateSkins();
+        Skins = PlayScene.CreateSkins(TestArt.Art);
         var root = T.World.CreateObject("Board");
         root.Transform.LocalPosition = boardPosition ?? Vector3.Zero;
         var container = root.CreateChild("Container");
         Board = root.AddComponent<Board>();
         Board.m_Container = container.Transform;
-        Board.m_GridElementTemplate = w => PlayScene.CreateCell(w, Skins);
+        Board.m_GridElementTemplate = w => PlayScene.CreateCell(w, TestArt.Art);
     }
 
     public TestWorld T { get; } = new();

@@ -152,6 +152,52 @@ public class RoutineTests
         Assert.True(other.IsRunning);
     }
 
+    public enum SelfStop
+    {
+        ThenEnds,
+        ThenWaits,
+        FromNestedRoutine,
+    }
+
+    [Theory]
+    [InlineData(SelfStop.ThenEnds)]
+    [InlineData(SelfStop.ThenWaits)]
+    [InlineData(SelfStop.FromNestedRoutine)]
+    public void A_routine_that_stops_itself_ends_quietly_and_never_resumes(SelfStop how)
+    {
+        using var t = new TestWorld();
+        var probe = t.Add<Probe>();
+        var resumed = 0;
+        IEnumerator StopAll()
+        {
+            yield return null;
+            probe.StopAllRoutines();
+        }
+        IEnumerator Body()
+        {
+            if (how == SelfStop.FromNestedRoutine)
+            {
+                yield return StopAll();
+                resumed++;
+                yield break;
+            }
+            yield return null;
+            probe.StopAllRoutines();
+            if (how == SelfStop.ThenWaits)
+            {
+                yield return null;
+                resumed++;
+            }
+        }
+
+        var routine = probe.StartRoutine(Body());
+        t.Step(3);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, resumed);
+        Assert.Equal(0, t.World.Routines.RunningCount);
+    }
+
     [Fact]
     public void A_routine_can_wait_for_another()
     {

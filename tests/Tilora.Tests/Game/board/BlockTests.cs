@@ -11,7 +11,7 @@ public class BlockTests
 {
     private const float FrameTime = 1f / 60f;
 
-    private static readonly GridElementTypeData Wood = PlayScene.CreateSkins().GetDataByType(GridElementType.Wood);
+    private static readonly GridElementTypeData Wood = PlayScene.CreateSkins(TestArt.Art).GetDataByType(GridElementType.Wood);
 
     private static List<GridCoordinate> Coords(params (int x, int y)[] cells) => cells.Select(c => new GridCoordinate(c.x, c.y)).ToList();
 

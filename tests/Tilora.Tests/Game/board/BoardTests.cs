@@ -83,7 +83,7 @@ public class BoardTests
     [Fact]
     public void Unknown_skin_type_falls_back_to_the_second_entry()
     {
-        var skins = PlayScene.CreateSkins();
+        var skins = PlayScene.CreateSkins(TestArt.Art);
         Assert.Same(skins.m_Configures[1], skins.GetDataByType((GridElementType)7));
         Assert.Same(skins.m_Configures[0], skins.GetDataByType(GridElementType.Gray));
     }

@@ -9,7 +9,7 @@ public class GUIMenuTests
     private static (TestWorld t, GUIMenu menu, TextLabel score, TextLabel best) Bar()
     {
         var t = new TestWorld();
-        var (menu, _) = HudLayouts.BuildScoreBar(t.World, new HudArt());
+        var (menu, _) = HudLayouts.BuildScoreBar(t.World, TestArt.Art);
         menu.Configure();
         t.Step();
         return (t, menu, menu.m_ScoreText!, menu.m_HighscoreText!);

@@ -1,0 +1,202 @@
+using System.Numerics;
+using SkiaSharp;
+using Tilora.Engine.Rendering;
+
+namespace Tilo;
+
+/// <summary>
+/// Every picture of the game, drawn with SkiaSharp the first time it is shown. Constructing this
+/// class and reading its properties draws nothing: each property makes its sprite object once, and
+/// the sprite paints its pixels on first use, so headless runs never pay for art.
+/// <para>
+/// World sprites (the board, cells, effects) use <see cref="WORLD_PIXELS_PER_UNIT"/>: one board cell
+/// stays crisp on a 1440 x 2560 screen. Canvas sprites use <see cref="CANVAS_PIXELS_PER_UNIT"/>:
+/// they are drawn at twice their size on the 720-wide canvas. Every pivot is the centre.
+/// </para>
+/// </summary>
+public sealed class GameArt
+{
+    /// <summary>Pixels per world unit (one board cell) of the world sprites.</summary>
+    public const float WORLD_PIXELS_PER_UNIT = 132f;
+
+    /// <summary>Pixels per canvas unit of the interface sprites.</summary>
+    public const float CANVAS_PIXELS_PER_UNIT = 2f;
+
+    /// <summary>Pixels per world unit of the full-screen backdrop, which has no fine detail.</summary>
+    public const float BACKGROUND_PIXELS_PER_UNIT = 45f;
+
+    private const int CELL_PIXELS = (int)WORLD_PIXELS_PER_UNIT;
+
+    private Sprite? m_Background;
+    private Sprite? m_BoardFrame;
+    private Sprite? m_EmptyCell;
+    private SkinSprites? m_Wood;
+    private SkinSprites? m_Gray;
+    private Sprite? m_LoadingBackground;
+    private Sprite? m_Logo;
+    private Sprite? m_LoadingBarBack;
+    private Sprite? m_LoadingBarFill;
+    private Sprite? m_SlotBackground;
+    private Sprite? m_ScoreBarBackground;
+    private Sprite? m_CrownIcon;
+    private Sprite? m_PauseButton;
+    private Sprite? m_Star;
+    private Sprite? m_PraiseRibbon;
+    private Sprite? m_PanelBackground;
+    private Sprite? m_ButtonGreen;
+    private Sprite? m_ButtonOrange;
+    private Sprite? m_ReplayIcon;
+    private Sprite? m_Cup;
+    private Sprite? m_CupLight;
+    private Sprite? m_Firework;
+    private Sprite? m_PaperPiece;
+    private Sprite? m_Shadow;
+
+    /// <summary>
+    /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
+    /// than a playable piece, still easy to read.
+    /// </summary>
+    public static readonly Color DimmedTint = new(0.62f, 0.62f, 0.66f, 1f);
+
+    /// <summary>
+    /// The felt backdrop behind the whole play area: a world sprite of 12 x 21.33 units (540 x 960
+    /// pixels, portrait 9:16), meant to be stretched to fill the camera's view; it has no hard edges.
+    /// </summary>
+    public Sprite Background => m_Background ??= SpriteCanvas.Create("Background", 540, 960, BACKGROUND_PIXELS_PER_UNIT, BoardArt.Background);
+
+    /// <summary>
+    /// The walnut board behind the cells: 11.25 x 11.25 units, of which the board itself is the
+    /// central 10.6 x 10.6 (the 10 x 10 cells and a 0.3 rim) and the rest its shadow on the felt.
+    /// Centred on the centre of the cells; not sliced.
+    /// </summary>
+    public Sprite BoardFrame => m_BoardFrame ??= SpriteCanvas.Create("BoardFrame",
+        World(BoardArt.FRAME_SPRITE_SIZE), World(BoardArt.FRAME_SPRITE_SIZE),
+        WORLD_PIXELS_PER_UNIT, BoardArt.BoardFrame);
+
+    /// <summary>An empty cell's recessed slot, 1 x 1 unit, transparent around the hole so the deck shows between cells.</summary>
+    public Sprite EmptyCell => m_EmptyCell ??= Cell("EmptyCell", BoardArt.EmptyCell);
+
+    /// <summary>The maple skin of every dealt piece.</summary>
+    public SkinSprites Wood => m_Wood ??= Skin("Wood", ArtPalette.Maple, ArtPalette.MapleBlock, ArtPalette.BrightMaple, ArtPalette.BrightBlock, ArtPalette.Gold, 0xA11Eu);
+
+    /// <summary>The grey stone skin of a lost board; its star is silver.</summary>
+    public SkinSprites Gray => m_Gray ??= Skin("Gray", ArtPalette.Stone, ArtPalette.StoneBlock, ArtPalette.BrightStone, ArtPalette.BrightStoneBlock, ArtPalette.Silver, 0x57E0u);
+
+    /// <summary>The skin of a type; a type without art of its own (a number from a newer save) gets the wood skin.</summary>
+    public SkinSprites Skin(GridElementType type) => type == GridElementType.Gray ? Gray : Wood;
+
+    /// <summary>
+    /// The loading screen's backdrop, in canvas units: 720 x 1280, drawn at 540 x 960 pixels
+    /// (it is soft all over), stretched to fill the screen. The upper middle is left open for the
+    /// <see cref="Logo"/> and the game's name.
+    /// </summary>
+    public Sprite LoadingBackground => m_LoadingBackground ??= SpriteCanvas.Create("LoadingBackground", 540, 960, 0.75f, TitleArt.LoadingBackground);
+
+    /// <summary>The game's mark for the loading screen: a stack of maple blocks with a star, 240 x 200 canvas units.</summary>
+    public Sprite Logo => m_Logo ??= Canvas("Logo", 240, 200, (c, s) => TitleArt.Logo(c, s, Wood.Icon.GetImage()));
+
+    /// <summary>
+    /// The progress bar's track: 100 x 30 canvas units, sliced in length only (borders 30 px left and
+    /// right, none top and bottom): it stretches to any length, and its height scales as a whole.
+    /// </summary>
+    public Sprite LoadingBarBack => m_LoadingBarBack ??= Canvas("LoadingBarBack", 100, 30, TitleArt.LoadingBarBack, new Vector4(30, 0, 30, 0));
+
+    /// <summary>
+    /// The progress bar's fill, sliced like the track and the same size, so drawn over the track's
+    /// rectangle it sits in the groove. Made for a horizontal fill.
+    /// </summary>
+    public Sprite LoadingBarFill => m_LoadingBarFill ??= Canvas("LoadingBarFill", 100, 30, TitleArt.LoadingBarFill, new Vector4(30, 0, 30, 0));
+
+    /// <summary>
+    /// The tray under each of the three offered pieces: a soft hollow in the felt, a world sprite of
+    /// 3.4 x 3 units, sliced (borders 56 px on every side) so it can be sized to the slot.
+    /// </summary>
+    public Sprite SlotBackground => m_SlotBackground ??= SpriteCanvas.Create("SlotBackground",
+        World(3.4f), World(3f), WORLD_PIXELS_PER_UNIT, HudArt.SlotBackground, border: new Vector4(56, 56, 56, 56));
+
+    /// <summary>The score bar's plaque: 220 x 100 canvas units, sliced (borders 60 px on every side) to span the bar.</summary>
+    public Sprite ScoreBarBackground => m_ScoreBarBackground ??= Canvas("ScoreBarBackground", 220, 100, HudArt.ScoreBarBackground, new Vector4(60, 60, 60, 60));
+
+    /// <summary>The crown beside the best score: 60 x 48 canvas units.</summary>
+    public Sprite CrownIcon => m_CrownIcon ??= Canvas("CrownIcon", 60, 48, HudArt.CrownIcon);
+
+    /// <summary>The pause button: 92 x 92 canvas units, round.</summary>
+    public Sprite PauseButton => m_PauseButton ??= Canvas("PauseButton", 92, 92, HudArt.PauseButton);
+
+    /// <summary>A gold star on its own (the one that flies to the star bar): a world sprite of 96 x 96 pixels, about 0.73 units.</summary>
+    public Sprite Star => m_Star ??= SpriteCanvas.Create("Star", 96, 96, WORLD_PIXELS_PER_UNIT, HudArt.Star);
+
+    /// <summary>
+    /// The ribbon behind the praise for two or more lines: a world sprite of 6 x 1.7 units. The
+    /// band's plain face spans the middle 78 % of the width and, from the top, 19 % to 77 % of the
+    /// height: centre the word about 0.03 units above the sprite's centre, at most 4.4 units wide.
+    /// </summary>
+    public Sprite PraiseRibbon => m_PraiseRibbon ??= SpriteCanvas.Create("PraiseRibbon",
+        World(6f), World(1.7f), WORLD_PIXELS_PER_UNIT, HudArt.PraiseRibbon);
+
+    /// <summary>
+    /// The popup panel: a walnut frame round a cream face (write on it in dark walnut), 200 x 200
+    /// canvas units, sliced (borders 76 px on every side) to any size.
+    /// </summary>
+    public Sprite PanelBackground => m_PanelBackground ??= Canvas("PanelBackground", 200, 200, PopupArt.PanelBackground, new Vector4(76, 76, 76, 76));
+
+    /// <summary>The main action's button: green, 160 x 90 canvas units, sliced in length only (borders 56 px left and right).</summary>
+    public Sprite ButtonGreen => m_ButtonGreen ??= Canvas("ButtonGreen", 160, 90, PopupArt.ButtonGreen, new Vector4(56, 0, 56, 0));
+
+    /// <summary>The second action's button: orange, 160 x 90 canvas units, sliced in length only (borders 56 px left and right).</summary>
+    public Sprite ButtonOrange => m_ButtonOrange ??= Canvas("ButtonOrange", 160, 90, PopupArt.ButtonOrange, new Vector4(56, 0, 56, 0));
+
+    /// <summary>The replay sign for a button's face: 64 x 64 canvas units.</summary>
+    public Sprite ReplayIcon => m_ReplayIcon ??= Canvas("ReplayIcon", 64, 64, PopupArt.ReplayIcon);
+
+    /// <summary>The trophy of a new best score: 200 x 220 canvas units.</summary>
+    public Sprite Cup => m_Cup ??= Canvas("Cup", 200, 220, PopupArt.Cup);
+
+    /// <summary>
+    /// The rays that turn behind the trophy: 600 x 600 canvas units, drawn at 480 x 480 pixels
+    /// (it is soft all over). Translucent gold; turn it about its centre.
+    /// </summary>
+    public Sprite CupLight => m_CupLight ??= SpriteCanvas.Create("CupLight", 480, 480, 0.8f, PopupArt.CupLight);
+
+    /// <summary>A firework spark: a soft white glowing dot, a world sprite of 64 x 64 pixels (about 0.5 units), to be tinted.</summary>
+    public Sprite Firework => m_Firework ??= SpriteCanvas.Create("Firework", 64, 64, WORLD_PIXELS_PER_UNIT, EffectArt.Firework);
+
+    /// <summary>A scrap of confetti: a white rectangle of 0.24 x 0.14 world units, to be tinted.</summary>
+    public Sprite PaperPiece => m_PaperPiece ??= SpriteCanvas.Create("PaperPiece", World(0.24f), World(0.14f), WORLD_PIXELS_PER_UNIT, EffectArt.PaperPiece);
+
+    /// <summary>The shade behind popups: 4 x 4 opaque white pixels, to be tinted (black, half see-through) and stretched over the screen.</summary>
+    public Sprite Shadow => m_Shadow ??= SpriteCanvas.Create("Shadow", 4, 4, 4f, EffectArt.Shadow);
+
+    /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
+    public IReadOnlyList<Sprite> All()
+    {
+        var list = new List<Sprite> { Background, BoardFrame, EmptyCell };
+        foreach (var skin in new[] { Wood, Gray })
+            list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
+        list.AddRange(new[] { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill });
+        list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, Star, PraiseRibbon });
+        list.AddRange(new[] { PanelBackground, ButtonGreen, ButtonOrange, ReplayIcon, Cup, CupLight, Firework, PaperPiece, Shadow });
+        return list;
+    }
+
+    /// <summary>Pixels across a length in world units.</summary>
+    private static int World(float units) => (int)MathF.Round(units * WORLD_PIXELS_PER_UNIT);
+
+    private static Sprite Cell(string name, Action<SKCanvas, SKSizeI> draw) =>
+        SpriteCanvas.Create(name, CELL_PIXELS, CELL_PIXELS, WORLD_PIXELS_PER_UNIT, draw);
+
+    /// <summary>A canvas sprite of the given size in canvas units, drawn at twice that in pixels.</summary>
+    private static Sprite Canvas(string name, int width, int height, Action<SKCanvas, SKSizeI> draw, Vector4 border = default) =>
+        SpriteCanvas.Create(name, (int)(width * CANVAS_PIXELS_PER_UNIT), (int)(height * CANVAS_PIXELS_PER_UNIT), CANVAS_PIXELS_PER_UNIT, draw, border: border);
+
+    /// <summary>A skin's four cells; the starred ones are their plain block with a star painted on.</summary>
+    private static SkinSprites Skin(string name, WoodTone tone, BlockStyle style, WoodTone brightTone, BlockStyle brightStyle, StarStyle star, uint seed)
+    {
+        var icon = Cell(name + "Icon", (c, s) => BoardArt.Block(c, s, tone, style, seed));
+        var bright = Cell(name + "IconBright", (c, s) => BoardArt.Block(c, s, brightTone, brightStyle, seed));
+        return new SkinSprites(icon, Starred(name + "IconWithStar", icon, star), bright, Starred(name + "IconBrightWithStar", bright, star));
+    }
+
+    private static Sprite Starred(string name, Sprite block, StarStyle star) =>
+        Cell(name, (c, s) => BoardArt.StarOn(c, s, block.GetImage(), star));
+}

@@ -1,0 +1,188 @@
+using SkiaSharp;
+
+namespace Tilo;
+
+/// <summary>
+/// Pictures of the popups: the panel, the green and orange buttons, the replay sign, the trophy
+/// and the light that turns behind it. Each function paints one sprite into a canvas of its size in pixels.
+/// </summary>
+public static class PopupArt
+{
+    /// <summary>Corner radius of the buttons, in pixels; their slice borders are a little wider.</summary>
+    public const float BUTTON_RADIUS = 48f;
+
+    /// <summary>The popup panel: a walnut frame round a warm cream face with a gold inlay.</summary>
+    public static void PanelBackground(SKCanvas canvas, SKSizeI size)
+    {
+        var rect = new SKRect(10, 8, size.Width - 10, size.Height - 18);
+        ArtPainter.Plaque(canvas, rect, 50f, 20f, ArtPalette.CreamPanel);
+    }
+
+    /// <summary>A glossy green button (the main action).</summary>
+    public static void ButtonGreen(SKCanvas canvas, SKSizeI size) => Button(canvas, size, ArtPalette.GreenButton);
+
+    /// <summary>A glossy orange button (the second action).</summary>
+    public static void ButtonOrange(SKCanvas canvas, SKSizeI size) => Button(canvas, size, ArtPalette.OrangeButton);
+
+    private static void Button(SKCanvas canvas, SKSizeI size, ButtonStyle style)
+    {
+        var rect = new SKRect(6, 4, size.Width - 6, size.Height - 14);
+        ArtPainter.GlossyButton(canvas, rect, BUTTON_RADIUS, 12f, style);
+    }
+
+    /// <summary>The replay sign: a cream arrow running three quarters round a circle, for a button's face.</summary>
+    public static void ReplayIcon(SKCanvas canvas, SKSizeI size)
+    {
+        var s = size.Width;
+        var c = new SKPoint(s * 0.5f, s * 0.52f);
+        var r = s * 0.3f;
+        var thickness = s * 0.13f;
+        const float start = -60f, sweep = 285f;
+        using var arrow = new SKPath();
+        using (var arc = new SKPath())
+        {
+            arc.AddArc(new SKRect(c.X - r, c.Y - r, c.X + r, c.Y + r), start, sweep);
+            using var stroke = ArtPainter.Stroke(SKColors.White, thickness);
+            stroke.StrokeCap = SKStrokeCap.Round;
+            using var outline = stroke.GetFillPath(arc);
+            arrow.AddPath(outline);
+        }
+        // The head, at the arc's start, pointing along the turn.
+        var a = start * MathF.PI / 180f;
+        var tip = new SKPoint(c.X + r * MathF.Cos(a), c.Y + r * MathF.Sin(a));
+        var along = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
+        var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+        var head = thickness * 1.35f;
+        using (var h = new SKPath())
+        {
+            h.MoveTo(tip.X - along.X * head * 1.1f, tip.Y - along.Y * head * 1.1f);
+            h.LineTo(tip.X + across.X * head + along.X * head * 0.35f, tip.Y + across.Y * head + along.Y * head * 0.35f);
+            h.LineTo(tip.X - across.X * head + along.X * head * 0.35f, tip.Y - across.Y * head + along.Y * head * 0.35f);
+            h.Close();
+            using var joined = arrow.Op(h, SKPathOp.Union);
+            if (joined != null)
+            {
+                arrow.Reset();
+                arrow.AddPath(joined);
+            }
+        }
+        ArtPainter.SoftShadow(canvas, arrow, 0f, s * 0.03f, s * 0.025f, new SKColor(0x20, 0x10, 0x00, 0x80));
+        var bounds = new SKRect(0, c.Y - r - thickness, s, c.Y + r + thickness);
+        using (var fill = ArtPainter.Fill(ArtPainter.Vertical(bounds, SKColors.White, new SKColor(0xF6, 0xEA, 0xD0))))
+            canvas.DrawPath(arrow, fill);
+    }
+
+    /// <summary>
+    /// The trophy: a gold cup with two handles and a star on its bowl, on a stem and a walnut
+    /// plinth with a gold plate.
+    /// </summary>
+    public static void Cup(SKCanvas canvas, SKSizeI size)
+    {
+        var w = size.Width;
+        var h = size.Height;
+        var gold = ArtPalette.Gold;
+        var cx = w * 0.5f;
+
+        // The plinth.
+        var plinth = new SKRect(w * 0.24f, h * 0.8f, w * 0.76f, h * 0.95f);
+        ArtPainter.SoftShadow(canvas, ArtPainter.Round(plinth, h * 0.02f), 0f, h * 0.015f, h * 0.015f, new SKColor(0, 0, 0, 0x90));
+        using (var wood = ArtPainter.Fill(ArtPainter.Vertical(plinth, ArtPalette.Walnut.Light, ArtPalette.Walnut.Body, ArtPalette.Walnut.Dark)))
+            canvas.DrawRoundRect(ArtPainter.Round(plinth, h * 0.02f), wood);
+        var plate = new SKRect(w * 0.36f, h * 0.845f, w * 0.64f, h * 0.905f);
+        using (var p = ArtPainter.Fill(ArtPainter.Vertical(plate, gold.Light, gold.Deep)))
+            canvas.DrawRoundRect(ArtPainter.Round(plate, h * 0.008f), p);
+
+        // Handles: thick gold loops behind the bowl.
+        using (var handle = ArtPainter.Stroke(gold.Rim, w * 0.075f))
+        {
+            handle.StrokeCap = SKStrokeCap.Round;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                using var loop = new SKPath();
+                loop.MoveTo(cx + side * w * 0.27f, h * 0.17f);
+                loop.CubicTo(cx + side * w * 0.47f, h * 0.15f, cx + side * w * 0.47f, h * 0.42f, cx + side * w * 0.2f, h * 0.5f);
+                canvas.DrawPath(loop, handle);
+                handle.Color = gold.Body;
+                handle.StrokeWidth = w * 0.045f;
+                canvas.DrawPath(loop, handle);
+                handle.Color = gold.Rim;
+                handle.StrokeWidth = w * 0.075f;
+            }
+        }
+
+        // Stem and foot.
+        using var stem = new SKPath();
+        stem.MoveTo(cx - w * 0.06f, h * 0.58f);
+        stem.LineTo(cx + w * 0.06f, h * 0.58f);
+        stem.CubicTo(cx + w * 0.05f, h * 0.68f, cx + w * 0.16f, h * 0.72f, cx + w * 0.18f, h * 0.8f);
+        stem.LineTo(cx - w * 0.18f, h * 0.8f);
+        stem.CubicTo(cx - w * 0.16f, h * 0.72f, cx - w * 0.05f, h * 0.68f, cx - w * 0.06f, h * 0.58f);
+        stem.Close();
+        // Bowl.
+        using var bowl = new SKPath();
+        bowl.MoveTo(cx - w * 0.3f, h * 0.12f);
+        bowl.LineTo(cx + w * 0.3f, h * 0.12f);
+        bowl.CubicTo(cx + w * 0.3f, h * 0.42f, cx + w * 0.18f, h * 0.58f, cx, h * 0.6f);
+        bowl.CubicTo(cx - w * 0.18f, h * 0.58f, cx - w * 0.3f, h * 0.42f, cx - w * 0.3f, h * 0.12f);
+        bowl.Close();
+
+        var bounds = new SKRect(0, h * 0.1f, w, h * 0.8f);
+        foreach (var part in new[] { stem, bowl })
+        {
+            using var rim = ArtPainter.Stroke(gold.Rim, w * 0.02f);
+            rim.StrokeJoin = SKStrokeJoin.Round;
+            canvas.DrawPath(part, rim);
+            // Lit from the left: a horizontal sweep from bright to deep.
+            using var metal = ArtPainter.Fill(SKShader.CreateLinearGradient(new SKPoint(cx - w * 0.3f, 0), new SKPoint(cx + w * 0.3f, 0),
+                new[] { gold.Body, gold.Light, gold.Body, gold.Deep, gold.Rim }, new[] { 0f, 0.28f, 0.55f, 0.85f, 1f }, SKShaderTileMode.Clamp));
+            canvas.DrawPath(part, metal);
+        }
+        // The rim of the bowl's mouth.
+        var mouth = new SKRect(cx - w * 0.32f, h * 0.09f, cx + w * 0.32f, h * 0.15f);
+        using (var lip = ArtPainter.Fill(ArtPainter.Vertical(mouth, gold.Light, gold.Deep)))
+            canvas.DrawRoundRect(ArtPainter.Round(mouth, h * 0.03f), lip);
+        using (var inner = ArtPainter.Fill(ArtPainter.Fade(gold.Rim, 0.7f)))
+            canvas.DrawOval(new SKRect(cx - w * 0.27f, h * 0.105f, cx + w * 0.27f, h * 0.135f), inner);
+        // A gleam down the bowl and a star on it.
+        using (var gleam = ArtPainter.Fill(ArtPainter.Vertical(bounds, ArtPainter.Fade(SKColors.White, 0.7f), ArtPainter.Fade(SKColors.White, 0f))))
+            canvas.DrawRoundRect(ArtPainter.Round(new SKRect(cx - w * 0.2f, h * 0.17f, cx - w * 0.14f, h * 0.42f), w * 0.03f), gleam);
+        // The star sits on a darker medallion so gold reads against gold.
+        var medal = new SKPoint(cx, h * 0.315f);
+        using (var ring = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, medal.Y - w * 0.16f, w, medal.Y + w * 0.16f), gold.Light, gold.Rim)))
+            canvas.DrawCircle(medal, w * 0.16f, ring);
+        using (var disc = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, medal.Y - w * 0.14f, w, medal.Y + w * 0.14f), gold.Rim, gold.Deep)))
+            canvas.DrawCircle(medal, w * 0.14f, disc);
+        ArtPainter.Star(canvas, new SKPoint(cx, h * 0.315f), w * 0.12f, ArtPalette.Gold, 0.5f);
+    }
+
+    /// <summary>
+    /// The light behind the trophy: soft golden rays round a glow, fading out toward the edge.
+    /// Made to be turned slowly; its rays are even, so any turn looks alike.
+    /// </summary>
+    public static void CupLight(SKCanvas canvas, SKSizeI size)
+    {
+        var s = size.Width;
+        var c = new SKPoint(s * 0.5f, s * 0.5f);
+        var r = s * 0.5f;
+        const int rays = 14;
+        using var wedges = new SKPath();
+        for (var i = 0; i < rays; i++)
+        {
+            var a0 = (i - 0.22f) * 2f * MathF.PI / rays;
+            var a1 = (i + 0.22f) * 2f * MathF.PI / rays;
+            wedges.MoveTo(c);
+            wedges.LineTo(c.X + r * 1.2f * MathF.Cos(a0), c.Y + r * 1.2f * MathF.Sin(a0));
+            wedges.LineTo(c.X + r * 1.2f * MathF.Cos(a1), c.Y + r * 1.2f * MathF.Sin(a1));
+            wedges.Close();
+        }
+        var colors = new[] { new SKColor(0xFF, 0xF4, 0xC8, 0xB8), new SKColor(0xFF, 0xDC, 0x78, 0x58), new SKColor(0xFF, 0xC8, 0x50, 0x00) };
+        using (var rayPaint = ArtPainter.Fill(ArtPainter.Radial(c, r, colors, new[] { 0.1f, 0.45f, 1f })))
+        {
+            // Soft-edged rays, as light through haze.
+            rayPaint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, s * 0.006f);
+            canvas.DrawPath(wedges, rayPaint);
+        }
+        using (var glow = ArtPainter.Fill(ArtPainter.Radial(c, r * 0.45f, new[] { new SKColor(0xFF, 0xF8, 0xE0, 0xC0), new SKColor(0xFF, 0xE0, 0x90, 0x00) })))
+            canvas.DrawCircle(c, r * 0.45f, glow);
+    }
+}

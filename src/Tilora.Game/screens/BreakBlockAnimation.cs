@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Numerics;
+using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
+
+namespace Tilo;
+
+/// <summary>
+/// The fragment a cleared cell becomes: it pops, spins, jumps and falls off the screen (or, under a
+/// bomb, flies away from the blast), then goes back to the pool.
+/// </summary>
+public sealed class BreakBlockAnimation : Behaviour
+{
+    private Transform? _transform;
+
+    public Transform VTransform => _transform ??= Transform;
+
+    public void Break() => StartRoutine(YieldBreak());
+
+    public void BreakByBomb(Vector3 explodingPoint) => StartRoutine(YieldBreakByBomb(explodingPoint));
+
+    private IEnumerator YieldBreak()
+    {
+        var t = VTransform;
+        var p = t.Position;
+        var s = t.LocalScale.X;
+        t.LocalRotation = 0f;
+        var spin = Random.Range(-270, 270);
+        var drift = Random.Range(-4f, 4f);
+        var jump = Random.Range(2f, 3f);
+        var sequence = World.Tweens.Sequence(t)
+            .Insert(0f, t.ScaleTo(1.1f * s, 0.2f))
+            .Insert(0f, t.RotateTo(spin, 1.2f))
+            .Insert(0f, t.MoveYTo(p.Y + jump, 0.4f).SetEase(Ease.OutCubic))
+            .Insert(0.4f, t.MoveYTo(p.Y - 15f, 0.8f).SetEase(Ease.InQuad))
+            .Insert(0f, t.MoveXTo(p.X + drift, 1.2f).SetEase(Ease.Linear));
+        yield return sequence;
+        Finish();
+    }
+
+    private IEnumerator YieldBreakByBomb(Vector3 explodingPoint)
+    {
+        var t = VTransform;
+        var p = t.Position;
+        var s = t.LocalScale.X;
+        t.LocalRotation = 0f;
+        var away = p - explodingPoint;
+        var d = away == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(away);
+        var spin = Random.Range(-270, 270);
+        var drift = Random.Range(-1f, 1f);
+        var jump = Random.Range(2f, 3f);
+        var sequence = World.Tweens.Sequence(t)
+            .Insert(0f, t.ScaleTo(1.1f * s, 0.2f))
+            .Insert(0f, t.RotateTo(spin, 1.2f))
+            .Insert(0f, t.MoveYTo(p.Y + 15f * d.Y + jump, 0.8f).SetEase(Ease.OutCubic))
+            .Insert(0f, t.MoveXTo(p.X + 15f * d.X + drift, 1.0f).SetEase(Ease.Linear))
+            .AppendInterval(0.2f);
+        yield return sequence;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        VTransform.LocalScale = Vector3.One;
+        World.Pool.Despawn(GameObject);
+    }
+}

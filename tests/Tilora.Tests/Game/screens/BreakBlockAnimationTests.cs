@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tilo;
+using Tilora.Engine.Pooling;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.Game.screens;
+
+public class BreakBlockAnimationTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_fragment_falls_fifteen_below_drifting_at_most_four_and_returns_to_the_pool(int seed)
+    {
+        using var t = new TestWorld(seed: seed);
+        var template = new GameObjectTemplate("Fragment", PlayScene.CreateFragment);
+        var start = new Vector3(1f, 2f, 0f);
+        var fragment = t.World.Pool.Spawn(template, start);
+        var positions = new List<Vector3>();
+        fragment.GetRequiredComponent<BreakBlockAnimation>().Break();
+
+        for (var i = 0; i < 72; i++) // 1.2 s
+        {
+            t.Step();
+            positions.Add(fragment.Transform.Position);
+        }
+
+        Assert.Equal(start.Y - 15f, positions[^1].Y, 3);
+        Assert.InRange(positions[^1].X - start.X, -4f, 4f);
+        Assert.True(positions.Max(p => p.Y) > start.Y + 1.9f); // it jumped first
+        t.Step(2);
+        Assert.Equal(0, t.World.Pool.InUseCount(template));
+        Assert.Equal(Vector3.One, fragment.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_bomb_fragment_above_the_blast_rises_seventeen_to_eighteen()
+    {
+        using var t = new TestWorld();
+        var template = new GameObjectTemplate("Fragment", PlayScene.CreateFragment);
+        var fragment = t.World.Pool.Spawn(template, new Vector3(0f, 1f, 0f));
+        fragment.GetRequiredComponent<BreakBlockAnimation>().BreakByBomb(Vector3.Zero);
+        t.Step(60); // 1.0 s: both moves are done
+        var p = fragment.Transform.Position;
+        Assert.InRange(p.Y - 1f, 17f, 18f);
+        Assert.InRange(p.X, -1f, 1f);
+    }
+}

@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# Plays two turns in the real window with real pointer events, closes the game as a player would
+# (SIGTERM takes the same path as the close button), starts it again on the same data folder and
+# checks that the board came back cell for cell.
+#   tests/window/play-close-resume.sh PATH/TO/Tilora.dll OUT_DIR
+set -euo pipefail
+dll=$1
+out=$2
+mkdir -p "$out"
+data=$(mktemp -d)
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+
+for n in $(seq 120 160); do [ -e "/tmp/.X$n-lock" ] || break; done
+Xvfb ":$n" -screen 0 1080x1920x24 >/dev/null 2>&1 &
+xpid=$!
+export DISPLAY=":$n"
+sleep 1
+
+# The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
+# camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
+px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
+py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
+
+start_game() {
+  dotnet "$dll" --data-dir "$data" --seed 7 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  game=$!
+  win=""
+  for _ in $(seq 1 120); do
+    win=$(xdotool search --onlyvisible --pid "$game" 2>/dev/null | head -n 1) && [ -n "$win" ] && break
+    sleep 0.25
+  done
+  [ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+  sleep 5 # the loading screen and the fade into play
+}
+
+# Drags from world point (x0, y0) to (x1, y1) the way a hand would: press, a few moves, release.
+drag() {
+  local x0 y0 x1 y1
+  x0=$(px "$1"); y0=$(py "$2"); x1=$(px "$3"); y1=$(py "$4")
+  xdotool mousemove --window "$win" "$x0" "$y0"
+  xdotool mousedown 1
+  for i in 1 2 3 4 5 6 7 8; do
+    xdotool mousemove --window "$win" $((x0 + (x1 - x0) * i / 8)) $((y0 + (y1 - y0) * i / 8))
+    sleep 0.05
+  done
+  sleep 0.4
+  xdotool mousemove --window "$win" "$((x1 + 1))" "$y1"
+  sleep 0.2
+  xdotool mouseup 1
+  sleep 1.5
+}
+
+stop_game() {
+  kill -TERM "$game"
+  local status=0
+  wait "$game" || status=$?
+  [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
+}
+
+cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
+
+start_game
+# The finger is 3.5 cells below the lifted piece: put slot 0's piece over cell (2, 7) and slot 2's
+# over cell (7, 2). The board's centre is at world (0, 0.9); slots sit at y -7.55.
+drag -3.5 -7.55 -2.5 -0.1
+drag 3.5 -7.55 2.5 -5.1
+import -window "$win" "$out/before.png"
+stop_game
+
+grep -q '"prefs_board_saved_data"' "$data/prefs.json" || { echo "The closed game saved no board." >&2; exit 1; }
+
+start_game
+import -window "$win" "$out/after.png"
+stop_game
+
+before=$(cells "$out/before.png")
+after=$(cells "$out/after.png")
+echo "Board before closing:"; echo "$before"
+echo "Board after starting again:"; echo "$after"
+filled=$(grep -o '#' <<<"$before" | wc -l)
+[ "$filled" -ge 2 ] || { echo "The two dragged pieces did not land on the board." >&2; exit 1; }
+[ "$before" = "$after" ] || { echo "The board did not come back as it was." >&2; exit 1; }
+echo "Window play, close and resume: passed ($filled cells came back)."
