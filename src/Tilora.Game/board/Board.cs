@@ -287,6 +287,9 @@ public sealed class Board : BaseBehaviour
 
     // ---- Saved board ----
 
+    private const string SAVED_BOARD = "Saved board";
+    private const string NOTHING_LOADED = "no cell of it is loaded";
+
     /// <summary>
     /// The board document of the current board: every filled cell, column by column from the left
     /// and bottom to top within a column, with its skin type and star flag. An empty board is "{}".
@@ -333,9 +336,6 @@ public sealed class Board : BaseBehaviour
     /// that cannot be used at all fills nothing and returns false. Either way the damage is logged.
     /// </summary>
     public bool LoadBoardDataByJsonNode(JsonNode? rootNode) => LoadSavedBoard(rootNode, "Board document", null);
-
-    private const string SAVED_BOARD = "Saved board";
-    private const string NOTHING_LOADED = "no cell of it is loaded";
 
     private bool LoadSavedBoard(JsonNode? root, string document, string? storedText)
     {

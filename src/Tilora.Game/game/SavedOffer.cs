@@ -7,7 +7,7 @@ namespace Tilo;
 public sealed class SavedOffer
 {
     /// <summary>The spawner's count of spawned pieces, at least 0.</summary>
-    public int SpawnedCount { get; set; }
+    public int SpawnedCount { get; internal set; }
 
     /// <summary>Slots 0, 1 and 2.</summary>
     public SavedPiece?[] Slots { get; } = new SavedPiece?[3];

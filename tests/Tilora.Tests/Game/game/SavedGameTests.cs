@@ -262,4 +262,36 @@ public class SavedGameTests
         Assert.All(dealt, b => Assert.False(f.World.Pool.IsInUse(b.VSceneObject)));
         Assert.Equal(count, f.Spawner.spawnedCount);
     }
+
+    [Fact]
+    public void The_real_catalogues_pieces_turned_and_starred_survive_a_save_and_a_load()
+    {
+        using var game = new HeadlessGame();
+        game.StepUntilPlaying();
+        var spawner = game.Manager.spawner;
+        for (var i = 0; i < 3; i++)
+        {
+            var block = spawner.GetBlock(i)!;
+            block.Configure(block.blockAngle, [block.relativeGridCoordinates[^1]]);
+            block.Rotate90Degree();
+        }
+        game.StepFrames(20);
+        var before = DescribeOffer(spawner);
+        var count = spawner.spawnedCount;
+        spawner.SaveBlocks();
+        var saved = PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA);
+
+        spawner.Reset();
+        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, saved);
+        spawner.LoadSavedBlocks();
+
+        Assert.Equal(before, DescribeOffer(spawner));
+        Assert.Equal(count, spawner.spawnedCount);
+        for (var i = 0; i < 3; i++)
+        {
+            var block = spawner.GetBlock(i)!;
+            var rule = spawner.GetSpawnRuleById(block.Id)!;
+            Assert.Equal(rule.GetChildrenCoordinatesByAngle(block.blockAngle), block.relativeGridCoordinates);
+        }
+    }
 }
