@@ -130,7 +130,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_Score?.LoadSavedData();
 
-        LoadOffer();
+        board.LoadBoardData();
+        spawner.LoadSavedBlocks();
+        spawner.ShowBlocks();
 
         CheckAvailableSpaceForBlocks();
         yield return null;
@@ -167,6 +169,24 @@ public sealed class GameManager : Singleton<GameManager>
             for (var i = 0; i < 3; i++)
                 MoveBackBlock(i);
         }
+        else
+        {
+            SaveGame();
+        }
+    }
+
+    /// <summary>
+    /// Writes the game in progress — the board, the offer and the score — and flushes the store once,
+    /// so the file always holds all three from the same moment. Runs when focus is lost during play
+    /// and at the end of every turn after which play goes on, so a crash or a killed process loses at
+    /// most the turn under way.
+    /// </summary>
+    public void SaveGame()
+    {
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, board.GetBoardData());
+        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
+        m_Score?.SaveData();
+        PrefsUtils.Save();
     }
 
     /// <summary>Empties every cell of the board.</summary>
@@ -359,6 +379,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (CheckAvailableSpaceForBlocks())
         {
             m_PlacingBlock = false;
+            SaveGame();
             yield break;
         }
 
@@ -377,6 +398,7 @@ public sealed class GameManager : Singleton<GameManager>
                 m_PlacingBlock = false;
                 if (m_Input != null)
                     m_Input.m_CanTouch = true;
+                SaveGame();
                 yield break;
             }
         }
@@ -481,16 +503,11 @@ public sealed class GameManager : Singleton<GameManager>
             m_Input.m_CanTouch = true;
         m_CanPlaceBlock = true;
         m_PlacingBlock = false;
-        LoadOffer();
+        spawner.LoadSavedBlocks();
         spawner.ShowBlocks();
     }
 
-    /// <summary>The saved offer when there is one, otherwise a fresh deal.</summary>
-    private void LoadOffer()
-    {
-        if (spawner.CheckIfShouldBeSpawnMore())
-            spawner.SpawnAndShowBlocks();
-    }
+
 
     /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
     public void ShakeCamera(int brokenLines)

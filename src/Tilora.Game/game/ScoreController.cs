@@ -141,8 +141,13 @@ public sealed class ScoreController : BaseBehaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus)
-            return;
+        if (!hasFocus)
+            SaveData();
+    }
+
+    /// <summary>Stores the score and the best (not flushed: whoever saves the game flushes once for all).</summary>
+    public void SaveData()
+    {
         PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, m_CurrentScore);
         PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
     }
