@@ -326,8 +326,7 @@ public sealed class GameManager : Singleton<GameManager>
             e.Unhighlight();
 
         var starCells = GetGridCellGotStarByBlock(block);
-        if (m_Input != null)
-            m_Input.m_CanTouch = false;
+        SetTouch(false);
 
         m_Score?.AddScore(block.elements.Count);
 
@@ -347,8 +346,7 @@ public sealed class GameManager : Singleton<GameManager>
         foreach (var e in starCells)
             e.FillStar();
 
-        if (m_Input != null)
-            m_Input.m_CanTouch = true;
+        SetTouch(true);
 
         block.Reset();
         World.Pool.Despawn(block.GameObject);
@@ -385,8 +383,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
         {
-            if (m_Input != null)
-                m_Input.m_CanTouch = false;
+            SetTouch(false);
             bool? rewarded = null;
             // The offer may answer twice (the countdown ends while a video still plays): the first answer counts.
             m_Continue.Show(scoreController.currentScore, got => rewarded ??= got);
@@ -396,8 +393,7 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 s.SpawnAndShow3SingleBlocksWithStar();
                 m_PlacingBlock = false;
-                if (m_Input != null)
-                    m_Input.m_CanTouch = true;
+                SetTouch(true);
                 SaveGame();
                 yield break;
             }
@@ -405,8 +401,14 @@ public sealed class GameManager : Singleton<GameManager>
 
         Lose();
         m_Input?.EnableEventSystem(true);
+        SetTouch(false);
+    }
+
+    // The turn switches touch input off while a piece snaps in and at a loss, on again after.
+    private void SetTouch(bool enable)
+    {
         if (m_Input != null)
-            m_Input.m_CanTouch = false;
+            m_Input.m_CanTouch = enable;
     }
 
     /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>
@@ -499,8 +501,7 @@ public sealed class GameManager : Singleton<GameManager>
     // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is new).
     private void StartNewOffer()
     {
-        if (m_Input != null)
-            m_Input.m_CanTouch = true;
+        SetTouch(true);
         m_CanPlaceBlock = true;
         m_PlacingBlock = false;
         spawner.LoadSavedBlocks();
