@@ -4,7 +4,7 @@ namespace Tilora.Engine.Storage;
 /// Puts the store's snapshots on disk away from the game's thread. A snapshot handed over while
 /// another is being written waits; a newer one handed over before it is taken replaces it (the
 /// latest wins), so files are written in the order of their snapshots and never by two threads at
-/// once. One background thread runs while there is something to write and ends when there is not.
+/// once. One pool thread runs while there is something to write and lets go when there is not.
 ///
 /// Each write goes to "name.tmp" and is flushed to the disk; then the current file is renamed to
 /// "name.bak" and the new one renamed into its place. Renames are atomic, so neither file is ever
@@ -55,7 +55,9 @@ internal sealed class StoreWriter
             if (!m_Running)
             {
                 m_Running = true;
-                new Thread(Run) { IsBackground = true, Name = "Tilora saved-data writer" }.Start();
+                // A pool thread, not a new one: starting a thread can take milliseconds, and the save
+                // is handed over in the middle of a frame.
+                ThreadPool.UnsafeQueueUserWorkItem(static writer => ((StoreWriter)writer!).Run(), this);
             }
             return generation;
         }

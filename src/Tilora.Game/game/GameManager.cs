@@ -169,7 +169,7 @@ public sealed class GameManager : Singleton<GameManager>
             for (var i = 0; i < 3; i++)
                 MoveBackBlock(i);
         }
-        else
+        else if (!m_PlacingBlock)
         {
             SaveGame();
         }
@@ -445,6 +445,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         MoveBackAllBlocks();
         score.HandleLose();
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
         spawner.HandleLose();
 
         var greyed = false;
@@ -473,8 +474,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator DoReplay()
     {
-        spawner.Reset();
         scoreController.Reset();
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        spawner.Reset();
         var swept = false;
         board.Replay(() => swept = true);
         while (!swept)
@@ -490,8 +492,9 @@ public sealed class GameManager : Singleton<GameManager>
     public IEnumerator DoReplayAfterGameOver()
     {
         board.ResetAllElements();
-        spawner.Reset();
         scoreController.Reset();
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        spawner.Reset();
         yield return null;
         StartNewOffer();
         m_State = GameState.Playing;

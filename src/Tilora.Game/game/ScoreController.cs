@@ -33,6 +33,7 @@ public sealed class ScoreController : BaseBehaviour
     // so that a killed process loses nothing, and that must not make a first game announce its own
     // progress as a record.
     private int m_RecordToBeat;
+    private bool m_Loaded;
 
     public int currentScore => m_CurrentScore;
     public int highScore => m_HighScore;
@@ -44,6 +45,7 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
         m_RecordToBeat = m_HighScore;
+        m_Loaded = true;
         UpdateGUI(true);
         // A fresh install (0 and 0) holds no record yet: its first game may still announce one.
         if (m_CurrentScore == m_HighScore && m_HighScore > 0)
@@ -150,9 +152,12 @@ public sealed class ScoreController : BaseBehaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus)
+        // The score of the game in progress is saved with its board and offer (GameManager.SaveGame);
+        // the best is kept here, once the stored one has been read (a focus change during start-up
+        // must not overwrite it with 0).
+        if (hasFocus || !m_Loaded)
             return;
-        SaveData();
+        PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
         m_RecordToBeat = m_HighScore;
     }
 

@@ -75,7 +75,10 @@ public class LoseAndReplayTests
         Assert.Equal("", PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, "x"));
         Assert.Equal(0, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
         Assert.Equal(500, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
-        Assert.Equal("{}", PrefsUtils.GetString(Consts.PREFS_BOARD_SAVED_DATA, "x")); // still greying
+        // The board is cleared with them, so a game killed during the grey-out starts fresh rather
+        // than with the lost board, no pieces and no score.
+        Assert.Equal("", PrefsUtils.GetString(Consts.PREFS_BOARD_SAVED_DATA, "x"));
+        Assert.True(game.Manager.board.GetElement(2, 0)!.IsFilled); // still greying
 
         game.StepUntil(() => game.Manager.m_GameOver!.isCountingUp, 600);
         Assert.Equal("", PrefsUtils.GetString(Consts.PREFS_BOARD_SAVED_DATA, "x"));

@@ -165,4 +165,16 @@ public class ScoringTests
         Assert.Equal(0, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
         Assert.Equal(42, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
     }
+
+    [Fact]
+    public void Losing_focus_before_the_score_is_loaded_keeps_the_stored_best()
+    {
+        using var game = new HeadlessGame();
+        PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, 900);
+        PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 120);
+        game.StepFrames(2); // still starting up
+        game.Game.SetFocus(false);
+        Assert.Equal(900, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
+        Assert.Equal(120, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
+    }
 }
