@@ -290,6 +290,13 @@ public sealed class BlockSpawner : BaseBehaviour
     /// </summary>
     public void SaveBlocks()
     {
+        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, GetBlocksData());
+        PrefsUtils.Save();
+    }
+
+    /// <summary>The offer document of the pieces offered now, or "" when every slot is empty.</summary>
+    public string GetBlocksData()
+    {
         var slots = new JsonObject?[m_Blocks.Length];
         var sawPiece = false;
         for (var i = 0; i < m_Blocks.Length; i++)
@@ -297,8 +304,7 @@ public sealed class BlockSpawner : BaseBehaviour
             slots[i] = m_Blocks[i]?.ToJSON();
             sawPiece |= slots[i] != null;
         }
-        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, sawPiece ? SavedGameWriter.WriteOffer(slots, m_SpawnedCount) : "");
-        PrefsUtils.Save();
+        return sawPiece ? SavedGameWriter.WriteOffer(slots, m_SpawnedCount) : "";
     }
 
     /// <summary>

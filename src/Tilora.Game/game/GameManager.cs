@@ -130,7 +130,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_Score?.LoadSavedData();
 
-        LoadOffer();
+        board.LoadBoardData();
+        spawner.LoadSavedBlocks();
+        spawner.ShowBlocks();
 
         CheckAvailableSpaceForBlocks();
         yield return null;
@@ -167,6 +169,24 @@ public sealed class GameManager : Singleton<GameManager>
             for (var i = 0; i < 3; i++)
                 MoveBackBlock(i);
         }
+        else
+        {
+            SaveGame();
+        }
+    }
+
+    /// <summary>
+    /// Writes the game in progress — the board, the offer and the score — and flushes the store once,
+    /// so the file always holds all three from the same moment. Runs when focus is lost during play
+    /// and at the end of every turn after which play goes on, so a crash or a killed process loses at
+    /// most the turn under way.
+    /// </summary>
+    public void SaveGame()
+    {
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, board.GetBoardData());
+        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
+        m_Score?.SaveData();
+        PrefsUtils.Save();
     }
 
     /// <summary>Empties every cell of the board.</summary>
@@ -306,8 +326,7 @@ public sealed class GameManager : Singleton<GameManager>
             e.Unhighlight();
 
         var starCells = GetGridCellGotStarByBlock(block);
-        if (m_Input != null)
-            m_Input.m_CanTouch = false;
+        SetTouch(false);
 
         m_Score?.AddScore(block.elements.Count);
 
@@ -327,8 +346,7 @@ public sealed class GameManager : Singleton<GameManager>
         foreach (var e in starCells)
             e.FillStar();
 
-        if (m_Input != null)
-            m_Input.m_CanTouch = true;
+        SetTouch(true);
 
         block.Reset();
         World.Pool.Despawn(block.GameObject);
@@ -359,13 +377,13 @@ public sealed class GameManager : Singleton<GameManager>
         if (CheckAvailableSpaceForBlocks())
         {
             m_PlacingBlock = false;
+            SaveGame();
             yield break;
         }
 
         if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
         {
-            if (m_Input != null)
-                m_Input.m_CanTouch = false;
+            SetTouch(false);
             bool? rewarded = null;
             // The offer may answer twice (the countdown ends while a video still plays): the first answer counts.
             m_Continue.Show(scoreController.currentScore, got => rewarded ??= got);
@@ -375,16 +393,22 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 s.SpawnAndShow3SingleBlocksWithStar();
                 m_PlacingBlock = false;
-                if (m_Input != null)
-                    m_Input.m_CanTouch = true;
+                SetTouch(true);
+                SaveGame();
                 yield break;
             }
         }
 
         Lose();
         m_Input?.EnableEventSystem(true);
+        SetTouch(false);
+    }
+
+    // The turn switches touch input off while a piece snaps in and at a loss, on again after.
+    private void SetTouch(bool enable)
+    {
         if (m_Input != null)
-            m_Input.m_CanTouch = false;
+            m_Input.m_CanTouch = enable;
     }
 
     /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>
@@ -477,20 +501,14 @@ public sealed class GameManager : Singleton<GameManager>
     // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is new).
     private void StartNewOffer()
     {
-        if (m_Input != null)
-            m_Input.m_CanTouch = true;
+        SetTouch(true);
         m_CanPlaceBlock = true;
         m_PlacingBlock = false;
-        LoadOffer();
+        spawner.LoadSavedBlocks();
         spawner.ShowBlocks();
     }
 
-    /// <summary>The saved offer when there is one, otherwise a fresh deal.</summary>
-    private void LoadOffer()
-    {
-        if (spawner.CheckIfShouldBeSpawnMore())
-            spawner.SpawnAndShowBlocks();
-    }
+
 
     /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
     public void ShakeCamera(int brokenLines)

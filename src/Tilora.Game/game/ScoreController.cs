@@ -28,6 +28,12 @@ public sealed class ScoreController : BaseBehaviour
     private int m_HighScore;
     private bool m_HasShownNewBestScore;
 
+    // The best as it stood when last stored on losing focus or losing a game (or as loaded). The
+    // new-best banner measures against this one: the game also stores the score after every turn,
+    // so that a killed process loses nothing, and that must not make a first game announce its own
+    // progress as a record.
+    private int m_RecordToBeat;
+
     public int currentScore => m_CurrentScore;
     public int highScore => m_HighScore;
     public bool hasShownNewBestScore => m_HasShownNewBestScore;
@@ -37,6 +43,7 @@ public sealed class ScoreController : BaseBehaviour
     {
         m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
+        m_RecordToBeat = m_HighScore;
         UpdateGUI(true);
         // A fresh install (0 and 0) holds no record yet: its first game may still announce one.
         if (m_CurrentScore == m_HighScore && m_HighScore > 0)
@@ -49,6 +56,7 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = 0;
         PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
+        m_RecordToBeat = m_HighScore;
         UpdateGUI(true);
         m_HasShownNewBestScore = false;
     }
@@ -59,11 +67,12 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = 0;
         PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 0);
         PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
+        m_RecordToBeat = m_HighScore;
     }
 
     /// <summary>
     /// Adds points. Passing the best raises it at once; the banner comes once a game, and only
-    /// against a stored best above 0 (a first game, with nothing stored yet, has no record to beat).
+    /// against a best above 0 stored on an earlier focus loss or loss (a first game has no record to beat).
     /// </summary>
     public void AddScore(int bonusScore)
     {
@@ -71,7 +80,7 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = newScore;
         if (newScore > m_HighScore)
         {
-            if (!m_HasShownNewBestScore && PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0) > 0)
+            if (!m_HasShownNewBestScore && m_RecordToBeat > 0)
             {
                 m_HasShownNewBestScore = true;
                 m_NewBestAnimator?.Play(NEW_BEST_SHOW);
@@ -143,6 +152,13 @@ public sealed class ScoreController : BaseBehaviour
     {
         if (hasFocus)
             return;
+        SaveData();
+        m_RecordToBeat = m_HighScore;
+    }
+
+    /// <summary>Stores the score and the best (not flushed: whoever saves the game flushes once for all).</summary>
+    public void SaveData()
+    {
         PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, m_CurrentScore);
         PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
     }

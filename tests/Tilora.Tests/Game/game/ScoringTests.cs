@@ -97,6 +97,22 @@ public class ScoringTests
     }
 
     [Fact]
+    public void The_save_after_each_turn_does_not_make_a_first_game_announce_its_own_progress()
+    {
+        var (game, score) = Playing();
+        using var _ = game;
+        var play = new PlayDriver(game);
+        play.Offer("Single", "Single", "Square2");
+        play.Drop(0, 0, 0);
+        play.SettleTurn();
+        Assert.Equal(1, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0)); // the turn was saved
+        play.Drop(1, 5, 5);
+        play.SettleTurn();
+        Assert.Equal(2, score.highScore);
+        Assert.Null(score.m_NewBestAnimator!.CurrentStateName);
+    }
+
+    [Fact]
     public void A_resumed_game_holding_the_record_does_not_announce_it_again()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
