@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json.Nodes;
 using Tilo;
 using Tilora.Engine.Storage;
 
@@ -41,26 +40,11 @@ public readonly record struct SaveDigest(string Board, string Offer, int Score)
            store.GetInt(Consts.PREFS_LAST_SCORE, 0));
 
     /// <summary>
-    /// The game in play as it would be saved now: the board's own document, the offer document the
-    /// spawner would store (each slot's piece, placeholders for empty slots, the spawn count; "" with
-    /// every slot empty) and the score in play. At the start of play this is the saved game as the game
-    /// read it back.
+    /// The game in play as it would be saved now: the board's document, the spawner's offer document
+    /// and the score in play. At the start of play this is the saved game as the game read it back.
     /// </summary>
     public static SaveDigest Of(GameManager manager) =>
-        Of(manager.board.GetBoardData(), OfferDocument(manager.spawner), manager.scoreController.currentScore);
-
-    /// <summary>The offer document the spawner would store now, written the way it writes it; "" when every slot is empty.</summary>
-    public static string OfferDocument(BlockSpawner spawner)
-    {
-        var slots = new JsonObject?[3];
-        var sawPiece = false;
-        for (var i = 0; i < slots.Length; i++)
-        {
-            slots[i] = spawner.GetBlock(i)?.ToJSON();
-            sawPiece |= slots[i] != null;
-        }
-        return sawPiece ? SavedGameWriter.WriteOffer(slots, spawner.spawnedCount) : "";
-    }
+        Of(manager.board.GetBoardData(), manager.spawner.GetBlocksData(), manager.scoreController.currentScore);
 
     public static SaveDigest Parse(string text)
     {

@@ -9,7 +9,7 @@ namespace Tilora.Soak;
 /// and lifts. Most turns it takes a placement that completes the most lines, so lines clear and games
 /// last; the others are drawn at random, so games are also lost. A lost game is replayed from the
 /// game-over screen. Now and then the window loses focus and gets it back, as a player switching
-/// windows would.
+/// windows would, between turns and in the middle of one.
 ///
 /// The bot never uses boosters: a board on which only a turned piece would fit is left through the
 /// pause screen's replay. So is a board on which no offered piece fits at all while play goes on
@@ -20,7 +20,7 @@ public sealed class SoakBot
     /// <summary>Chance that a turn takes a placement clearing the most lines rather than a random one.</summary>
     public const double GREEDY_CHANCE = 0.75;
 
-    /// <summary>Chance that the window loses focus before a turn.</summary>
+    /// <summary>Chance that the window loses focus before a turn, and again that it does during one.</summary>
     public const double FOCUS_CHANCE = 0.1;
 
     private const int TURN_FRAMES = 600;
@@ -84,7 +84,9 @@ public sealed class SoakBot
         {
             // The game goes on when a piece fits after a turn with the rotate booster, which the bot
             // does not use; a board where nothing fits at all and play still goes on is a stuck game.
-            if (Manager.CheckAvailableSpaceForBlocks())
+            var rotationWouldFit = false;
+            m_Session.Run(() => rotationWouldFit = Manager.CheckAvailableSpaceForBlocks());
+            if (rotationWouldFit)
             {
                 RotateOnlyBoards++;
             }
@@ -93,7 +95,7 @@ public sealed class SoakBot
                 StuckBoards++;
                 m_Session.Announce("STUCK " + SaveDigest.Of(Manager));
             }
-            Manager.Replay();
+            m_Session.Run(Manager.Replay);
             m_Session.StepUntil(() => Manager.state == GameState.Playing, LOSS_FRAMES, "come back from the pause screen's replay");
             return;
         }
@@ -111,6 +113,12 @@ public sealed class SoakBot
             return;
         }
         LinesCleared = linesBefore + choice.Lines;
+        if (m_Random.NextDouble() < FOCUS_CHANCE)
+        {
+            // The window loses focus while the piece flies in or the lines break.
+            Steps(m_Random.Next(0, 20));
+            m_Session.LoseAndRegainFocus();
+        }
         m_Session.StepUntil(() => !Manager.placingBlock || Manager.state != GameState.Playing, TURN_FRAMES, "finished the placement turn");
         Turns++;
         TurnEnded?.Invoke();
@@ -123,12 +131,12 @@ public sealed class SoakBot
         if (gameOver == null)
         {
             m_Session.StepUntil(() => Manager.taskState == TaskState.Running, LOSS_FRAMES, "started the losing sequence");
-            Manager.ReplayAfterGameOver();
+            m_Session.Run(Manager.ReplayAfterGameOver);
         }
         else
         {
             m_Session.StepUntil(() => gameOver.isCountingUp, LOSS_FRAMES, "shown the game-over screen");
-            gameOver.Replay();
+            m_Session.Run(gameOver.Replay);
         }
         m_Session.StepUntil(() => Manager.state == GameState.Playing, LOSS_FRAMES, "started a new game after the loss");
     }

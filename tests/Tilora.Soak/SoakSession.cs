@@ -23,7 +23,8 @@ namespace Tilora.Soak;
 /// So that no file can hold a state before it is announced, the store's background writer is held
 /// before each write until the frame that handed the snapshot over has been announced. States that
 /// exist only inside a frame, or at the end of a frame in the middle of a turn, are never announced:
-/// finding one on disk means the game saved a half-made state.
+/// finding one on disk means the game saved a half-made state. Nothing is announced before play
+/// starts either: start-up must leave the saved game as it found it.
 /// </summary>
 public sealed class SoakSession : IDisposable
 {
@@ -134,8 +135,12 @@ public sealed class SoakSession : IDisposable
         Game.Dispose();
     }
 
-    // Everything that may hand a snapshot to the store runs in here: a write waits for the end of it.
-    private void Run(Action action)
+    /// <summary>
+    /// Runs a call into the game outside a frame (a button's action, a focus change): anything that
+    /// may hand a snapshot to the store runs in here or in <see cref="Step"/>, so the write waits for
+    /// the announcement that follows.
+    /// </summary>
+    public void Run(Action action)
     {
         lock (m_Gate)
             m_FramesBegun++;

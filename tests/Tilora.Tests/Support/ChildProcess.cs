@@ -6,7 +6,8 @@ namespace Tilora.Tests.Support;
 
 /// <summary>
 /// A helper program built beside the tests, run as a child process with its standard output read
-/// line by line as it comes and its standard error kept for the failure message.
+/// line by line as it comes, its standard error kept for the failure message, and its standard
+/// input open for lines from the test.
 /// </summary>
 public sealed class ChildProcess : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class ChildProcess : IDisposable
             dotnet = "dotnet";
         var info = new ProcessStartInfo(dotnet)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -65,6 +67,13 @@ public sealed class ChildProcess : IDisposable
 
     /// <summary>The next line of output, or null when none came within <paramref name="timeout"/> (or the child ended without one).</summary>
     public string? NextLine(TimeSpan timeout) => m_Lines.TryTake(out var line, timeout) ? line : null;
+
+    /// <summary>Writes a line to the child's standard input.</summary>
+    public void WriteLine(string line)
+    {
+        m_Process.StandardInput.WriteLine(line);
+        m_Process.StandardInput.Flush();
+    }
 
     /// <summary>A line that has already arrived, if any; never waits.</summary>
     public bool TryTakeLine(out string line)
