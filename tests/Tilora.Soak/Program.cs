@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Tilora.Soak;
+
+/// <summary>
+/// Runs the real game headless over a data folder and lets a bot play it.
+///
+/// <c>Tilora.Soak play DATA_DIR SEED [--wait WARM_DIR]</c> plays until the process is killed,
+/// printing the lines of <see cref="SoakSession"/> ("PLAYING", "SAVING", and "STUCK" from
+/// <see cref="SoakBot"/>) on standard output, for the test that kills it at random moments. With
+/// --wait it first plays a few turns of a throwaway game in WARM_DIR (which it then deletes), so
+/// that the code is compiled, prints "READY" and waits for a line "go" on standard input before it
+/// opens DATA_DIR: the killing test keeps children waiting and a kill cycle does not pay for the
+/// compiler.
+///
+/// <c>Tilora.Soak measure DATA_DIR SEED [TURNS]</c> plays TURNS turns (200 unless given) without
+/// announcing anything and prints what saves cost the frames around them (<see cref="SaveFrameCost"/>).
+///
+/// <c>Tilora.Soak cold DATA_DIR SEED</c> brings play up and times the parts of the process's first
+/// save, each at its first and second call.
+///
+/// A failure in the game ends the process with exit code 1 and the error on standard error.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 3 || (args[0] != "play" && args[0] != "measure" && args[0] != "cold"))
+        {
+            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS] | Tilora.Soak cold DATA_DIR SEED");
+            return 2;
+        }
+        var dataDir = args[1];
+        var seed = int.Parse(args[2], CultureInfo.InvariantCulture);
+        try
+        {
+            if (args[0] == "play")
+            {
+                if (args.Length > 4 && args[3] == "--wait" && !WarmUpAndWait(args[4], seed))
+                    return 0;
+                using var session = new SoakSession(dataDir, seed, Console.Out);
+                new SoakBot(session, seed).Play();
+            }
+            else if (args[0] == "cold")
+            {
+                SaveFrameCost.RunCold(dataDir, seed, Console.Out);
+            }
+            else
+            {
+                var turns = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 200;
+                SaveFrameCost.Run(dataDir, seed, turns, Console.Out);
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+
+    /// <summary>The number of turns the throwaway game plays before a waiting child says it is ready.</summary>
+    public const int WARM_UP_TURNS = 4;
+
+    // Plays the throwaway game, says "READY", and tells whether "go" came (false when input ended).
+    private static bool WarmUpAndWait(string warmDir, int seed)
+    {
+        using (var warm = new SoakSession(warmDir, seed, announcements: null))
+            new SoakBot(warm, seed).Play(WARM_UP_TURNS);
+        Directory.Delete(warmDir, recursive: true);
+        Console.Out.WriteLine("READY");
+        Console.Out.Flush();
+        return Console.In.ReadLine() == "go";
+    }
+}

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Tilo;
+using Tilora.Engine.Input;
+
+namespace Tilora.Soak;
+
+/// <summary>
+/// The real game on the headless host, over a data folder of its own, stepped with a fixed frame
+/// time as fast as the machine goes (no sleeping), with touches injected.
+///
+/// With an announcement writer it tells a watching process every moment that matters, one flushed
+/// line each:
+/// <list type="bullet">
+/// <item>"PLAYING digest" once, at the end of the frame in which play first starts: the game in play
+/// as it would be saved (<see cref="SaveDigest.Of(GameManager)"/>), that is, the saved game as it was
+/// read back at start-up.</item>
+/// <item>"SAVING digest" at the end of every frame that is not in the middle of a placement turn (a
+/// lost game's turn never ends: it gives way to the losing sequence) and in which the saved game
+/// in the store (<see cref="SaveDigest.Of(Tilora.Engine.Storage.KeyValueStore)"/>) differs from the
+/// last one announced: the state a turn-end save, a loss, a replay or a focus change has just handed
+/// over, or that the store's own flush may write later.</item>
+/// </list>
+/// So that no file can hold a state before it is announced, the store's background writer is held
+/// before each write until the frame that handed the snapshot over has been announced. States that
+/// exist only inside a frame, or at the end of a frame in the middle of a turn, are never announced:
+/// finding one on disk means the game saved a half-made state. Nothing is announced before play
+/// starts either: start-up must leave the saved game as it found it.
+/// </summary>
+public sealed class SoakSession : IDisposable
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    private readonly TextWriter? m_Announcements;
+    private readonly object m_Gate = new();
+    private long m_FramesBegun;
+    private long m_FramesAnnounced;
+    private bool m_Playing;
+    private SaveDigest m_LastAnnounced;
+
+    public SoakSession(string dataDir, int seed, TextWriter? announcements)
+    {
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = dataDir, Seed = seed });
+        Game.World.Input.Source = Input;
+        Probe = new StoreProbe(Game.Store);
+        m_Announcements = announcements;
+        if (announcements != null)
+            Probe.SetBeforeWrite(HoldUntilAnnounced);
+    }
+
+    public TiloraGame Game { get; }
+    public InjectedInput Input { get; } = new();
+    public StoreProbe Probe { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Whether the game manager exists and play has started at least once.</summary>
+    public bool ReachedPlaying => Game.ReachedPlaying;
+
+    public GameManager Manager => GameManager.Instance;
+
+    /// <summary>When set, every frame is timed on the wall clock and reported here.</summary>
+    public Action<FrameSample>? FrameMeasured { get; set; }
+
+    /// <summary>One frame: the game's step, then its render snapshot, then the announcements.</summary>
+    public void Step()
+    {
+        if (FrameMeasured == null)
+        {
+            Run(StepGame);
+        }
+        else
+        {
+            var handedOver = Probe.HandedOver;
+            var placing = GameManager.s_InstanceExists && Manager.placingBlock;
+            var gen0 = GC.CollectionCount(0);
+            var gen1 = GC.CollectionCount(1);
+            var gen2 = GC.CollectionCount(2);
+            var paused = GC.GetTotalPauseDuration();
+            var start = Stopwatch.GetTimestamp();
+            Run(StepGame);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            FrameMeasured(new FrameSample(
+                Frames,
+                elapsed.TotalMilliseconds,
+                Probe.HandedOver > handedOver,
+                placing && !Manager.placingBlock,
+                GC.CollectionCount(0) - gen0,
+                GC.CollectionCount(1) - gen1,
+                GC.CollectionCount(2) - gen2,
+                (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
+        }
+        Frames++;
+    }
+
+    private void StepGame()
+    {
+        Game.Frame(FrameTime, FrameTime);
+        Game.BuildRenderFrame();
+    }
+
+    /// <summary>The window loses focus (which saves the game in progress) and, a frame later, gets it back.</summary>
+    public void LoseAndRegainFocus()
+    {
+        Run(() => Game.SetFocus(false));
+        Step();
+        Run(() => Game.SetFocus(true));
+    }
+
+    /// <summary>Steps until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        if (!condition())
+            throw new InvalidOperationException($"After {maxFrames} frames the game has still not {what}.");
+    }
+
+    /// <summary>Prints a line for the watching process (nothing without an announcement writer).</summary>
+    public void Announce(string line)
+    {
+        if (m_Announcements == null)
+            return;
+        m_Announcements.WriteLine(line);
+        m_Announcements.Flush();
+    }
+
+    public void Dispose()
+    {
+        Probe.SetBeforeWrite(null);
+        Game.Dispose();
+    }
+
+    /// <summary>
+    /// Runs a call into the game outside a frame (a button's action, a focus change): anything that
+    /// may hand a snapshot to the store runs in here or in <see cref="Step"/>, so the write waits for
+    /// the announcement that follows.
+    /// </summary>
+    public void Run(Action action)
+    {
+        lock (m_Gate)
+            m_FramesBegun++;
+        try
+        {
+            action();
+            AnnounceChanges();
+        }
+        finally
+        {
+            lock (m_Gate)
+            {
+                m_FramesAnnounced = m_FramesBegun;
+                Monitor.PulseAll(m_Gate);
+            }
+        }
+    }
+
+    private void AnnounceChanges()
+    {
+        if (m_Announcements == null || !GameManager.s_InstanceExists)
+            return;
+        if (!m_Playing)
+        {
+            if (!Game.ReachedPlaying)
+                return;
+            m_Playing = true;
+            Announce("PLAYING " + SaveDigest.Of(Manager));
+            m_LastAnnounced = SaveDigest.Of(Game.Store);
+            return;
+        }
+        if (Manager.state == GameState.Playing && Manager.placingBlock)
+            return;
+        var stored = SaveDigest.Of(Game.Store);
+        if (stored == m_LastAnnounced)
+            return;
+        m_LastAnnounced = stored;
+        Announce("SAVING " + stored);
+    }
+
+    // On the writer thread, before a file is written: the snapshot in hand was handed over in a frame
+    // that has begun; wait until that frame's state has been announced.
+    private void HoldUntilAnnounced()
+    {
+        lock (m_Gate)
+        {
+            var frame = m_FramesBegun;
+            while (m_FramesAnnounced < frame)
+                Monitor.Wait(m_Gate);
+        }
+    }
+}

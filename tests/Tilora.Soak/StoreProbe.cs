@@ -1,0 +1,44 @@
+using System.Reflection;
+using Tilora.Engine.Storage;
+
+namespace Tilora.Soak;
+
+/// <summary>
+/// Reaches into a file-backed store for what the soak tool needs and the store does not offer
+/// publicly: the number of snapshots handed to its background writer; the writer's before-write
+/// hook, which lets the tool hold each file write until it has announced the state that may be in
+/// it; and the snapshot's serialisation on its own, to time it apart from the hand-over. Fails at once, naming the member, if the store's insides have changed shape.
+/// </summary>
+public sealed class StoreProbe
+{
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly PropertyInfo s_Writer = Member(typeof(KeyValueStore).GetProperty("Writer", Instance), "KeyValueStore.Writer");
+    private static readonly FieldInfo s_LastHandedOver = Member(typeof(KeyValueStore).GetField("m_LastHandedOver", Instance), "KeyValueStore.m_LastHandedOver");
+    private static readonly PropertyInfo s_BeforeWrite = Member(s_Writer.PropertyType.GetProperty("BeforeWrite", Instance), "StoreWriter.BeforeWrite");
+    private static readonly FieldInfo s_Values = Member(typeof(KeyValueStore).GetField("m_Values", Instance), "KeyValueStore.m_Values");
+    private static readonly MethodInfo s_Serialize = Member(
+        typeof(KeyValueStore).Assembly.GetType("Tilora.Engine.Storage.StoreFileFormat")?.GetMethod("Serialize", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic),
+        "StoreFileFormat.Serialize");
+
+    private readonly KeyValueStore m_Store;
+    private readonly object m_Writer;
+
+    public StoreProbe(KeyValueStore store)
+    {
+        m_Store = store;
+        m_Writer = s_Writer.GetValue(store) ?? throw new ArgumentException("The store lives in memory and has no writer.", nameof(store));
+    }
+
+    /// <summary>Snapshots handed to the writer since the store was opened (read under no lock: the game thread is the only one that hands over).</summary>
+    public long HandedOver => (long)s_LastHandedOver.GetValue(m_Store)!;
+
+    /// <summary>Runs <paramref name="hook"/> on the writer thread before each file is written; null removes it.</summary>
+    public void SetBeforeWrite(Action? hook) => s_BeforeWrite.SetValue(m_Writer, hook);
+
+    /// <summary>The file's bytes for the values the store holds now, made the way a save makes them (game thread only).</summary>
+    public byte[] Serialize() => (byte[])s_Serialize.Invoke(null, new[] { s_Values.GetValue(m_Store) })!;
+
+    private static T Member<T>(T? member, string name) where T : MemberInfo =>
+        member ?? throw new MissingMemberException($"The soak tool needs {name}, which the store no longer has.");
+}
