@@ -135,6 +135,9 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.ShowBlocks();
 
         CheckAvailableSpaceForBlocks();
+        // The game as it starts goes to disk now, behind the loading screen: a fresh offer survives
+        // a crash before the first turn, and the first save of a turn finds its code warmed up.
+        SaveGame();
         yield return null;
 
         var loaded = m_Loading == null;
