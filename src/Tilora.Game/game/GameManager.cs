@@ -135,9 +135,10 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.ShowBlocks();
 
         CheckAvailableSpaceForBlocks();
-        // The game as it starts goes to disk now, behind the loading screen: a fresh offer survives
-        // a crash before the first turn, and the first save of a turn finds its code warmed up.
-        SaveGame();
+        // Behind the loading screen, write the saved documents once (and throw them away) so the
+        // first save at the end of a turn finds its code warmed up and does not stall that frame.
+        _ = board.GetBoardData();
+        _ = spawner.GetBlocksData();
         yield return null;
 
         var loaded = m_Loading == null;
