@@ -61,6 +61,9 @@ public sealed class KeyValueStore : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         var store = new KeyValueStore(Path.GetFullPath(filePath), log ?? (static line => Console.Error.WriteLine(line)));
         store.LoadAtStart();
+        // Write the loaded values once into memory and drop the bytes: the first save in play then
+        // finds the writing code compiled and costs its frame a fraction of a millisecond, not several.
+        _ = StoreFileFormat.Serialize(store.m_Values);
         return store;
     }
 

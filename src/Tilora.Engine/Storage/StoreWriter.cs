@@ -32,6 +32,9 @@ internal sealed class StoreWriter
         BackupPath = path + ".bak";
         m_Log = log;
         m_OnFailed = onFailed;
+        // The pool's first work item starts its threads, which takes milliseconds: pay that while the
+        // game loads, not in the frame of the first save.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
     }
 
     public string FilePath { get; }
