@@ -386,6 +386,28 @@ public sealed class Block : BaseBehaviour
     /// <summary>Back to the angle the piece had when rotate mode was switched on, without animation.</summary>
     public void RevertOriginalRotation() => Rotate(m_OriginalAngle, false);
 
+    /// <summary>
+    /// Shatters the piece: each cell becomes a half-size fragment wearing the cell's picture, which
+    /// pops and falls away. The piece itself is left as it is; whoever breaks it returns it to the pool.
+    /// </summary>
+    public void Break()
+    {
+        var template = GameManager.s_InstanceExists ? GameManager.Instance.breakingEffectTemplate : null;
+        if (template == null)
+            return;
+        for (var i = 0; i < m_ElementTransforms.Count; i++)
+        {
+            var fragment = World.Pool.Spawn(template, m_ElementTransforms[i].Position);
+            fragment.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            if (fragment.GetComponent<SpriteRenderer>() is { } picture)
+            {
+                picture.Sprite = m_ElementRenderers[i].Sprite;
+                picture.Color = Color.White;
+            }
+            fragment.GetComponent<BreakBlockAnimation>()?.Break();
+        }
+    }
+
     /// <summary>Stops any move and leaves rotate mode; called before the piece goes back to the pool.</summary>
     public void Reset()
     {

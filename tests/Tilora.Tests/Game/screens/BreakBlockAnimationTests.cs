@@ -46,4 +46,22 @@ public class BreakBlockAnimationTests
         Assert.InRange(p.Y - 1f, 17f, 18f);
         Assert.InRange(p.X, -1f, 1f);
     }
+
+    [Fact]
+    public void A_shattered_piece_throws_one_half_size_fragment_per_cell_and_stays_itself()
+    {
+        using var game = new HeadlessGame();
+        game.StepUntilPlaying();
+        new PlayDriver(game).Offer("Square2", "Single", "Single");
+        var piece = game.Manager.spawner.GetBlock(0)!;
+        var template = game.Manager.breakingEffectTemplate!;
+        var before = game.World.Pool.InUseCount(template);
+
+        piece.Break();
+
+        Assert.Equal(before + 4, game.World.Pool.InUseCount(template));
+        Assert.Same(piece, game.Manager.spawner.GetBlock(0));
+        game.StepFrames(80);
+        Assert.Equal(before, game.World.Pool.InUseCount(template));
+    }
 }
