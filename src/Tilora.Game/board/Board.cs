@@ -24,7 +24,6 @@ public sealed class Board : BaseBehaviour
     private GridElement[,] m_Grid = new GridElement[GRID_SIZE, GRID_SIZE];
     private RectF m_BoardBound;
     private readonly List<GridElement> m_CheckingBrokenElements = new(64);
-    private readonly List<GridElement> m_CheckingNeighbourElements = new(64);
     private readonly List<(int, int)> m_CheckingBrokenLines = new(10);
 
     public Transform Container => m_Container ?? Transform;
