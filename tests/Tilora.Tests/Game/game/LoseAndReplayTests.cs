@@ -6,21 +6,6 @@ namespace Tilora.Tests.Game.game;
 
 public class LoseAndReplayTests
 {
-    // Columns 2, 5 and 8 full and six cells up column 0: 36 cells, and no 3 x 3 square is free.
-    private static readonly string[] NoRoomForASquare =
-    {
-        "..#..#..#.",
-        "..#..#..#.",
-        "..#..#..#.",
-        "..#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-    };
-
     private static (HeadlessGame game, PlayDriver play) StartWith(int storedBest = 0)
     {
         var game = new HeadlessGame();
@@ -29,7 +14,7 @@ public class LoseAndReplayTests
         game.StepUntilPlaying();
         var play = new PlayDriver(game);
         play.Offer("Single", "Square3", "Square3");
-        play.FillBoard(NoRoomForASquare);
+        play.FillBoard(BoardPictures.NoRoomForASquare);
         return (game, play);
     }
 

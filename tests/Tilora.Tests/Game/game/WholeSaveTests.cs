@@ -14,22 +14,6 @@ namespace Tilora.Tests.Game.game;
 /// </summary>
 public class WholeSaveTests : IDisposable
 {
-    // Columns 2, 5 and 8 full and six cells up column 0: no 3 x 3 square fits, and a single in the
-    // top-left corner completes nothing.
-    private static readonly string[] NoRoomForASquare =
-    {
-        "..#..#..#.",
-        "..#..#..#.",
-        "..#..#..#.",
-        "..#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-        "#.#..#..#.",
-    };
-
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -91,7 +75,7 @@ public class WholeSaveTests : IDisposable
         game.StepUntilPlaying();
         var play = new PlayDriver(game);
         play.Offer("Single", "Square3", "Square3");
-        play.FillBoard(NoRoomForASquare);
+        play.FillBoard(BoardPictures.NoRoomForASquare);
         game.Game.SetFocus(false); // saves the game as it stands
         game.Game.SetFocus(true);
         var before = SaveDigest.Of(game.Game.Store);
