@@ -190,7 +190,7 @@ public sealed class World
         foreach (var r in Renderers)
             if (r.Enabled && r.Sprite != null && r.GameObject.ActiveInHierarchy && r.Color.A > 0f)
                 m_Sorted.Add(r);
-        m_Sorted.Sort(RendererOrder);
+        m_Sorted.Sort(s_RendererOrder);
         return m_Sorted;
     }
 
@@ -202,7 +202,7 @@ public sealed class World
         foreach (var e in Emitters)
             if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy && e.CanvasElement == null)
                 m_SortedEmitters.Add(e);
-        m_SortedEmitters.Sort(EmitterOrder);
+        m_SortedEmitters.Sort(s_EmitterOrder);
         return m_SortedEmitters;
     }
 
@@ -214,13 +214,16 @@ public sealed class World
     }
 
     private readonly List<WorldText> m_SortedTexts = new();
-    private IComparer<WorldText>? m_TextOrder;
 
-    // Comparers are made once: sorting with a lambda would allocate a wrapper every frame.
-    private static readonly IComparer<ParticleEmitter> EmitterOrder = Comparer<ParticleEmitter>.Create(
-        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
-    private static readonly IComparer<SpriteRenderer> RendererOrder = Comparer<SpriteRenderer>.Create(
-        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+    // The orders are delegates made once and handed to List.Sort as they are: sorting through an
+    // IComparer makes a new delegate from its Compare method on every call. Ties go by creation
+    // (the serial), as List.Sort is not stable.
+    private static readonly Comparison<ParticleEmitter> s_EmitterOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
+    private static readonly Comparison<SpriteRenderer> s_RendererOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
+    private static readonly Comparison<WorldText> s_TextOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
 
     private List<WorldText> SortedTexts()
     {
@@ -228,8 +231,7 @@ public sealed class World
         foreach (var t in Texts)
             if (t.Enabled && t.Text.Length > 0 && t.Color.A > 0f && t.GameObject.ActiveInHierarchy)
                 m_SortedTexts.Add(t);
-        // List.Sort is not stable; texts of equal order keep their creation order through the index.
-        m_SortedTexts.Sort(m_TextOrder ??= Comparer<WorldText>.Create((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b))));
+        m_SortedTexts.Sort(s_TextOrder);
         return m_SortedTexts;
     }
 
