@@ -135,6 +135,27 @@ public sealed class World
     }
 
     /// <summary>
+    /// How long the world can go without a frame before anything in it would change, unless the
+    /// host brings news first (a touch, focus, a new screen size): 0 while anything runs frame by
+    /// frame (a touch is down, a tween runs, a particle lives, a behaviour has not started or is busy
+    /// with a motion of its own, a routine waits a frame or a condition); otherwise the seconds until
+    /// the first routine that waits for time resumes; infinity when nothing waits at all. A host may
+    /// skip frames, and drawing, until then; the frame it runs then must carry the time that passed.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        if (Input.TouchCount > 0 || m_PendingStart.Count > 0 || Tweens.ActiveCount > 0)
+            return 0.0;
+        foreach (var e in Emitters)
+            if (e.AliveCount > 0)
+                return 0.0;
+        foreach (var b in m_Behaviours)
+            if (b.IsActiveAndEnabled && b.NeedsNextFrame)
+                return 0.0;
+        return Routines.SecondsUntilNextStep();
+    }
+
+    /// <summary>
     /// Ends the world: every object, including those that survive scene loads, is destroyed now and
     /// gets its destroy hook, so class-wide registrations (singletons) are let go.
     /// </summary>

@@ -59,9 +59,11 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>The colour of the bars around the play area: the camera's background, darker.</summary>
-    public static XnaColor BarColor(CameraView camera)
+    public static XnaColor BarColor(CameraView camera) => BarColor(camera.Background);
+
+    /// <summary>The colour of the bars around the play area for a camera background.</summary>
+    public static XnaColor BarColor(Color c)
     {
-        var c = camera.Background;
         const float shade = 0.55f;
         return new XnaColor(c.R * shade, c.G * shade, c.B * shade, 1f);
     }

@@ -4,27 +4,37 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tilo;
 using Tilora.Engine;
+using Tilora.Engine.Rendering;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Tilora.Desktop;
 
 /// <summary>
-/// The game's window. Each tick it reads the window's situation (size, focus, keys), runs one frame
-/// of the game with the real time since the last one (at most 0.1 s, so a stall does not make
-/// animations jump), and draws the frame's snapshot into the portrait play area, letterboxed in
-/// whatever shape the window has. Closing the window, a termination signal or the game's own quit
+/// The game's window. Each pass of its loop reads the window's situation (size, focus, keys, whether
+/// it is shown) and either runs one frame of the game or sleeps until the next is due, as the
+/// <see cref="FramePacer"/> decides from what the world says it waits for: while anything moves,
+/// frames come 60 times a second (12 when the window is not in front); while nothing does, the
+/// window sleeps until input, focus, a resize, its exposure or the world's next timed step wakes it.
+/// A frame is drawn into the portrait play area, letterboxed in whatever shape the window has, only
+/// when it looks different from the last one drawn or the window's picture was lost; otherwise the
+/// last picture stays on screen. Closing the window, a termination signal or the game's own quit
 /// all end the same way: the game loses focus (it saves), quits, and is disposed.
 /// </summary>
 internal sealed class TiloraWindow : Game
 {
     public const int DefaultWidth = 450;
     public const int DefaultHeight = 800;
-    private const double MaxFrameSeconds = 0.1;
+
+    // After the back buffer changes size, the software GL driver can keep the old size for the frame
+    // presented next: two draws make sure the second lands at the new size.
+    private const int RedrawsAfterResize = 2;
 
     private readonly LaunchOptions m_Options;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly DesktopInput m_Input;
-    private readonly Stopwatch m_FrameClock = new();
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private readonly FrameMemory m_LastDrawn = new();
+    private readonly FramePacer m_Pacer;
 
     private TiloraGame? m_Game;
     private TextRenderer? m_Text;
@@ -35,8 +45,9 @@ internal sealed class TiloraWindow : Game
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
     private bool m_GameEnded;
-    private int m_FramesRun;
     private bool m_LastFrameDrawn;
+    private RenderFrame? m_Frame;
+    private bool m_WasShown = true;
 
     public TiloraWindow(LaunchOptions options)
     {
@@ -51,8 +62,10 @@ internal sealed class TiloraWindow : Game
         };
         // After the base constructor, so SDL is loaded and set up when the input hooks into it.
         m_Input = new DesktopInput();
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        m_Pacer = new FramePacer { EveryFrame = options.Frames != null };
+        // The pacer keeps time: MonoGame calls the update once a pass and never sleeps by itself.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "Tilora";
         Window.AllowUserResizing = true;
@@ -88,7 +101,7 @@ internal sealed class TiloraWindow : Game
             if (m_Options.Frames != null)
             {
                 ExitCode = m_Game.ReachedPlaying ? 0 : 1;
-                Console.WriteLine($"Ran {m_FramesRun} frames; play {(m_Game.ReachedPlaying ? "started" : "never started")} (state {m_Game.State?.ToString() ?? "none"}).");
+                Console.WriteLine($"Ran {m_Pacer.FramesRun} frames; play {(m_Game.ReachedPlaying ? "started" : "never started")} (state {m_Game.State?.ToString() ?? "none"}).");
             }
             m_Game.Dispose();
         }
@@ -102,6 +115,12 @@ internal sealed class TiloraWindow : Game
 
     protected override void LoadContent()
     {
+        // The GL context was made for the window's first size; showing one empty picture makes the
+        // driver take up the size the window has now, so the first real frame is not cut off.
+        GraphicsDevice.Clear(FrameRenderer.BarColor(PlayScene.CameraBackground));
+        GraphicsDevice.Present();
+        SdlWindow.WatchPicture();
+
         m_Text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"));
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
         UpdateLetterbox();
@@ -136,23 +155,40 @@ internal sealed class TiloraWindow : Game
         {
             m_ToggleFullScreen = false;
             m_Graphics.ToggleFullScreen();
+            m_Pacer.RequestRedraw(RedrawsAfterResize);
         }
         UpdateLetterbox();
+        var shown = SdlWindow.IsShown(Window.Handle);
+        if (SdlWindow.TakePictureLost() || (shown && !m_WasShown))
+            m_Pacer.RequestRedraw(RedrawsAfterResize);
+        m_WasShown = shown;
 
-        var seconds = m_FrameClock.IsRunning ? Math.Min(m_FrameClock.Elapsed.TotalSeconds, MaxFrameSeconds) : TargetElapsedTime.TotalSeconds;
-        m_FrameClock.Restart();
+        var wait = m_Pacer.SecondsUntilFrame(m_Clock.Elapsed.TotalSeconds);
+        if (wait > 0.0)
+        {
+            SuppressDraw();
+            if (SdlWindow.WaitForEvent(wait))
+                m_Pacer.Wake();
+            return;
+        }
+
+        var seconds = m_Pacer.BeginFrame(m_Clock.Elapsed.TotalSeconds);
         m_Input.IsActive = IsActive;
         m_Game.Frame(seconds, seconds);
-        m_FramesRun++;
+        m_Pacer.EndFrame(m_Clock.Elapsed.TotalSeconds, m_Game.World.SecondsUntilNextFrame(), IsActive && shown);
+        m_Frame = m_Game.BuildRenderFrame();
+        if (!m_Pacer.ShouldDraw(m_LastDrawn.LooksDifferent(m_Frame), shown) && !FramesDone)
+            SuppressDraw();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (m_Game == null || m_Renderer == null || m_Letterbox.IsEmpty || m_LastFrameDrawn)
+        // The snapshot the update built; drawing changes nothing.
+        var frame = m_Frame;
+        if (frame == null || m_Renderer == null || m_Letterbox.IsEmpty || m_LastFrameDrawn)
             return;
-
-        var frame = m_Game.BuildRenderFrame();
+        m_LastDrawn.Remember(frame);
         var presentation = GraphicsDevice.PresentationParameters;
         GraphicsDevice.Viewport = new Viewport(0, 0, presentation.BackBufferWidth, presentation.BackBufferHeight);
         GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
@@ -171,12 +207,14 @@ internal sealed class TiloraWindow : Game
 
     protected override void OnActivated(object sender, EventArgs args)
     {
+        m_Pacer.Wake();
         m_Game?.SetFocus(true);
         base.OnActivated(sender, args);
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
+        m_Pacer.Wake();
         m_Input.CancelAll();
         m_Game?.SetFocus(false);
         base.OnDeactivated(sender, args);
@@ -195,7 +233,7 @@ internal sealed class TiloraWindow : Game
         base.UnloadContent();
     }
 
-    private bool FramesDone => m_Options.Frames is { } frames && m_FramesRun >= frames;
+    private bool FramesDone => m_Options.Frames is { } frames && m_Pacer.FramesRun >= frames;
 
     // Key events rather than the keyboard's state, so a quick tap between two frames still counts;
     // a held key repeats its key-down events, and only the first one toggles.
@@ -228,6 +266,7 @@ internal sealed class TiloraWindow : Game
             return;
         m_Letterbox = letterbox;
         m_Input.Letterbox = letterbox;
+        m_Pacer.RequestRedraw(RedrawsAfterResize);
         if (!letterbox.IsEmpty)
             m_Game?.Screen.Resize(letterbox.Width, letterbox.Height);
     }
@@ -250,6 +289,7 @@ internal sealed class TiloraWindow : Game
         if (presentation.BackBufferWidth == bounds.Width && presentation.BackBufferHeight == bounds.Height)
             return;
         m_SyncingBackBuffer = true;
+        m_Pacer.RequestRedraw(RedrawsAfterResize);
         try
         {
             m_Graphics.ApplyChanges();

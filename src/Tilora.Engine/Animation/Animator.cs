@@ -79,6 +79,9 @@ public sealed class Animator : Behaviour
         state.Sample(0);
     }
 
+    /// <summary>A state plays on frame by frame until it ends; a still animator needs no frames.</summary>
+    protected internal override bool NeedsNextFrame => IsPlaying && CurrentState != null;
+
     protected override void LateUpdate()
     {
         if (!IsPlaying || CurrentState == null || m_PlayedFrame >= Time.FrameCount)

@@ -66,6 +66,23 @@ public sealed class Routine : IYieldInstruction
         };
     }
 
+    /// <summary>
+    /// Seconds until the routine may take its next step, if no frame comes before: 0 when it needs
+    /// the next frame (it waits a frame, or a condition that is asked every frame); the rest of a
+    /// wait for seconds; infinity while it waits for another routine, which speaks for itself.
+    /// </summary>
+    internal double SecondsUntilReady()
+    {
+        var clock = m_Scheduler.Clock;
+        return m_Wait switch
+        {
+            WaitForSeconds => Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.TimeAsDouble),
+            WaitForSecondsRealtime => Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
+            Routine { IsRunning: true } => double.PositiveInfinity,
+            _ => 0.0,
+        };
+    }
+
     /// <summary>Runs the routine until its next wait (or its end).</summary>
     internal void Step()
     {

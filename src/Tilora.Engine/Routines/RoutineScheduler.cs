@@ -26,6 +26,16 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Seconds until the first running routine may step (0: the next frame; infinity: none waits on time).</summary>
+    internal double SecondsUntilNextStep()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var r in m_Routines)
+            if (r.IsRunning)
+                soonest = Math.Min(soonest, r.Owner is { IsDestroyed: true } ? 0.0 : r.SecondsUntilReady());
+        return soonest;
+    }
+
     /// <summary>Starts a routine; its first step runs before this returns.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body)
     {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Timing;
 
@@ -14,6 +16,10 @@ namespace Tilora.Engine.Scene;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> s_HasFrameHooks = new();
+
+    private bool m_HasFrameHooks;
+
     public bool Enabled { get; set; } = true;
 
     internal bool HasStarted { get; set; }
@@ -30,6 +36,15 @@ public abstract class Behaviour : Component
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Whether the behaviour has something to do in the next frame by itself: a motion under way,
+    /// a step it takes in its update. A host that skips frames while nothing happens asks this (see
+    /// <see cref="World.SecondsUntilNextFrame"/>). A behaviour with an update or after-update hook of
+    /// its own answers yes, always, unless it overrides this to say when it is at rest; one without
+    /// such hooks never needs a frame for itself (its routines and tweens speak for it).
+    /// </summary>
+    protected internal virtual bool NeedsNextFrame => m_HasFrameHooks;
 
     /// <summary>The application gained (true) or lost (false) focus.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
@@ -61,8 +76,12 @@ public abstract class Behaviour : Component
 
     internal override void OnAttached()
     {
+        m_HasFrameHooks = s_HasFrameHooks.GetOrAdd(GetType(), static type => Overrides(type, nameof(Update)) || Overrides(type, nameof(LateUpdate)));
         Awake();
     }
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Behaviour);
 
     internal override void OnDetaching()
     {

@@ -440,6 +440,9 @@ public sealed class Block : BaseBehaviour
     /// the slot once a frame begins close enough; a placement reports arrival once and keeps closing
     /// the last gap until its owner returns the piece to the pool.
     /// </summary>
+    /// <summary>The piece needs frames while it moves toward a target (held, going home or being placed).</summary>
+    protected override bool NeedsNextFrame => m_ShouldMove;
+
     protected override void LateUpdate()
     {
         if (!m_ShouldMove)

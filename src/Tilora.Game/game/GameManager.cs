@@ -89,6 +89,9 @@ public sealed class GameManager : Singleton<GameManager>
             m_BlockGroupTransform.LocalPosition = new Vector3(0f, narrow ? -8.18f : -7.55f, 0f);
     }
 
+    /// <summary>The update starts the start-up or the losing sequence in the frame after it is due.</summary>
+    protected override bool NeedsNextFrame => m_State is GameState.Lose or GameState.StartUp && m_TaskState == TaskState.Idle;
+
     protected override void Update()
     {
         if (m_State == GameState.Lose && m_TaskState == TaskState.Idle)

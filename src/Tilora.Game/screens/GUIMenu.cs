@@ -67,6 +67,9 @@ public sealed class GUIMenu : BaseBehaviour
         _ => 0.5f,
     };
 
+    /// <summary>The score counts up frame by frame until it shows the target.</summary>
+    protected override bool NeedsNextFrame => _currentScore != _targetScore;
+
     protected override void Update()
     {
         if (_currentScore == _targetScore)
