@@ -13,8 +13,15 @@ internal sealed class DesktopAudio
 
     public bool IsSilent { get; private set; }
 
-    /// <summary>Makes a tiny silent sound, so a missing audio device is found (and logged) at start.</summary>
-    public void Probe() => CreateSound(new byte[2], 22050, AudioChannels.Mono)?.Dispose();
+    /// <summary>
+    /// Makes a tiny silent sound, so a missing audio device is found (and logged) at start. The
+    /// sound library's own messages about the devices it tried are kept off standard error.
+    /// </summary>
+    public void Probe()
+    {
+        AlsaMessages.Silence();
+        CreateSound(new byte[2], 22050, AudioChannels.Mono)?.Dispose();
+    }
 
     /// <summary>A sound from 16-bit little-endian PCM samples, or null when the game runs silently.</summary>
     public SoundEffect? CreateSound(byte[] pcm16, int sampleRate, AudioChannels channels)
