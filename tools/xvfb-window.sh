@@ -1,6 +1,7 @@
 # Shell functions for scripts that run the game's window in a private virtual display; source it.
 #   start_xvfb FIRST LAST SCREEN   starts Xvfb on the first free display number from FIRST to LAST
 #                                  with a screen of SCREEN (WxHxDEPTH); sets xpid and DISPLAY
+#   remove_on_exit DIR             on exit, removes DIR and stops the Xvfb started here
 #   find_window PID                prints the first visible window of process PID, waiting up to
 #                                  30 s; fails when none appears
 
@@ -11,6 +12,11 @@ start_xvfb() {
   xpid=$!
   export DISPLAY=":$n"
   sleep 1
+}
+
+remove_on_exit() {
+  cleanup_dir=$1
+  trap 'rm -rf "$cleanup_dir"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 }
 
 find_window() {

@@ -9,10 +9,9 @@ set -euo pipefail
 dll=$1
 out=$2
 mkdir -p "$out"
-data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
-
 source "$(dirname "$0")/../../tools/xvfb-window.sh"
+data=$(mktemp -d)
+remove_on_exit "$data"
 start_xvfb 161 199 1080x1920x24
 
 shot="$out/first-frame.png"

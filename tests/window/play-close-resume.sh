@@ -7,10 +7,9 @@ set -euo pipefail
 dll=$1
 out=$2
 mkdir -p "$out"
-data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
-
 source "$(dirname "$0")/../../tools/xvfb-window.sh"
+data=$(mktemp -d)
+remove_on_exit "$data"
 start_xvfb 120 160 1080x1920x24
 
 # The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
