@@ -182,16 +182,24 @@ public sealed class World
         // Particles draw among the sprites by the same order: an emitter goes before the first renderer it sorts before.
         var emitters = SortedEmitters();
         var nextEmitter = 0;
+        var backdropOrder = cam is { IsDestroyed: false } ? cam.BackdropOrder : null;
         foreach (var r in SortedRenderers())
         {
             while (nextEmitter < emitters.Count && emitters[nextEmitter].DrawsBefore(r.SortingOrder, r.Serial))
+            {
+                backdropOrder = null;
                 emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
+            }
+            if (r.SortingOrder > backdropOrder)
+                backdropOrder = null;
             var sprite = r.Sprite;
             if (sprite == null)
                 continue;
             var size = r.Size ?? sprite.Size;
             var toWorld = Matrix3x2.CreateTranslation(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y) * r.Transform.LocalToWorld;
             m_Frame.Sprites.Add(DrawCommand.ForSprite(sprite, toWorld, size, r.Color));
+            if (backdropOrder != null)
+                m_Frame.BackdropCount = m_Frame.Sprites.Count;
         }
         while (nextEmitter < emitters.Count)
             emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);

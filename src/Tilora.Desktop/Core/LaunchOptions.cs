@@ -19,6 +19,8 @@ public sealed class LaunchOptions
           --frames N           Run N frames, then close the window as a player would.
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
+          --time-draw N        With --frames: draw the last frame N times more, each shown,
+                               and print the time a frame takes to draw.
 
         """;
 
@@ -30,6 +32,9 @@ public sealed class LaunchOptions
     public int? Frames { get; private init; }
 
     public string? ScreenshotPath { get; private init; }
+
+    /// <summary>How many times to draw the last frame again, timing each; null for none.</summary>
+    public int? TimeDraw { get; private init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -83,17 +88,14 @@ public sealed class LaunchOptions
             seed = s;
         }
 
-        int? frames = null;
-        if (values.TryGetValue("--frames", out var framesText))
-        {
-            if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
-                return Fail($"--frames takes a whole number of at least 1, not \"{framesText}\".", out error);
-            frames = f;
-        }
+        if (!TryCount(values, "--frames", out var frames, out error) || !TryCount(values, "--time-draw", out var timeDraw, out error))
+            return null;
 
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
+        if (timeDraw != null && frames == null)
+            return Fail("--time-draw needs --frames (it draws the last frame again).", out error);
 
         error = null;
         return new LaunchOptions
@@ -103,10 +105,27 @@ public sealed class LaunchOptions
             Seed = seed,
             Frames = frames,
             ScreenshotPath = screenshot,
+            TimeDraw = timeDraw,
         };
     }
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot";
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--time-draw";
+
+    /// <summary>Reads an option that counts something (at least 1); an absent option is null.</summary>
+    private static bool TryCount(Dictionary<string, string?> values, string name, out int? count, out string? error)
+    {
+        count = null;
+        error = null;
+        if (!values.TryGetValue(name, out var text))
+            return true;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+        {
+            error = $"{name} takes a whole number of at least 1, not \"{text}\".";
+            return false;
+        }
+        count = n;
+        return true;
+    }
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

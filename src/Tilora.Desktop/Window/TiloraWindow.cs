@@ -189,20 +189,29 @@ internal sealed class TiloraWindow : Game
         if (frame == null || m_Renderer == null || m_Letterbox.IsEmpty || m_LastFrameDrawn)
             return;
         m_LastDrawn.Remember(frame);
-        var presentation = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, presentation.BackBufferWidth, presentation.BackBufferHeight);
-        GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
-        GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
-        m_Renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
+        DrawFrame(frame, m_Renderer);
 
         if (FramesDone)
         {
             m_LastFrameDrawn = true;
             if (m_Options.ScreenshotPath != null)
                 Screenshot.SavePlayArea(GraphicsDevice, m_Letterbox, m_Options.ScreenshotPath);
+            if (m_Options.TimeDraw is { } times)
+                DrawTimer.Report(GraphicsDevice, m_Renderer, () => DrawFrame(frame, m_Renderer), times, m_Letterbox);
             RequestClose();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The bars in their colour (when there are bars), then the frame in the letterboxed play area.</summary>
+    private void DrawFrame(RenderFrame frame, FrameRenderer renderer)
+    {
+        var presentation = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, presentation.BackBufferWidth, presentation.BackBufferHeight);
+        if (m_Letterbox.Width != presentation.BackBufferWidth || m_Letterbox.Height != presentation.BackBufferHeight)
+            GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
+        GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+        renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
     }
 
     protected override void OnActivated(object sender, EventArgs args)

@@ -30,6 +30,8 @@ public static class PlayScene
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = CameraBackground;
+        // The felt, the board's frame, its empty cells and the trays under the offer never move in play.
+        camera.BackdropOrder = ORDER_SLOT_TRAY;
         cameraObject.AddComponent<MultipleResolutionCamera>();
 
         var background = world.CreateObject("Background");

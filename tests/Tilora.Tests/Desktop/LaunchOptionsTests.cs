@@ -21,7 +21,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--time-draw", "300"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -29,6 +29,7 @@ public class LaunchOptionsTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(600, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
+        Assert.Equal(300, options.TimeDraw);
     }
 
     [Fact]
@@ -54,6 +55,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--frames", "1.5" }, "--frames takes a whole number of at least 1, not \"1.5\".")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames (the screenshot is of the last frame).")]
+    [InlineData(new[] { "--time-draw", "100" }, "--time-draw needs --frames (it draws the last frame again).")]
+    [InlineData(new[] { "--frames", "5", "--time-draw", "0" }, "--time-draw takes a whole number of at least 1, not \"0\".")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilo;
+using Tilora.Desktop;
 using Tilora.Engine.Input;
 using Tilora.Engine.Rendering;
 using Tilora.Tests.Support;
@@ -50,6 +51,29 @@ public class SteadyFrameTests
         Assert.True(frame.Sprites.Count > 100, $"{frame.Sprites.Count} sprites");
 
         Assert.Equal(0, AllocatedOver(game, 120));
+    }
+
+    [Fact]
+    public void The_backdrop_is_the_felt_the_frame_the_empty_cells_and_the_trays_and_a_turn_leaves_it_as_it_was()
+    {
+        using var game = new HeadlessGame();
+        game.StepUntilPlaying();
+        game.StepFrames(60);
+        var still = new List<DrawCommand>(game.Game.BuildRenderFrame().Sprites);
+        var backdrop = game.Game.BuildRenderFrame().BackdropCount;
+        Assert.Equal(1 + 1 + 100 + 3, backdrop);
+
+        var play = new PlayDriver(game);
+        play.PickAndHover(0, 4, 4);
+        Assert.Equal(backdrop, game.Game.BuildRenderFrame().BackdropCount);
+        Assert.True(FrameMemory.SamePrefix(game.Game.BuildRenderFrame().Sprites, still, backdrop));
+        play.Release(play.FingerFor(game.Manager.spawner.GetBlock(0)!, 4, 4));
+        game.StepFrames();
+        play.SettleTurn();
+        game.StepFrames(120);
+        Assert.True(play.FilledCount() > 0);
+
+        Assert.True(FrameMemory.SamePrefix(game.Game.BuildRenderFrame().Sprites, still, backdrop));
     }
 
     [Fact]

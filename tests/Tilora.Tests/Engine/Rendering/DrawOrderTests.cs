@@ -43,6 +43,26 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void The_backdrop_is_the_first_sprites_at_or_below_the_cameras_backdrop_order_up_to_the_first_particle()
+    {
+        using var t = new TestWorld();
+        var camera = t.Add<Camera>("Camera");
+        foreach (var (name, order) in new[] { ("piece", 20), ("felt", -100), ("cell", 0), ("tray", 5) })
+            AddSprite(t, name, order);
+        t.Step();
+        Assert.Equal(0, t.World.BuildRenderFrame().BackdropCount); // no backdrop asked for
+
+        camera.BackdropOrder = 5;
+        Assert.Equal(3, t.World.BuildRenderFrame().BackdropCount);
+
+        var sparks = t.Add<ParticleEmitter>("Sparks");
+        sparks.SortingOrder = 1;
+        sparks.Emit(2);
+        var frame = t.World.BuildRenderFrame();
+        Assert.Equal(["felt", "cell"], frame.Sprites.Take(frame.BackdropCount).Select(c => c.Sprite!.Name));
+    }
+
+    [Fact]
     public void Sorting_many_sprites_and_texts_allocates_nothing()
     {
         using var t = new TestWorld();
