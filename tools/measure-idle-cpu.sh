@@ -7,7 +7,8 @@
 #   3. hidden: the window is unmapped (as when minimised).
 # Each figure is CPU time over wall time, in percent of one core (all the process's threads).
 #   tools/measure-idle-cpu.sh [SECONDS]      (SECONDS per figure, 20 unless given)
-# TILORA_DLL picks an already built game; otherwise the game is built in Release first.
+# TILORA_GAME picks a game executable; otherwise the precompiled game (what the README's run
+# command starts) is made first.
 # Installs Xvfb, xdotool and ImageMagick (for the window that takes the focus) when missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -24,10 +25,10 @@ if [ ${#need[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
 fi
 
-dll=${TILORA_DLL:-}
-if [ -z "$dll" ]; then
-  dotnet build src/Tilora.Desktop -c Release -v q -nologo >/dev/null
-  dll=src/Tilora.Desktop/bin/Release/net10.0/Tilora.dll
+game_exe=${TILORA_GAME:-}
+if [ -z "$game_exe" ]; then
+  dotnet build src/Tilora.Desktop -c Release -t:Precompile -v q -nologo >/dev/null
+  game_exe=src/Tilora.Desktop/bin/Release/precompiled/Tilora
 fi
 
 data=$(mktemp -d)
@@ -42,7 +43,7 @@ trap cleanup EXIT
 source tools/xvfb-window.sh
 start_xvfb 200 240 1280x1024x24
 
-dotnet "$dll" --data-dir "$data" --seed 1 >/dev/null 2>&1 &
+"$game_exe" --data-dir "$data" --seed 1 >/dev/null 2>&1 &
 game=$!
 win=$(find_window "$game")
 sleep 8 # the loading screen, the fade into play and the first seconds of play

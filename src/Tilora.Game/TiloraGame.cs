@@ -16,14 +16,18 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, DataPaths paths)
+    private TiloraGame(World world, KeyValueStore store, DataPaths paths, GameArt art)
     {
         World = world;
         m_Store = store;
         Paths = paths;
+        Art = art;
     }
 
     public World World { get; }
+
+    /// <summary>The pictures the scenes are made of.</summary>
+    public GameArt Art { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
 
@@ -53,8 +57,8 @@ public sealed class TiloraGame : IDisposable
             Log = static m => Logger.LogError(m),
         };
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
-        var game = new TiloraGame(world, store, paths);
-        GameScenes.Register(world);
+        var game = new TiloraGame(world, store, paths, options.Art ?? new GameArt());
+        GameScenes.Register(world, game.Art);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }

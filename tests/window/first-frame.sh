@@ -4,9 +4,10 @@
 #      size for the first picture shown, which came out shifted with its lower part black);
 #   2. standard error carries the game's own log lines and nothing else (the sound library's
 #      device probing once added eight lines of its own).
-#   tests/window/first-frame.sh PATH/TO/Tilora.dll OUT_DIR
+#   tests/window/first-frame.sh GAME OUT_DIR
+# GAME is the game's executable (the precompiled one that `dotnet run -c Release` makes).
 set -euo pipefail
-dll=$1
+game_exe=$1
 out=$2
 mkdir -p "$out"
 source "$(dirname "$0")/../../tools/xvfb-window.sh"
@@ -16,7 +17,7 @@ start_xvfb 161 199 1080x1920x24
 
 shot="$out/first-frame.png"
 # One frame does not reach play, so the exit status is 1; the picture is what counts here.
-dotnet "$dll" --frames 1 --screenshot "$shot" --data-dir "$data" --seed 3 >/dev/null 2>"$out/stderr.txt" || true
+"$game_exe" --frames 1 --screenshot "$shot" --data-dir "$data" --seed 3 >/dev/null 2>"$out/stderr.txt" || true
 [ -s "$shot" ] || { echo "The first frame was not saved." >&2; exit 1; }
 
 # The loading screen has no black; the cut-off picture was black over its top 40 %.

@@ -2,9 +2,10 @@
 # Plays two turns in the real window with real pointer events, closes the game as a player would
 # (SIGTERM takes the same path as the close button), starts it again on the same data folder and
 # checks that the board came back cell for cell.
-#   tests/window/play-close-resume.sh PATH/TO/Tilora.dll OUT_DIR
+#   tests/window/play-close-resume.sh GAME OUT_DIR
+# GAME is the game's executable (the precompiled one that `dotnet run -c Release` makes).
 set -euo pipefail
-dll=$1
+game_exe=$1
 out=$2
 mkdir -p "$out"
 source "$(dirname "$0")/../../tools/xvfb-window.sh"
@@ -18,7 +19,7 @@ px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
 py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
 
 start_game() {
-  dotnet "$dll" --data-dir "$data" --seed 7 2>>"$out/game.log" &
+  "$game_exe" --data-dir "$data" --seed 7 2>>"$out/game.log" &
   game=$!
   win=$(find_window "$game")
   sleep 5 # the loading screen and the fade into play

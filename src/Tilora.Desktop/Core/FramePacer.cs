@@ -35,7 +35,6 @@ public sealed class FramePacer
 
     private double m_LastFrameAt = double.NaN;
     private double m_NextFrameAt;
-    private bool m_Woken = true;
     private bool m_WorldWasIdle;
     private int m_RedrawsOwed = 1;
 
@@ -48,7 +47,7 @@ public sealed class FramePacer
     /// <summary>0 when a frame is due now; otherwise how long to sleep before the next, unless woken sooner.</summary>
     public double SecondsUntilFrame(double now)
     {
-        if (m_Woken || double.IsNaN(m_LastFrameAt))
+        if (double.IsNaN(m_LastFrameAt))
             return 0.0;
         var wait = m_NextFrameAt - now;
         return wait <= DueTolerance ? 0.0 : wait;
@@ -61,7 +60,6 @@ public sealed class FramePacer
         if (!m_WorldWasIdle)
             seconds = Math.Min(seconds, MaxFrameSeconds);
         m_LastFrameAt = now;
-        m_Woken = false;
         FramesRun++;
         return seconds;
     }
@@ -83,14 +81,21 @@ public sealed class FramePacer
             m_NextFrameAt = now + Math.Min(worldWait, IdleFrameSeconds);
     }
 
-    /// <summary>Something from outside may have changed the game: the next frame runs at once.</summary>
-    public void Wake() => m_Woken = true;
+    /// <summary>
+    /// Something from outside may have changed the game (input, focus, a resize): the next frame
+    /// comes as soon as the frame rate allows, at once after an idle spell.
+    /// </summary>
+    public void Wake()
+    {
+        if (!double.IsNaN(m_LastFrameAt))
+            m_NextFrameAt = Math.Min(m_NextFrameAt, m_LastFrameAt + FrameSeconds);
+    }
 
     /// <summary>The window's picture is lost or stale (resized, shown again): the next frames are drawn even if nothing changed.</summary>
     public void RequestRedraw(int frames = 1)
     {
         m_RedrawsOwed = Math.Max(m_RedrawsOwed, frames);
-        m_Woken = true;
+        Wake();
     }
 
     /// <summary>

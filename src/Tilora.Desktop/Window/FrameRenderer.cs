@@ -30,11 +30,11 @@ internal sealed class FrameRenderer : IDisposable
     private RenderTarget2D? m_Backdrop;
     private CameraView m_BackdropCamera;
 
-    public FrameRenderer(GraphicsDevice device, TextRenderer text)
+    public FrameRenderer(GraphicsDevice device, TextRenderer text, ArtPainting? painting = null)
     {
         m_Device = device;
         m_Batch = new QuadBatch(device);
-        m_Textures = new TextureCache(device);
+        m_Textures = new TextureCache(device, painting);
         m_Text = text;
     }
 

@@ -30,6 +30,8 @@ internal sealed class TiloraWindow : Game
     private const int RedrawsAfterResize = 2;
 
     private readonly LaunchOptions m_Options;
+    private readonly GameArt m_Art;
+    private readonly ArtPainting? m_Painting;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly DesktopInput m_Input;
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
@@ -47,11 +49,14 @@ internal sealed class TiloraWindow : Game
     private bool m_GameEnded;
     private bool m_LastFrameDrawn;
     private RenderFrame? m_Frame;
+    private bool m_FirstFrameDrawn;
     private bool m_WasShown = true;
 
-    public TiloraWindow(LaunchOptions options)
+    public TiloraWindow(LaunchOptions options, GameArt art, ArtPainting? painting)
     {
         m_Options = options;
+        m_Art = art;
+        m_Painting = painting;
         m_Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -122,7 +127,7 @@ internal sealed class TiloraWindow : Game
         SdlWindow.WatchPicture();
 
         m_Text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"));
-        m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
+        m_Renderer = new FrameRenderer(GraphicsDevice, m_Text, m_Painting);
         UpdateLetterbox();
 
         var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, RequestClose);
@@ -133,6 +138,7 @@ internal sealed class TiloraWindow : Game
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
             Platform = platform,
+            Art = m_Art,
             Errors = ErrorPolicy.LogAndContinue,
         });
         m_Game.World.Input.Source = m_Input;
@@ -190,6 +196,11 @@ internal sealed class TiloraWindow : Game
             return;
         m_LastDrawn.Remember(frame);
         DrawFrame(frame, m_Renderer);
+        if (!m_FirstFrameDrawn)
+        {
+            m_FirstFrameDrawn = true;
+            Logger.Log($"First frame drawn {SecondsSinceProcessStart():F2} s after the process started.");
+        }
 
         if (FramesDone)
         {
@@ -307,6 +318,12 @@ internal sealed class TiloraWindow : Game
         {
             m_SyncingBackBuffer = false;
         }
+    }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     /// <summary>Shrinks the first window to fit a small display, and doubles it on a very large (high-density) one.</summary>

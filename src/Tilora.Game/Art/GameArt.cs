@@ -179,6 +179,16 @@ public sealed class GameArt
         return list;
     }
 
+    /// <summary>Every sprite, the loading screen's first (it is what shows while the rest are painted).</summary>
+    public IReadOnlyList<Sprite> LoadingScreenFirst()
+    {
+        var first = new List<Sprite> { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill };
+        foreach (var sprite in All())
+            if (!first.Contains(sprite))
+                first.Add(sprite);
+        return first;
+    }
+
     /// <summary>Pixels across a length in world units.</summary>
     private static int World(float units) => (int)MathF.Round(units * WORLD_PIXELS_PER_UNIT);
 

@@ -8,9 +8,10 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
-    public static void Register(World world)
+    /// <summary>Registers both scenes; the play scene is made of <paramref name="art"/>.</summary>
+    public static void Register(World world, GameArt art)
     {
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
-        world.Scenes.Register(GAME_PLAY, PlayScene.Build);
+        world.Scenes.Register(GAME_PLAY, w => PlayScene.Build(w, art));
     }
 }

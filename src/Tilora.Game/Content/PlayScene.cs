@@ -22,9 +22,8 @@ public static class PlayScene
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
-    public static void Build(World world)
+    public static void Build(World world, GameArt art)
     {
-        var art = new GameArt();
         var skins = CreateSkins(art);
 
         var cameraObject = world.CreateObject("Main Camera");

@@ -78,6 +78,21 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void Input_while_something_moves_never_brings_frames_faster_than_sixty_a_second()
+    {
+        var pacer = new FramePacer();
+        pacer.BeginFrame(1.0);
+        pacer.EndFrame(1.001, 0.0, inFront: false);
+        pacer.Wake(); // the pointer moves over a window in the background
+        Assert.Equal(FramePacer.FrameSeconds - 0.004, pacer.SecondsUntilFrame(1.004), 9);
+        pacer.BeginFrame(1.0 + FramePacer.FrameSeconds);
+        pacer.EndFrame(1.02, 0.0, inFront: true);
+        pacer.Wake();
+        pacer.Wake();
+        Assert.Equal(2 * FramePacer.FrameSeconds - 1.02 + 1.0, pacer.SecondsUntilFrame(1.02), 9);
+    }
+
+    [Fact]
     public void A_scripted_run_of_frames_runs_and_draws_every_frame_moving_or_not()
     {
         var pacer = new FramePacer { EveryFrame = true };
