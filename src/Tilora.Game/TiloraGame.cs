@@ -43,7 +43,7 @@ public sealed class TiloraGame : IDisposable
     {
         var paths = DataPaths.Resolve(options.DataDir);
         Logger.Configure(paths.LogFolder);
-        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m));
+        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m), PrefsUtils.Schema);
         PrefsUtils.Use(store);
 
         var screen = new Screen(options.ScreenWidth, options.ScreenHeight);

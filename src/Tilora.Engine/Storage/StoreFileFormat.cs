@@ -30,6 +30,12 @@ internal static class StoreFileFormat
     public const string FloatKind = "float";
     public const string StringKind = "string";
 
+    /// <summary>
+    /// The largest file the store reads or writes, far above any real store (a few kilobytes):
+    /// anything larger, or a path that reports no size at all (a pipe, a device), is not read.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
