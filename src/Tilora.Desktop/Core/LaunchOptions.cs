@@ -20,6 +20,10 @@ public sealed class LaunchOptions
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
 
+        Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
+        2 for a bad command line, or a data folder or screenshot file that cannot be used;
+        3 when the game is already running on the same data folder (this copy touched nothing).
+
         """;
 
     public bool ShowHelp { get; private init; }
@@ -105,6 +109,16 @@ public sealed class LaunchOptions
             ScreenshotPath = screenshot,
         };
     }
+
+    /// <summary>These options with the data folder and the screenshot file replaced (by their absolute forms).</summary>
+    public LaunchOptions WithPaths(string? dataDir, string? screenshotPath) => new()
+    {
+        ShowHelp = ShowHelp,
+        DataDir = dataDir,
+        Seed = Seed,
+        Frames = Frames,
+        ScreenshotPath = screenshotPath,
+    };
 
     private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot";
 
