@@ -21,11 +21,13 @@ public static class SaveFrameCost
 
     private const int PART_REPEATS = 1000;
 
-    public static void Run(string dataDir, int seed, int turns, TextWriter report)
+    public static void Run(string dataDir, int seed, int turns, TextWriter report, int foreignMillions = 0)
     {
         var startUp = new List<FrameSample>();
         var play = new List<FrameSample>();
         using var session = new SoakSession(dataDir, seed, announcements: null);
+        if (foreignMillions > 0)
+            session.Game.Store.SetString("foreign_soak_text", new string('x', foreignMillions * 1_000_000));
         session.FrameMeasured = s => (session.ReachedPlaying ? play : startUp).Add(s);
         var bot = new SoakBot(session, seed);
         var clock = Stopwatch.StartNew();
@@ -87,7 +89,7 @@ public static class SaveFrameCost
         {
             ("board document", () => manager.board.GetBoardData()),
             ("offer document", () => manager.spawner.GetBlocksData()),
-            ("store snapshot (serialisation alone)", () => session.Probe.Serialize()),
+            ("file bytes (made on the writer thread)", () => session.Probe.Serialize()),
             ("store snapshot and hand-over (Save)", () =>
             {
                 store.SetInt("soak_save_probe", ++n);

@@ -20,7 +20,7 @@ namespace Tilora.Soak;
 /// last one announced: the state a turn-end save, a loss, a replay or a focus change has just handed
 /// over, or that the store's own flush may write later.</item>
 /// <item>"WRITTEN digest" from the store's writer thread once a save is complete on disk (its
-/// temporary file written and flushed, before the renames): the saved game in those bytes, read
+/// temporary file written and flushed, before the renames): the saved game in that file, read
 /// apart from the store's code (<see cref="StoreFileReader"/>). From that line on, no kill may bring
 /// back an older game.</item>
 /// </list>
@@ -193,9 +193,10 @@ public sealed class SoakSession : IDisposable
         Announce("SAVING " + stored);
     }
 
-    // On the writer thread, once a save's bytes are on disk.
-    private void AnnounceWritten(byte[] bytes)
+    // On the writer thread, once a save's file is complete on disk.
+    private void AnnounceWritten(string file)
     {
+        var bytes = File.ReadAllBytes(file);
         // Throwing here would count as a failed write; a line the watching test does not know fails it instead.
         var entries = StoreFileReader.Read(bytes);
         Announce(entries == null ? "UNREADABLE the store wrote a file that is not a store file" : "WRITTEN " + StoreFileReader.Digest(entries));

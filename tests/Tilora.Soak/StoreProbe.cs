@@ -38,10 +38,10 @@ public sealed class StoreProbe
     public void SetBeforeWrite(Action? hook) => s_BeforeWrite.SetValue(m_Writer, hook);
 
     /// <summary>
-    /// Runs <paramref name="hook"/> on the writer thread with the bytes of each save once they are
-    /// complete on disk (from then on a kill cannot lose them); null removes it.
+    /// Runs <paramref name="hook"/> on the writer thread with the temporary file of each save once it
+    /// is complete on disk (from then on a kill cannot lose it); null removes it.
     /// </summary>
-    public void SetAfterCommit(Action<byte[]>? hook) => s_AfterCommit.SetValue(m_Writer, hook);
+    public void SetAfterCommit(Action<string>? hook) => s_AfterCommit.SetValue(m_Writer, hook);
 
     /// <summary>The file's bytes for the values the store holds now, made the way the writer thread makes them for a save.</summary>
     public byte[] Serialize() => (byte[])s_Serialize.Invoke(null, new[] { s_Values.GetValue(m_Store) })!;

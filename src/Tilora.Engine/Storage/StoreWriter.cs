@@ -56,10 +56,10 @@ internal sealed class StoreWriter
     internal Action? BeforeWrite { get; set; }
 
     /// <summary>
-    /// Runs on the writer thread with the bytes of each save once its temporary file is complete on
-    /// disk, before the renames: from here on the save survives a kill.
+    /// Runs on the writer thread with the temporary file of each save once it is complete on disk,
+    /// before the renames: from here on the save survives a kill.
     /// </summary>
-    internal Action<byte[]>? AfterCommit { get; set; }
+    internal Action<string>? AfterCommit { get; set; }
 
     /// <summary>Files written successfully so far.</summary>
     internal int FilesWritten { get; private set; }
@@ -140,20 +140,20 @@ internal sealed class StoreWriter
         try
         {
             BeforeWrite?.Invoke();
-            var bytes = StoreFileFormat.Serialize(snapshot);
-            if (bytes.Length > StoreFileFormat.MaxFileBytes)
-                throw new IOException($"the saved data would take {bytes.Length} bytes, more than the {StoreFileFormat.MaxFileBytes} that a store file may hold");
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
 
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
             {
-                file.Write(bytes);
+                StoreFileFormat.Write(file, snapshot);
+                // A file the store could not read back is never put in place.
+                if (file.Length > StoreFileFormat.MaxFileBytes)
+                    throw new IOException($"the saved data take {file.Length} bytes, more than the {StoreFileFormat.MaxFileBytes} that a store file may hold");
                 file.Flush(flushToDisk: true);
             }
             committed = true;
-            AfterCommit?.Invoke(bytes);
+            AfterCommit?.Invoke(TempPath);
             KeepBackup();
             File.Move(TempPath, FilePath, overwrite: true);
 
