@@ -27,9 +27,13 @@ public static class StoreFileReader
 
     public static Dictionary<string, Entry>? Read(byte[] bytes)
     {
+        // A byte-order mark, which text editors add, is allowed before the object.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+            text = text[3..];
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowDuplicateProperties = true });
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return null;
             var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -45,7 +49,8 @@ public static class StoreFileReader
                 {
                     "int" => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
                     "float" => value.ValueKind == JsonValueKind.Number || value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity",
-                    _ => value.ValueKind == JsonValueKind.String,
+                    // Reading the text checks that its bytes are UTF-8.
+                    _ => value.ValueKind == JsonValueKind.String && value.GetString() != null,
                 };
                 if (!shapeOk)
                     return null;

@@ -392,8 +392,9 @@ public sealed class KeyValueStore : IDisposable
     private void Adopt(LoadedFile file, LoadedFile?[] older, StoreLoadSource source)
     {
         var values = file.Values;
-        if (m_Schema != null)
-            Repair(file, older.OfType<LoadedFile>().ToList());
+        // Repaired values count as unsaved, so the next save or flush puts them on disk.
+        if (m_Schema != null && Repair(file, older.OfType<LoadedFile>().ToList()))
+            MarkDirty();
         var builder = s_Empty.ToBuilder();
         foreach (var (key, value) in values)
             builder[key] = value;
@@ -401,7 +402,8 @@ public sealed class KeyValueStore : IDisposable
         LoadedFrom = source;
     }
 
-    private void Repair(LoadedFile file, List<LoadedFile> older)
+    /// <summary>Repairs the file's values in place; true when something changed.</summary>
+    private bool Repair(LoadedFile file, List<LoadedFile> older)
     {
         var schema = m_Schema!;
         var notes = new List<string>();
@@ -441,9 +443,10 @@ public sealed class KeyValueStore : IDisposable
         }
 
         if (notes.Count == 0)
-            return;
+            return false;
         var kept = wrongKind ? " " + Copied(CopyAside(file.Path)) : "";
         m_Log($"Saved data {file.Path}: {string.Join("; ", notes)}.{kept}");
+        return true;
     }
 
     private static string Describe(StoredValueKind kind) => kind switch

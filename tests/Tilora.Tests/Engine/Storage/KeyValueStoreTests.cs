@@ -589,6 +589,7 @@ public class KeyValueStoreTests : IDisposable
         var store = KeyValueStore.Open(PrefsFile, m_Log.Add, Schema);
         Assert.Equal(5000, store.GetInt(HighScore));
         Assert.Single(m_Log, l => l.Contains(HighScore));
+        Assert.True(store.HasUnsavedChanges);   // the repair reaches the disk with the next save
 
         // Two saves rotate the file into the backup and then replace the backup: the best survives both.
         store.SetInt(LastScore, 41);
