@@ -24,6 +24,7 @@ public sealed class ServiceHttp : IDisposable
     private readonly HttpClient m_Client;
     private readonly CancellationTokenSource m_Shutdown = new();
     private int m_InFlight;
+    private long m_Started;
 
     public ServiceHttp(HttpMessageHandler handler, TimeSpan timeout, int maxReplyBytes, int maxInFlight, SecretMask mask)
     {
@@ -48,8 +49,11 @@ public sealed class ServiceHttp : IDisposable
     public int MaxInFlight { get; }
     public SecretMask Mask { get; }
 
-    /// <summary>Requests under way now.</summary>
+    /// <summary>Requests under way now; 0 means every task handed out has completed.</summary>
     public int InFlight => Volatile.Read(ref m_InFlight);
+
+    /// <summary>Requests handed over so far, refused ones included.</summary>
+    public long Started => Interlocked.Read(ref m_Started);
 
     /// <summary>A GET whose reply body is read as text.</summary>
     public Task<HttpReply> GetAsync(string url) => Send(HttpMethod.Get, url, null);
@@ -59,6 +63,7 @@ public sealed class ServiceHttp : IDisposable
 
     private Task<HttpReply> Send(HttpMethod method, string url, string? json)
     {
+        Interlocked.Increment(ref m_Started);
         if (m_Shutdown.IsCancellationRequested)
             return Task.FromResult(HttpReply.Failed("the game is closing"));
         if (Interlocked.Increment(ref m_InFlight) > MaxInFlight)
@@ -66,17 +71,11 @@ public sealed class ServiceHttp : IDisposable
             Interlocked.Decrement(ref m_InFlight);
             return Task.FromResult(HttpReply.Failed($"{MaxInFlight} requests are already under way"));
         }
-        return Task.Run(async () =>
-        {
-            try
-            {
-                return await SendCore(method, url, json).ConfigureAwait(false);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref m_InFlight);
-            }
-        });
+        var task = Task.Run(() => SendCore(method, url, json));
+        // Counted down only once the task has completed, so no request under way means every reply is in.
+        task.ContinueWith(static (_, self) => Interlocked.Decrement(ref ((ServiceHttp)self!).m_InFlight), this,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
     }
 
     private async Task<HttpReply> SendCore(HttpMethod method, string url, string? json)
