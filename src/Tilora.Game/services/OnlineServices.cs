@@ -27,11 +27,22 @@ public sealed class OnlineServices : IDisposable
     /// <summary>Whether the services may collect analytics; switched on once their check has passed.</summary>
     public bool AnalyticsCollectionEnabled { get; private set; }
 
-    /// <summary>Checks, off the main thread, that the settings were found and read whole and that the web client is there.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
-        !Settings.WasFound ? DependencyStatus.UnavailableMissing
-        : !Settings.IsWhole ? DependencyStatus.UnavailableInvalid
-        : DependencyStatus.Available);
+    /// <summary>Whether no request, fetch or check of the services is under way.</summary>
+    public bool IsIdle => Http.InFlight == 0 && RemoteConfig.FetchesUnderWay == 0 && Volatile.Read(ref m_Checks) == 0;
+
+    private int m_Checks;
+
+    /// <summary>Checks, off the main thread, that the settings were found and read whole.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        Interlocked.Increment(ref m_Checks);
+        var check = Task.Run(() =>
+            !Settings.WasFound ? DependencyStatus.UnavailableMissing
+            : !Settings.IsWhole ? DependencyStatus.UnavailableInvalid
+            : DependencyStatus.Available);
+        check.ContinueWith(_ => Interlocked.Decrement(ref m_Checks), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return check;
+    }
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {

@@ -34,6 +34,7 @@ public sealed class RemoteConfigService
     private Dictionary<string, string>? m_Fetched;
     private Dictionary<string, string> m_Active = new(StringComparer.Ordinal);
     private long m_LatestFetch;
+    private int m_Busy;
 
     public RemoteConfigService(ServiceHttp? http, string address, TimeProvider time)
     {
@@ -45,6 +46,9 @@ public sealed class RemoteConfigService
     public string Address { get; }
 
     public bool IsConfigured => Address.Length > 0 && m_Http != null;
+
+    /// <summary>Fetches whose task has not completed yet.</summary>
+    public int FetchesUnderWay => Volatile.Read(ref m_Busy);
 
     public RemoteFetchInfo Info
     {
@@ -82,7 +86,12 @@ public sealed class RemoteConfigService
         }
 
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = m_Http!.GetAsync(Address).ContinueWith(t => Finish(t.Result, serial, before, done), TaskScheduler.Default);
+        Interlocked.Increment(ref m_Busy);
+        _ = m_Http!.GetAsync(Address).ContinueWith(t =>
+        {
+            Finish(t.Result, serial, before, done);
+            Interlocked.Decrement(ref m_Busy);
+        }, TaskScheduler.Default);
         return done.Task;
     }
 

@@ -44,8 +44,8 @@ public sealed class ServiceWorld : IDisposable
         for (var round = 0; round < 20; round++)
         {
             var started = Services.Http.Started;
-            if (!SpinWait.SpinUntil(() => Services.Http.InFlight == 0, TimeSpan.FromSeconds(seconds)))
-                Assert.Fail($"{Services.Http.InFlight} requests still under way after {seconds} s.");
+            if (!SpinWait.SpinUntil(() => Services.IsIdle, TimeSpan.FromSeconds(seconds)))
+                Assert.Fail($"The services are still busy after {seconds} s.");
             Step();
             if (Services.Http.Started == started)
                 return;
