@@ -38,12 +38,16 @@ public sealed class ReminderBook
         public List<uint> Shown { get; } = new();
     }
 
-    /// <summary>Reads the book (dropping what is due), lets <paramref name="change"/> change it and writes it back.</summary>
-    public T Update<T>(Func<Contents, T> change)
+    /// <summary>
+    /// Reads the book, lets <paramref name="change"/> change it and writes it back. Due reminders are
+    /// dropped on the way, unless <paramref name="keepDue"/> (the reminder process, whose reminder
+    /// is due by the time it runs, reads it so).
+    /// </summary>
+    public T Update<T>(Func<Contents, T> change, bool keepDue = false)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(m_Path)!);
         using var gate = Lock();
-        var contents = Read();
+        var contents = Read(keepDue);
         var result = change(contents);
         Write(contents);
         return result;
@@ -55,7 +59,7 @@ public sealed class ReminderBook
         if (!File.Exists(m_Path))
             return new Contents();
         using var gate = Lock();
-        return Read();
+        return Read(false);
     }
 
     private FileStream Lock()
@@ -73,7 +77,7 @@ public sealed class ReminderBook
         }
     }
 
-    private Contents Read()
+    private Contents Read(bool keepDue)
     {
         var contents = new Contents();
         string text;
@@ -96,7 +100,7 @@ public sealed class ReminderBook
             {
                 var o = node!.AsObject();
                 var fireAt = DateTime.ParseExact((string)o["fireAt"]!, "s", CultureInfo.InvariantCulture);
-                if (fireAt <= now)
+                if (fireAt <= now && !keepDue)
                     continue;
                 var n = new ReminderNotification((string)o["title"]!, (string)o["text"]!, fireAt, (string)o["smallIcon"]!, (string)o["largeIcon"]!, (string)o["group"]!, Color.FromHex((string)o["color"]!));
                 contents.Reminders.Add(new Reminder((string)o["id"]!, n));
