@@ -1,4 +1,3 @@
-using System.Net;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
@@ -185,16 +184,5 @@ public class NetworkPeloTests : IDisposable
         Assert.Same(first, NetworkPelo.Instance);
         Assert.True(second.IsDestroyed);
         Assert.Contains("[SINGLETON] There is more than one instance of class NetworkPelo in the scene! ", m_Log.Messages);
-    }
-
-    private sealed class CountingHandler : HttpMessageHandler
-    {
-        public int Calls;
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            Interlocked.Increment(ref Calls);
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK));
-        }
     }
 }
