@@ -83,6 +83,11 @@ public sealed class NetworkPelo : BaseBehaviour
     {
         StartRoutine(Detect());
         obj = new PostObjet();
+        // Behind the loading screen, so the first event of play does not pay for it: the device
+        // identifier is read (or made) and the JSON code of both records runs once.
+        _ = World.Platform.DeviceUniqueIdentifier;
+        _ = JsonSerializer.Serialize(obj, TrackingJson.Default.PostObjet);
+        _ = ReadCountry("{}");
     }
 
     protected override void OnDestroy()
