@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -107,8 +106,9 @@ public sealed class ServiceHttp : IDisposable
         {
             return HttpReply.Failed($"no answer within {Timeout.TotalSeconds:0.###} s", timedOut: true);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or NotSupportedException or WebException or DecoderFallbackException)
+        catch (Exception e)
         {
+            // Whatever the network or the handler throws ends this request only, as a failed reply.
             return HttpReply.Failed(Mask.Mask(Describe(e)));
         }
     }
