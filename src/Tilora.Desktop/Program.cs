@@ -28,6 +28,9 @@ public static class Program
             SayOnStandardError($"Tilora: {error}");
             return ExitStatus.BAD_START;
         }
+        // A reminder's command only shows a notification; it runs beside a game that may be playing.
+        if (options.RemindId != null)
+            return ReminderCommand.Run(plan.Options);
 
         var outcome = DataFolderLock.TryTake(plan.Paths.DataFolder, out var folderLock, out var problem);
         if (outcome == DataFolderLock.Outcome.HeldElsewhere)
