@@ -23,6 +23,8 @@ public class GUISaveNoticeTests : IDisposable
 
         // The store's file has become a folder, which no save can replace.
         var prefs = Path.Combine(m_Folder.Path, DataPaths.PREFS_FILE_NAME);
+        Assert.True(game.Game.Store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        File.Delete(prefs);
         Directory.CreateDirectory(Path.Combine(prefs, "in the way"));
         PrefsUtils.SetInt("notice_probe", 1);
         game.Game.SetFocus(false);
