@@ -28,7 +28,8 @@ public sealed partial class DataFolderCase
     /// <summary>Draws case <paramref name="number"/> of the run seeded <paramref name="seed"/> and lays it out in <paramref name="folder"/>.</summary>
     public static DataFolderCase Make(int seed, int number, IReadOnlyList<byte[]> games, string folder)
     {
-        var random = new Random(HashCode.Combine(seed, number));
+        // Not HashCode.Combine: its mix changes from process to process.
+        var random = new Random(unchecked(seed * 1_000_003 + number));
         var made = new DataFolderCase(number);
         Directory.CreateDirectory(folder);
         var prefs = Path.Combine(folder, DataPaths.PREFS_FILE_NAME);

@@ -272,6 +272,13 @@ public sealed class KeyValueStore : IDisposable
 
         var main = TryRead(writer.FilePath, out var mainValues, out var mainProblem);
         var backup = TryRead(writer.BackupPath, out var backupValues, out var backupProblem);
+        // A folder where the backup belongs would stop every save from keeping one: it goes aside
+        // (without a newer file to play from, it is set aside below with the rest).
+        if ((interrupted != null || main == ReadOutcome.Loaded) && backup == ReadOutcome.Damaged && Directory.Exists(writer.BackupPath))
+        {
+            m_Log($"The backup {writer.BackupPath} is a folder, not a file; {Moved(SetAside(writer.BackupPath))}");
+            backup = ReadOutcome.Missing;
+        }
         var mainFile = main == ReadOutcome.Loaded ? new LoadedFile(writer.FilePath, mainValues!) : null;
         var backupFile = backup == ReadOutcome.Loaded ? new LoadedFile(writer.BackupPath, backupValues!) : null;
 
@@ -281,15 +288,25 @@ public sealed class KeyValueStore : IDisposable
             // as the writer would have: the file becomes the backup and the new file takes its place.
             var note = main == ReadOutcome.Damaged ? $" The file it replaces could not be read ({mainProblem}); {Moved(SetAside(writer.FilePath))}" : "";
             Adopt(interrupted, [mainFile, backupFile], StoreLoadSource.InterruptedSave);
+            if (mainFile != null)
+            {
+                try
+                {
+                    File.Move(writer.FilePath, writer.BackupPath, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    note += $" The file it replaces could not become the backup ({e.Message}).";
+                }
+            }
             try
             {
-                if (mainFile != null)
-                    File.Move(writer.FilePath, writer.BackupPath, overwrite: true);
                 File.Move(interrupted.Path, writer.FilePath, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 note += $" It could not be renamed into place ({e.Message}); the next save writes it.";
+                MarkDirty();
             }
             m_Log($"The last save to {writer.FilePath} was stopped before it took the file's place; its complete new file {interrupted.Path} was loaded.{note}");
             return;

@@ -454,6 +454,25 @@ public class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_at_the_backups_place_goes_aside_so_an_interrupted_save_and_later_saves_keep_backups()
+    {
+        File.WriteAllText(PrefsFile, Four);
+        Directory.CreateDirectory(Path.Combine(PrefsFile + ".bak", "inside"));
+        File.WriteAllText(m_Folder.File("prefs.json.tmp-4242-1"), Five);
+
+        var store = Open();
+
+        Assert.Equal(StoreLoadSource.InterruptedSave, store.LoadedFrom);
+        Assert.Equal(5, KeyValueStore.Open(PrefsFile).GetInt("score"));
+        Assert.Equal(4, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score"));
+        Assert.True(Directory.Exists(Assert.Single(store.SetAsideFiles)));
+        store.SetInt("score", 6);
+        SaveAndReopen(store);
+        Assert.Equal(5, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score"));
+        Assert.DoesNotContain(m_Log, l => l.Contains("Could not keep a backup"));
+    }
+
+    [Fact]
     public void Of_two_complete_temporary_files_the_newest_wins_and_each_process_writes_its_own()
     {
         File.WriteAllText(PrefsFile, Four);
