@@ -147,7 +147,7 @@ public static class SaveFrameCost
         report.WriteLine($"Parts of a save, {PART_REPEATS} times each, over the final board ({manager.board.GetBoardData().Length} characters) and offer ({manager.spawner.GetBlocksData().Length} characters); store file {(file.Exists ? file.Length : 0)} bytes:");
         report.WriteLine($"  board document: {board}");
         report.WriteLine($"  offer document: {offer}");
-        report.WriteLine($"  store snapshot, serialisation alone: {serialise}");
+        report.WriteLine($"  the file's bytes, which the writer thread makes: {serialise}");
         report.WriteLine($"  store snapshot and hand-over (Save): {snapshot}");
     }
 

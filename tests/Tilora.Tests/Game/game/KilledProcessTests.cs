@@ -256,7 +256,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         public int Stuck;
 
         public override string ToString() =>
-            $"{Kills} kills ({ColdStarts} of children started cold); {DuringAWrite} left a half-written temporary file, {BetweenRenames} landed between the two renames, " +
+            $"{Kills} kills ({ColdStarts} of children started cold); {DuringAWrite} left a temporary file (written in part or whole), {BetweenRenames} landed between the two renames, " +
             $"{FromBackup} opened from the backup, {FromInterruptedSave} from a complete save not yet renamed; {Written} saves written, {LostTurns} kills lost a written turn; {Restores} starts restored a saved game, {FreshGames} started a fresh game; " +
             $"{SavingLines} states announced, the saved game changed across {Changed} kills; {Stuck} stuck starts";
     }
