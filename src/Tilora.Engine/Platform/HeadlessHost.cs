@@ -32,7 +32,7 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < n; i++)
         {
-            (World.Platform.WallClock as ManualClock)?.Advance(TimeSpan.FromSeconds(FrameTime));
+            (World.Platform.WallClock as ManualClock)?.AdvanceSeconds(FrameTime);
             World.Step(FrameTime);
             Renderer.Draw(World.BuildRenderFrame());
         }

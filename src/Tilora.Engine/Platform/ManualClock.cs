@@ -23,6 +23,8 @@ public sealed class ManualClock : TimeProvider
     private DateTimeOffset m_UtcNow;
     private long m_Timestamp;
     private TimeZoneInfo m_Zone = TimeZoneInfo.Utc;
+    private double m_SecondsAdvanced;
+    private long m_TicksAdvanced;
 
     public ManualClock() : this(DefaultStart)
     {
@@ -67,6 +69,21 @@ public sealed class ManualClock : TimeProvider
     {
         lock (m_Gate)
             m_UtcNow = now.ToUniversalTime();
+    }
+
+    /// <summary>
+    /// Moves the clock on by a frame's time in seconds. The seconds are summed as the frame clock sums
+    /// them and the clock moves to the nearest tick of the sum, so 60 frames of 1/60 s move it by
+    /// exactly one second.
+    /// </summary>
+    public void AdvanceSeconds(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        m_SecondsAdvanced += seconds;
+        var ticks = (long)Math.Round(m_SecondsAdvanced * TimeSpan.TicksPerSecond);
+        var step = Math.Max(0, ticks - m_TicksAdvanced);
+        m_TicksAdvanced += step;
+        Advance(TimeSpan.FromTicks(step));
     }
 
     /// <summary>Moves the date and the timestamp on together, firing the timers that fall due on the way.</summary>

@@ -42,7 +42,7 @@ public sealed class HeadlessGame : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            Platform.WallClock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            Platform.WallClock.AdvanceSeconds(FrameSeconds);
             Game.Frame(FrameSeconds, FrameSeconds);
             Game.BuildRenderFrame();
         }
