@@ -42,9 +42,13 @@ public sealed class KeyInput
     public bool IsHeld(InputAction action)
     {
         var modifiers = HeldModifiers();
-        foreach (var b in Bindings.Bindings)
+        var bindings = Bindings.Bindings;
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
             if (b.Action == action && m_Held[(int)b.Key] && b.Modifiers == modifiers)
                 return true;
+        }
         return false;
     }
 
@@ -83,9 +87,10 @@ public sealed class KeyInput
             }
             m_Pressed[k] = true;
             var modifiers = HeldModifiers();
-            foreach (var b in Bindings.Bindings)
-                if (b.Key == e.Key && b.Modifiers == modifiers)
-                    m_Triggered[(int)b.Action] = true;
+            var bindings = Bindings.Bindings;
+            for (var i = 0; i < bindings.Count; i++)
+                if (bindings[i].Key == e.Key && bindings[i].Modifiers == modifiers)
+                    m_Triggered[(int)bindings[i].Action] = true;
         }
     }
 

@@ -77,7 +77,8 @@ public class FrameOrderTests
         using var t = new TestWorld();
         var probe = t.Add<Probe>();
         var n = 0;
-        probe.OnUpdate = () => n++;
+        // Reading the frame's actions every frame costs nothing either.
+        probe.OnUpdate = () => n += t.World.Keys.IsHeld(InputAction.MoveLeft) || t.World.Keys.WasTriggered(InputAction.Pause) ? 2 : 1;
         probe.OnLateUpdate = () => n++;
         t.World.CreateObject("Sprite").AddComponent<Tilora.Engine.Rendering.SpriteRenderer>();
         t.World.Tweens.Float(0f, 1f, 1f, _ => { }).SetLoops(-1);
