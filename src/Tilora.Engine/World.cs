@@ -167,8 +167,9 @@ public sealed class World
     /// reach that step after the call (see <see cref="Step"/>), with the other posted work in the
     /// order it was posted. Safe from any thread; this is how a reply from the network, an ad or the system
     /// reaches game state. Work posted while posted work runs waits for the next frame. A posted
-    /// action that throws is dealt with by <see cref="Errors"/> like any other game code, and the rest
-    /// still run. Work posted after <see cref="Shutdown"/> never runs.
+    /// action that throws is dealt with by <see cref="Errors"/> like any other game code: logged with
+    /// the rest still running, or thrown with the rest left for the next frame. Work posted after
+    /// <see cref="Shutdown"/> never runs.
     /// </summary>
     public void Post(Action action)
     {
