@@ -8,21 +8,25 @@ namespace Tilora.Desktop;
 /// <summary>
 /// What the game asks of the desktop: opening addresses with the system's browser, quitting as a
 /// close of the window would, the installation's identifier and the application's version, the
-/// window's sound output, the machine's clock and a real HTTP client. The window keeps the size the
+/// window's sound output, the machine's clock and the real network. The window keeps the size the
 /// player gives it, so resolution requests are only noted in the log.
 /// </summary>
 internal sealed class DesktopPlatform : IPlatform
 {
     private readonly Action m_Quit;
     private readonly Lazy<string> m_DeviceId;
-    private readonly Lazy<HttpClient> m_Http;
+    private readonly Lazy<HttpMessageHandler> m_Network;
 
     public DesktopPlatform(string dataFolder, IAudioOutput audio, Action quit)
     {
         m_Quit = quit;
         Audio = audio;
         m_DeviceId = new Lazy<string>(() => DeviceIdentifier.LoadOrCreate(dataFolder, static m => Logger.LogError(m)));
-        m_Http = new Lazy<HttpClient>(CreateHttpClient);
+        m_Network = new Lazy<HttpMessageHandler>(static () => new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(10),
+        });
     }
 
     public IAudioOutput Audio { get; }
@@ -30,11 +34,10 @@ internal sealed class DesktopPlatform : IPlatform
     public TimeProvider WallClock => TimeProvider.System;
 
     /// <summary>
-    /// One client for the whole run, made on first use: connections are pooled and renewed every few
-    /// minutes (so a changed address is seen), a connection attempt gives up after 10 s and a whole
-    /// request after 30 s. Requests carry "Tilora/version" as their agent.
+    /// One socket handler for the whole run, made on first use: connections are pooled and renewed
+    /// every five minutes (so a changed address is seen), and a connection attempt gives up after 10 s.
     /// </summary>
-    public HttpClient Http => m_Http.Value;
+    public HttpMessageHandler Network => m_Network.Value;
 
     public string DeviceUniqueIdentifier => m_DeviceId.Value;
 
@@ -78,18 +81,6 @@ internal sealed class DesktopPlatform : IPlatform
 
     public void SetResolution(int width, int height, bool fullScreen) =>
         Logger.Log($"The game asked for {width} x {height}{(fullScreen ? " full screen" : "")}; the window keeps the size the player gives it.");
-
-    private HttpClient CreateHttpClient()
-    {
-        var handler = new SocketsHttpHandler
-        {
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            ConnectTimeout = TimeSpan.FromSeconds(10),
-        };
-        var client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd($"Tilora/{ApplicationVersion}");
-        return client;
-    }
 
     private static string ReadVersion()
     {

@@ -7,13 +7,13 @@ namespace Tilora.Engine.Platform;
 /// asked to open, the quit and the resolution asked for; sounds go to a <see cref="RecordingAudio"/>;
 /// wall time is a <see cref="ManualClock"/> that the headless host moves with each frame; the network
 /// is a <see cref="FakeHttpHandler"/> that fails every request until a test says how to answer (or a
-/// test gives <see cref="Http"/> a client of its own, such as one for a loopback server).
+/// test gives <see cref="Network"/> a handler of its own, such as one for a loopback server).
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     public HeadlessPlatform()
     {
-        Http = new HttpClient(Network, disposeHandler: false);
+        Network = FakeNetwork;
     }
 
     public List<string> OpenedUrls { get; } = new();
@@ -33,10 +33,10 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Wall time that moves only with frames and when a test moves it.</summary>
     public ManualClock WallClock { get; } = new();
 
-    /// <summary>The fake network behind <see cref="Http"/> (unless a test replaced the client).</summary>
-    public FakeHttpHandler Network { get; } = new();
+    /// <summary>The fake network, which is <see cref="Network"/> unless a test put another handler there.</summary>
+    public FakeHttpHandler FakeNetwork { get; } = new();
 
-    public HttpClient Http { get; init; }
+    public HttpMessageHandler Network { get; init; }
 
     IAudioOutput IPlatform.Audio => Audio;
     TimeProvider IPlatform.WallClock => WallClock;

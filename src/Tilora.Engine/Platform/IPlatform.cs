@@ -35,8 +35,10 @@ public interface IPlatform
     TimeProvider WallClock { get; }
 
     /// <summary>
-    /// The network. Replies complete on other threads: hand each result to the game with
-    /// <see cref="World.Post"/>, never touch game state from the continuation itself.
+    /// The network, as the handler under every web client of the game: make an
+    /// <see cref="HttpClient"/> over it with <c>disposeHandler: false</c> (it is shared, and the host
+    /// owns it) and your own time-outs. Replies complete on other threads: hand each result to the
+    /// game with <see cref="World.Post"/>, never touch game state from the continuation itself.
     /// </summary>
-    HttpClient Http { get; }
+    HttpMessageHandler Network { get; }
 }

@@ -17,12 +17,12 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly bool m_OwnsDataDir;
 
-    public HeadlessGame(int seed = 1234, string? dataDir = null, double frameTime = FrameTime)
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime)
     {
         m_OwnsDataDir = dataDir == null;
         FrameSeconds = frameTime;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Platform = Platform });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform });
         Game.World.Input.Source = Input;
     }
 

@@ -11,8 +11,9 @@ public class FakeNetworkTests
     public async Task Without_an_answer_the_headless_network_fails_like_a_machine_offline()
     {
         var platform = new HeadlessPlatform();
-        await Assert.ThrowsAsync<HttpRequestException>(() => platform.Http.GetStringAsync("https://example.invalid/config"));
-        Assert.Equal("https://example.invalid/config", Assert.Single(platform.Network.Requests).Uri!.ToString());
+        using var http = new HttpClient(platform.Network, disposeHandler: false);
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync("https://example.invalid/config"));
+        Assert.Equal("https://example.invalid/config", Assert.Single(platform.FakeNetwork.Requests).Uri!.ToString());
     }
 
     [Fact]
@@ -20,7 +21,8 @@ public class FakeNetworkTests
     {
         using var t = new TestWorld();
         var platform = (HeadlessPlatform)t.World.Platform;
-        platform.Network.Responder = request => new HttpResponseMessage(HttpStatusCode.InternalServerError)
+        using var http = new HttpClient(platform.Network, disposeHandler: false);
+        platform.FakeNetwork.Responder = request => new HttpResponseMessage(HttpStatusCode.InternalServerError)
         {
             Content = new StringContent("down for maintenance"),
         };
@@ -31,7 +33,7 @@ public class FakeNetworkTests
             using var content = new StringContent("{\"event\":\"banner\"}", Encoding.UTF8, "application/json");
             using var request = new HttpRequestMessage(HttpMethod.Post, "https://track.example/?apikey=k") { Content = content };
             request.Headers.Add("X-Game", "tilora");
-            using var response = await platform.Http.SendAsync(request);
+            using var response = await http.SendAsync(request);
             var status = (int)response.StatusCode;
             t.World.Post(() => seen = $"{status} on frame {t.World.Clock.FrameCount}");
         });
@@ -40,7 +42,7 @@ public class FakeNetworkTests
 
         t.Step();
         Assert.Equal("500 on frame 0", seen);
-        var sent = Assert.Single(platform.Network.Requests);
+        var sent = Assert.Single(platform.FakeNetwork.Requests);
         Assert.Equal(HttpMethod.Post, sent.Method);
         Assert.Equal("{\"event\":\"banner\"}", sent.Body);
         Assert.Equal("tilora", sent.Headers["X-Game"]);
