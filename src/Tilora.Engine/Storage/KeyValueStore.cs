@@ -48,6 +48,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly StoreSchema? m_Schema;
     private readonly List<string> m_SetAside = new();
     private ImmutableSortedDictionary<string, StoredValue> m_Values = s_Empty;
+    private TimeProvider? m_Clock;
     private bool m_Dirty;
     private double m_DirtySince = double.NaN;
     private long m_LastHandedOver;
@@ -69,13 +70,18 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// Opens the store kept in <paramref name="filePath"/> (its folder is created at the first save).
     /// <paramref name="log"/> receives the store's lines about damaged files and failed writes,
-    /// possibly from the writer thread; without one they go to standard error. <paramref name="schema"/>
-    /// names the kinds of the keys the caller knows and the keys that never go down.
+    /// possibly from the writer thread; without one they go to standard error. Damaged files set aside
+    /// are named by the local time of <paramref name="clock"/>, the host's wall clock; without one, the
+    /// machine's. <paramref name="schema"/> names the kinds of the keys the caller knows and the keys
+    /// that never go down.
     /// </summary>
-    public static KeyValueStore Open(string filePath, Action<string>? log = null, StoreSchema? schema = null)
+    public static KeyValueStore Open(string filePath, Action<string>? log = null, TimeProvider? clock = null, StoreSchema? schema = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         var store = new KeyValueStore(Path.GetFullPath(filePath), log ?? StandardErrorLine, schema);
+#pragma warning disable RS0030 // A store opened outside a game (a tool, the kill test's child) has no host clock to be handed.
+        store.m_Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
         store.LoadAtStart();
         return store;
     }
@@ -595,9 +601,9 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static string FreeAsideName(string path)
+    private string FreeAsideName(string path)
     {
-        var stem = $"{path}.damaged-{TimeProvider.System.GetLocalNow():yyyyMMdd-HHmmss}";
+        var stem = $"{path}.damaged-{m_Clock!.GetLocalNow():yyyyMMdd-HHmmss}";
         var aside = stem;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{stem}-{n}";

@@ -605,7 +605,7 @@ public class KeyValueStoreTests : IDisposable
         File.WriteAllText(PrefsFile + ".bak", "{\"prefs_high_score\": {\"int\": 5000}, \"prefs_last_score\": {\"int\": 10}}");
         File.WriteAllText(PrefsFile, content);
 
-        var store = KeyValueStore.Open(PrefsFile, m_Log.Add, Schema);
+        var store = KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema);
         Assert.Equal(5000, store.GetInt(HighScore));
         Assert.Single(m_Log, l => l.Contains(HighScore));
         Assert.True(store.HasUnsavedChanges);   // the repair reaches the disk with the next save
@@ -628,7 +628,7 @@ public class KeyValueStoreTests : IDisposable
         const string found = "{\"prefs_last_score\": {\"string\": \"forty\"}, \"other\": {\"float\": 1.5}, \"prefs_high_score\": {\"int\": 7}}";
         File.WriteAllText(PrefsFile, found);
 
-        var store = KeyValueStore.Open(PrefsFile, m_Log.Add, Schema);
+        var store = KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema);
 
         Assert.Equal(StoreLoadSource.File, store.LoadedFrom);
         Assert.Equal(10, store.GetInt(LastScore));          // from the backup, which holds the right kind
@@ -640,7 +640,7 @@ public class KeyValueStoreTests : IDisposable
         // Without a right value anywhere, the key is dropped and reads as the default.
         File.Delete(PrefsFile + ".bak");
         File.WriteAllText(PrefsFile, found);
-        Assert.Equal(-1, KeyValueStore.Open(PrefsFile, m_Log.Add, Schema).GetInt(LastScore, -1));
+        Assert.Equal(-1, KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema).GetInt(LastScore, -1));
     }
 
     [Fact]
