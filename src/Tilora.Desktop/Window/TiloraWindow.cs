@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Tilo;
 using Tilora.Engine;
+using Tilora.Engine.Input;
 using Tilora.Engine.Rendering;
 using NumericsVector2 = System.Numerics.Vector2;
 
@@ -17,7 +17,8 @@ namespace Tilora.Desktop;
 /// window sleeps until input, focus, a resize, its exposure or the world's next timed step wakes it.
 /// A frame is drawn into the portrait play area, letterboxed in whatever shape the window has, only
 /// when it looks different from the last one drawn or the window's picture was lost; otherwise the
-/// last picture stays on screen. Closing the window, a termination signal or the game's own quit
+/// last picture stays on screen. Keys go to the game as keys and actions; the window itself answers
+/// only the full-screen action (F11, Alt+Enter). Closing the window, a termination signal or the game's own quit
 /// all end the same way: the game loses focus (it saves), quits, and is disposed.
 /// </summary>
 internal sealed class TiloraWindow : Game
@@ -42,7 +43,6 @@ internal sealed class TiloraWindow : Game
     private TextRenderer? m_Text;
     private FrameRenderer? m_Renderer;
     private Letterbox m_Letterbox;
-    private bool m_FullScreenKeyHeld;
     private bool m_ToggleFullScreen;
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
@@ -75,8 +75,9 @@ internal sealed class TiloraWindow : Game
         Window.Title = "Tilora";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.KeyDown += OnKeyDown;
-        Window.KeyUp += OnKeyUp;
+        // Key events rather than the keyboard's state, so a quick tap between two frames still counts.
+        Window.KeyDown += (_, e) => m_Input.NoteKey((int)e.Key, down: true);
+        Window.KeyUp += (_, e) => m_Input.NoteKey((int)e.Key, down: false);
     }
 
     /// <summary>
@@ -85,7 +86,7 @@ internal sealed class TiloraWindow : Game
     /// </summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>The window's sound output, made when the window loads; the game's sounds go through it.</summary>
+    /// <summary>The window's sound output, made when the window loads and handed to the game with the platform.</summary>
     public DesktopAudio? Audio { get; private set; }
 
     /// <summary>Asks the window to close at its next tick, as if the player closed it. Safe from any thread.</summary>
@@ -130,7 +131,9 @@ internal sealed class TiloraWindow : Game
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text, m_Painting);
         UpdateLetterbox();
 
-        var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, RequestClose);
+        Audio = new DesktopAudio();
+        Audio.Probe();
+        var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, Audio, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
             DataDir = m_Options.DataDir,
@@ -139,12 +142,10 @@ internal sealed class TiloraWindow : Game
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
             Platform = platform,
             Art = m_Art,
+            Services = DesktopServices.Create(m_Options, platform),
             Errors = ErrorPolicy.LogAndContinue,
         });
         m_Game.World.Input.Source = m_Input;
-
-        Audio = new DesktopAudio();
-        Audio.Probe();
     }
 
     protected override void Update(GameTime gameTime)
@@ -181,6 +182,8 @@ internal sealed class TiloraWindow : Game
         var seconds = m_Pacer.BeginFrame(m_Clock.Elapsed.TotalSeconds);
         m_Input.IsActive = IsActive;
         m_Game.Frame(seconds, seconds);
+        if (m_Game.World.Keys.WasTriggered(InputAction.ToggleFullScreen))
+            m_ToggleFullScreen = true;
         m_Pacer.EndFrame(m_Clock.Elapsed.TotalSeconds, m_Game.World.SecondsUntilNextFrame(), IsActive && shown);
         m_Frame = m_Game.BuildRenderFrame();
         if (!m_Pacer.ShouldDraw(m_LastDrawn.LooksDifferent(m_Frame), shown) && !FramesDone)
@@ -250,26 +253,11 @@ internal sealed class TiloraWindow : Game
     {
         m_Renderer?.Dispose();
         m_Text?.Dispose();
+        Audio?.Dispose();
         base.UnloadContent();
     }
 
     private bool FramesDone => m_Options.Frames is { } frames && m_Pacer.FramesRun >= frames;
-
-    // Key events rather than the keyboard's state, so a quick tap between two frames still counts;
-    // a held key repeats its key-down events, and only the first one toggles.
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        if (e.Key != Keys.F11 || m_FullScreenKeyHeld)
-            return;
-        m_FullScreenKeyHeld = true;
-        m_ToggleFullScreen = true;
-    }
-
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        if (e.Key == Keys.F11)
-            m_FullScreenKeyHeld = false;
-    }
 
     /// <summary>
     /// Follows the window's drawable size: the letterbox, the game's idea of its screen, and the

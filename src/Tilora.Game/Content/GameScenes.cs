@@ -9,9 +9,13 @@ public static class GameScenes
     public const string GAME_PLAY = "GamePlay";
 
     /// <summary>Registers both scenes; the play scene is made of <paramref name="art"/>.</summary>
-    public static void Register(World world, GameArt art)
+    public static void Register(World world, GameArt art, OnlineServices services)
     {
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
-        world.Scenes.Register(GAME_PLAY, w => PlayScene.Build(w, art));
+        world.Scenes.Register(GAME_PLAY, w =>
+        {
+            PlayScene.Build(w, art);
+            ServiceObjects.Build(w, services);
+        });
     }
 }

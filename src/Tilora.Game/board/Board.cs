@@ -9,8 +9,8 @@ using Tilora.Engine.Scene;
 namespace Tilo;
 
 /// <summary>
-/// The 10 x 10 board. Cell (x, y) is centred at (x - 4.5, y - 4.5) in the container's frame, so
-/// the board spans -5 to 5 on both axes and (0, 0) is the bottom-left cell. The cells are built
+/// The 10 x 10 board. In the container's frame the centre of cell (x, y) lies 4.5 units left of x
+/// and below y, so the board spans -5 to 5 on both axes and (0, 0) is the bottom-left cell. The cells are built
 /// once, one column per frame, and live as long as the play scene.
 /// </summary>
 public sealed class Board : BaseBehaviour
@@ -244,14 +244,14 @@ public sealed class Board : BaseBehaviour
 
     /// <summary>
     /// The numbers 0 to 9 in a random order: each gets a random key and they are sorted by key,
-    /// equal keys keeping ascending order. Drawn from the world's random source, so a seeded game
-    /// greys out the same way every time.
+    /// equal keys keeping ascending order. The order only changes the look, so it comes from the effect
+    /// stream; a seeded game still greys out the same way every time.
     /// </summary>
     private int[] RandomOrder()
     {
         var keys = new int[GRID_SIZE];
         for (var i = 0; i < GRID_SIZE; i++)
-            keys[i] = Random.Range(0, int.MaxValue);
+            keys[i] = EffectRandom.Range(0, int.MaxValue);
         return Enumerable.Range(0, GRID_SIZE).OrderBy(i => keys[i]).ToArray();
     }
 
@@ -355,7 +355,6 @@ public sealed class Board : BaseBehaviour
         foreach (var cell in saved.Cells)
         {
             var element = m_Grid[cell.Coordinate.x, cell.Coordinate.y];
-            element.containStar = false;
             element.FillWithData(skins.GetDataByType(cell.Type));
             if (cell.ContainStar)
                 element.FillStar();

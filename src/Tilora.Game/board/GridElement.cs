@@ -69,9 +69,14 @@ public sealed class GridElement : BaseBehaviour
         m_BrokenState = BrokenElementState.NONE;
     }
 
+    /// <summary>
+    /// Fills the cell with a skin, without a star: whatever star flag the cell held is dropped, and
+    /// a starred piece's cell gets its star from <see cref="FillStar"/> afterwards.
+    /// </summary>
     public void FillWithData(GridElementTypeData data)
     {
         m_Data = data;
+        containStar = false;
         Foreground.Sprite = data.icon;
         Foreground.Color = m_WhiteColor;
         m_State = GridElementState.FILLED;
@@ -150,8 +155,8 @@ public sealed class GridElement : BaseBehaviour
         var gray = Gray;
         gray.Sprite = containStar ? iconWithStar : icon;
         gray.Color = m_TransparentColor;
-        var alpha = Random.Range(0.6f, 0.8f);
-        var duration = Random.Range(0.2f, 0.4f);
+        var alpha = EffectRandom.Range(0.6f, 0.8f);
+        var duration = EffectRandom.Range(0.2f, 0.4f);
         gray.FadeTo(alpha, duration);
     }
 

@@ -19,7 +19,7 @@ public class PacedPlayTests
             game.Game.BuildRenderFrame();
         });
         host.RunUntil(() => game.Game.State == GameState.Playing);
-        host.RunUntil(() => double.IsPositiveInfinity(game.World.SecondsUntilNextFrame()), 5);
+        host.RunUntil(() => game.World.SecondsUntilNextFrame() > 0, 5);
         // Ten seconds of play with nothing to do cost a frame a second.
         var (settledAt, framesThen) = (host.Now, host.FramesRun);
         host.RunUntil(() => host.Now >= settledAt + 10);
