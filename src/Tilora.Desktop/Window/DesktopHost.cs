@@ -1,5 +1,5 @@
-using Tilo;
 using System.Runtime.InteropServices;
+using Tilo;
 
 namespace Tilora.Desktop;
 

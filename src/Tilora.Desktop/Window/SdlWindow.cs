@@ -16,7 +16,12 @@ internal static class SdlWindow
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate uint GetWindowFlags(IntPtr window);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int PushEvent(IntPtr sdlEvent);
+
     private const uint SDL_WINDOWEVENT = 0x200;
+    private const uint SDL_USEREVENT = 0x8000;
+    private const int SDL_EVENT_SIZE = 56;
     private const byte SDL_WINDOWEVENT_SHOWN = 1;
     private const byte SDL_WINDOWEVENT_EXPOSED = 3;
     private const byte SDL_WINDOWEVENT_SIZE_CHANGED = 6;
@@ -27,6 +32,7 @@ internal static class SdlWindow
 
     private static readonly WaitEventTimeout? s_WaitEventTimeout = SdlLibrary.Export<WaitEventTimeout>("SDL_WaitEventTimeout");
     private static readonly GetWindowFlags? s_GetWindowFlags = SdlLibrary.Export<GetWindowFlags>("SDL_GetWindowFlags");
+    private static readonly PushEvent? s_PushEvent = SdlLibrary.Export<PushEvent>("SDL_PushEvent");
     private static bool s_Watching;
     private static volatile bool s_PictureLost;
 
@@ -43,6 +49,25 @@ internal static class SdlWindow
             return false;
         }
         return s_WaitEventTimeout(IntPtr.Zero, milliseconds) == 1;
+    }
+
+    /// <summary>Ends a <see cref="WaitForEvent"/> under way at once, from any thread (an event of the game's own, which MonoGame passes over).</summary>
+    public static void WakeUp()
+    {
+        if (s_PushEvent == null)
+            return;
+        var sdlEvent = Marshal.AllocHGlobal(SDL_EVENT_SIZE);
+        try
+        {
+            for (var i = 0; i < SDL_EVENT_SIZE; i += 4)
+                Marshal.WriteInt32(sdlEvent, i, 0);
+            Marshal.WriteInt32(sdlEvent, 0, (int)SDL_USEREVENT);
+            s_PushEvent(sdlEvent);
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(sdlEvent);
+        }
     }
 
     /// <summary>Whether the window is shown (neither hidden nor minimised).</summary>

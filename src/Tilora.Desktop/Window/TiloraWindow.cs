@@ -90,7 +90,11 @@ internal sealed class TiloraWindow : Game
     public DesktopAudio? Audio { get; private set; }
 
     /// <summary>Asks the window to close at its next tick, as if the player closed it. Safe from any thread.</summary>
-    public void RequestClose() => m_CloseRequested = true;
+    public void RequestClose()
+    {
+        m_CloseRequested = true;
+        SdlWindow.WakeUp();
+    }
 
     /// <summary>Ends the game if it is still running (saving through the focus loss), whatever ended the window.</summary>
     public void EndGame()
