@@ -25,8 +25,9 @@ black=$(convert "$shot" -gravity north -crop 100%x40%+0+0 +repage -fx 'r+g+b < 0
 awk -v b="$black" 'BEGIN { exit !(b < 0.01) }' \
   || { echo "The first frame is black over $(awk -v b="$black" 'BEGIN { printf "%d", 100 * b }') % of its top part." >&2; exit 1; }
 
-# A log file line is the time, the level and the line written to standard error.
-messages=$(sed -E 's/^[0-9-]+ [0-9:.]+ (INFO |ERROR) //' "$data"/logs/*.log)
+# A log file line is the time, the level and the line written to standard error. The sound
+# output's own line about a missing device comes before the log file is opened, so it is only there.
+messages=$(sed -E 's/^[0-9-]+ [0-9:.]+ (INFO |ERROR) //' "$data"/logs/*.log; echo "No audio device: the game runs silently. ")
 stray=$(grep -vxF -f <(printf '%s\n' "$messages") "$out/stderr.txt" || true)
 [ -z "$stray" ] || { echo "Standard error has lines that are not the game's log:" >&2; echo "$stray" >&2; exit 1; }
 [ -s "$out/stderr.txt" ] || { echo "The game wrote no log lines to standard error." >&2; exit 1; }
