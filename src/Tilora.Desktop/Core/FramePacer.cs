@@ -67,11 +67,14 @@ public sealed class FramePacer
     /// <summary>
     /// The frame that began last has run. <paramref name="worldWait"/> is the world's answer to how
     /// long it can go without a frame; <paramref name="inFront"/> says whether the window is focused
-    /// and shown.
+    /// and shown. True when this frame ended a spell of motion: the window is about to sleep, which
+    /// is the time to collect the garbage that the motion left (a turn's saves, its effects), so the
+    /// collector does not stop a later animation and memory stays where it is.
     /// </summary>
-    public void EndFrame(double now, double worldWait, bool inFront)
+    public bool EndFrame(double now, double worldWait, bool inFront)
     {
         var interval = inFront ? FrameSeconds : BackgroundFrameSeconds;
+        var wasIdle = m_WorldWasIdle;
         m_WorldWasIdle = !EveryFrame && worldWait > 0.0;
         if (EveryFrame)
             m_NextFrameAt = m_LastFrameAt + FrameSeconds;
@@ -79,6 +82,7 @@ public sealed class FramePacer
             m_NextFrameAt = m_LastFrameAt + interval;
         else
             m_NextFrameAt = now + Math.Min(worldWait, IdleFrameSeconds);
+        return m_WorldWasIdle && !wasIdle;
     }
 
     /// <summary>

@@ -188,7 +188,8 @@ internal sealed class TiloraWindow : Game
         m_Game.Frame(seconds, seconds);
         if (m_Game.World.Keys.WasTriggered(InputAction.ToggleFullScreen))
             m_ToggleFullScreen = true;
-        m_Pacer.EndFrame(m_Clock.Elapsed.TotalSeconds, m_Game.World.SecondsUntilNextFrame(), IsActive && shown);
+        if (m_Pacer.EndFrame(m_Clock.Elapsed.TotalSeconds, m_Game.World.SecondsUntilNextFrame(), IsActive && shown))
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         m_Frame = m_Game.BuildRenderFrame();
         if (!m_Pacer.ShouldDraw(m_LastDrawn.LooksDifferent(m_Frame), shown) && !FramesDone)
             SuppressDraw();

@@ -78,6 +78,22 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void Only_the_frame_that_ends_a_spell_of_motion_says_so()
+    {
+        var pacer = new FramePacer();
+        var ends = new List<bool>();
+        var now = 0.0;
+        foreach (var wait in new[] { 0.0, 0.0, 2.0, 1.0, double.PositiveInfinity, 0.0, 0.5 })
+        {
+            now += pacer.SecondsUntilFrame(now);
+            pacer.BeginFrame(now);
+            ends.Add(pacer.EndFrame(now, wait, inFront: true));
+        }
+
+        Assert.Equal([false, false, true, false, false, false, true], ends);
+    }
+
+    [Fact]
     public void Input_while_something_moves_never_brings_frames_faster_than_sixty_a_second()
     {
         var pacer = new FramePacer();
