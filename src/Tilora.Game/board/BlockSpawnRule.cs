@@ -44,11 +44,16 @@ public sealed class BlockSpawnRule
     /// The offsets for <paramref name="angle"/>; the first stored list (angle 0) when the angle has none.
     /// The stored list itself is returned: a caller that reorders it must copy it first.
     /// </summary>
-    public List<GridCoordinate> GetChildrenCoordinatesByAngle(BlockAngle angle)
+    public List<GridCoordinate> GetChildrenCoordinatesByAngle(BlockAngle angle) => EntryFor(angle).childrenCoordinate;
+
+    /// <summary>The offsets of <see cref="GetChildrenCoordinatesByAngle"/> prepared for the fit test.</summary>
+    public ShapeMask GetShapeMaskByAngle(BlockAngle angle) => EntryFor(angle).GetShapeMask();
+
+    private ChildrenCoordinateByAngle EntryFor(BlockAngle angle)
     {
         foreach (var entry in childrenCoordinatesByAngleList)
             if (entry.angle == angle)
-                return entry.childrenCoordinate;
-        return childrenCoordinatesByAngleList[0].childrenCoordinate;
+                return entry;
+        return childrenCoordinatesByAngleList[0];
     }
 }

@@ -274,12 +274,20 @@ public sealed class GameManager : Singleton<GameManager>
         m_CheckingElements.Clear();
         m_WillBreakElements.Clear();
 
+        // The piece's cells are its own children: one matrix takes them into the scene, one more
+        // into the board's frame (the same arithmetic as asking each cell for its position).
         var cells = block.elements;
+        var toScene = block.VTransform.LocalToWorld;
+        var toBoard = b.worldToBoard;
+        var footprint = UInt128.Zero;
         for (var i = 0; i < cells.Count; i++)
         {
-            var element = b.GetElementByWorldPosition(cells[i].Position);
-            if (element == null || element.IsFilled || ContainsCoordinate(m_CheckingElements, element.coordinate))
+            var local = cells[i].LocalPosition;
+            var scene = Vector2.Transform(new Vector2(local.X, local.Y), toScene);
+            var element = b.GetElementByBoardPosition(Vector2.Transform(scene, toBoard));
+            if (element == null || element.IsFilled || (footprint & element.bit) != UInt128.Zero)
                 continue;
+            footprint |= element.bit;
             m_CheckingElements.Add(element);
         }
 
@@ -292,14 +300,6 @@ public sealed class GameManager : Singleton<GameManager>
         HighlightCheckingElements(block.typeData);
         m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
         m_CanPlaceBlock = true;
-    }
-
-    private static bool ContainsCoordinate(List<GridElement> list, GridCoordinate c)
-    {
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].coordinate.Compare(c))
-                return true;
-        return false;
     }
 
     public void HighlightCheckingElements(GridElementTypeData typeData)
@@ -626,7 +626,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// brightens and every other piece dims, even once the answer is known; a piece that fits only
     /// after a turn stays dimmed but keeps the game going. Empty slots are skipped.
     /// </summary>
-    public bool CheckAvailableSpaceForBlocks()
+    public bool CheckAvailableSpaceForBlocks() => TestOffer(recolour: true);
+
+    /// <summary>The answer of <see cref="CheckAvailableSpaceForBlocks"/> alone: no piece changes colour, and the test stops at the first fit.</summary>
+    public bool CanPlaceAnyOfferedPiece() => TestOffer(recolour: false);
+
+    private bool TestOffer(bool recolour)
     {
         var result = false;
         if (m_Spawner == null || m_Board == null)
@@ -636,14 +641,17 @@ public sealed class GameManager : Singleton<GameManager>
             var block = m_Spawner.GetBlock(i);
             if (block == null)
                 continue;
-            if (m_Board.CheckIfAvailableForBlock(block.relativeGridCoordinates))
+            if (m_Board.CheckIfAvailableForBlock(block.shapeMask))
             {
+                if (!recolour)
+                    return true;
                 block.Activate();
                 result = true;
                 continue;
             }
 
-            block.Deactivate();
+            if (recolour)
+                block.Deactivate();
             if (result || m_BoosterController == null || !m_BoosterController.CanTurnPieces())
                 continue;
             var rule = m_Spawner.GetSpawnRuleById(block.Id);
@@ -653,8 +661,10 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 if (angle == block.blockAngle)
                     continue;
-                if (m_Board.CheckIfAvailableForBlock(rule.GetChildrenCoordinatesByAngle(angle)))
+                if (m_Board.CheckIfAvailableForBlock(rule.GetShapeMaskByAngle(angle)))
                 {
+                    if (!recolour)
+                        return true;
                     result = true;
                     break;
                 }
