@@ -46,8 +46,27 @@ public sealed class BlockSpawnRule
     /// </summary>
     public List<GridCoordinate> GetChildrenCoordinatesByAngle(BlockAngle angle) => EntryFor(angle).childrenCoordinate;
 
-    /// <summary>The offsets of <see cref="GetChildrenCoordinatesByAngle"/> prepared for the fit test.</summary>
-    public ShapeMask GetShapeMaskByAngle(BlockAngle angle) => EntryFor(angle).GetShapeMask();
+    // The prepared offsets by quarter turn, and the list of angles they were taken from.
+    private readonly ShapeMask?[] m_ShapeMasks = new ShapeMask?[4];
+    private List<ChildrenCoordinateByAngle>? m_ShapeMasksOf;
+
+    /// <summary>
+    /// The offsets of <see cref="GetChildrenCoordinatesByAngle"/> prepared for the fit test, kept
+    /// after the first call for each angle (the catalogue does not change once loaded; a new angle
+    /// list put in place is prepared anew). Angles other than the four share the first list's.
+    /// </summary>
+    public ShapeMask GetShapeMaskByAngle(BlockAngle angle)
+    {
+        if (!ReferenceEquals(m_ShapeMasksOf, childrenCoordinatesByAngleList))
+        {
+            Array.Clear(m_ShapeMasks);
+            m_ShapeMasksOf = childrenCoordinatesByAngleList;
+        }
+        var quarter = (int)angle / 90;
+        if ((uint)quarter >= 4u || (int)angle % 90 != 0)
+            return EntryFor(angle).GetShapeMask();
+        return m_ShapeMasks[quarter] ??= EntryFor(angle).GetShapeMask();
+    }
 
     private ChildrenCoordinateByAngle EntryFor(BlockAngle angle)
     {

@@ -43,12 +43,12 @@ public sealed class ShapeMask
     public UInt128 FreeOrigins(UInt128 filled)
     {
         var free = ~filled & BoardMask.All;
-        var origins = validOrigins;
-        foreach (var d in m_Shifts)
+        var origins = validOrigins & free;
+        var shifts = m_Shifts;
+        for (var i = 1; i < shifts.Length && origins != UInt128.Zero; i++)
         {
+            var d = shifts[i];
             origins &= d >= 0 ? free >> d : free << -d;
-            if (origins == UInt128.Zero)
-                break;
         }
         return origins;
     }
