@@ -17,7 +17,9 @@ namespace Tilora.Bench;
 /// Each sample is a fresh process (this program started again with <see cref="CHILD"/>): it starts
 /// the game on an empty data folder as on a first run, brings play up behind the loading screen,
 /// and drops the square as its first turn, which times the first six-line clear and the first save
-/// of a process. Then it plays the same drop <see cref="WARM_ROUNDS"/> times more for the warm times.
+/// of a process. Then it plays the same drop <see cref="WARM_ROUNDS"/> times more for the warm times,
+/// two seconds apart, so the effects of one clear have ended before the next, as by a player's
+/// next big clear.
 /// </para>
 /// <c>dotnet run -c Release --project bench/Tilora.Bench -- clear-frames [PROCESSES]</c>
 /// </summary>
@@ -132,7 +134,7 @@ public static class ClearFrameCost
             }
         }
         manager.spawner.ChangeBlock(0, "Square3", BlockAngle.ANGLE_0, GridElementType.Wood);
-        Frames(game, 20);
+        Frames(game, 120);
 
         // The square's first cell is its top-left one: over (3, 5) it covers columns and rows 3 to 5.
         var block = manager.spawner.GetBlock(0)!;

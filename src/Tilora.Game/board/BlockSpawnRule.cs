@@ -22,7 +22,7 @@ public sealed class BlockSpawnRule
     /// <summary>Times the shape was drawn in the current spawn period.</summary>
     public int spawnedCountOnARow;
 
-    /// <summary>Weight of the shape in the next draw: 1 when it may be drawn, 0 when not.</summary>
+    /// <summary>How likely the next draw picks this shape: 1 while it is allowed, else 0.</summary>
     public float probability;
 
     public BlockTemplate? shapeTemplate;

@@ -119,6 +119,11 @@ public sealed class GameManager : Singleton<GameManager>
         m_Loading?.Show();
         m_Loading?.UpdateProgress(10f, 0.5f);
 
+        // The heaviest moments of play run once behind the loading screen, so their first time in
+        // play does not stall a frame.
+        var warmUp = new PlayWarmUp(this);
+        warmUp.StartClearEffects();
+
         var boardReady = false;
         var spawnerReady = false;
         board.Configure(() => boardReady = true);
@@ -142,10 +147,7 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.ShowBlocks();
 
         var canGoOn = CheckAvailableSpaceForBlocks();
-        // Behind the loading screen, write the saved documents once (and throw them away) so the
-        // first save at the end of a turn finds its code warmed up and does not stall that frame.
-        _ = board.GetBoardData();
-        _ = spawner.GetBlocksData();
+        warmUp.Save();
         yield return null;
 
         LeaderboardManager.Instance.Initialize();
@@ -164,6 +166,8 @@ public sealed class GameManager : Singleton<GameManager>
                 yield return null;
         }
 
+        while (!warmUp.effectsEnded)
+            yield return null;
         m_Loading?.Hide();
         m_Menu?.Show();
         m_Transition?.Hide();
@@ -209,9 +213,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// and at the end of every turn after which play goes on, so a crash or a killed process loses at
     /// most the turn under way.
     /// </summary>
-    public void SaveGame()
+    public void SaveGame() => WriteGame(board.GetBoardData());
+
+    /// <summary>The save of <see cref="SaveGame"/> with the board document given.</summary>
+    internal void WriteGame(string boardDocument)
     {
-        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, board.GetBoardData());
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, boardDocument);
         PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
         m_Score?.SaveData();
         PrefsUtils.Save();
