@@ -44,7 +44,8 @@ public static class ClearFrameCost
         "##.###..##",
     };
 
-    public static void Run(TextWriter report, int processes)
+    /// <summary>The drops of <paramref name="processes"/> fresh processes: each one's first, and all the warm ones.</summary>
+    public static (List<Sample> First, List<Sample> Warm) Measure(int processes)
     {
         var first = new List<Sample>();
         var warm = new List<Sample>();
@@ -54,16 +55,27 @@ public static class ClearFrameCost
             first.Add(Sample.Parse(lines[0]));
             warm.AddRange(lines.Skip(1).Select(Sample.Parse));
         }
+        return (first, warm);
+    }
+
+    public static void Run(TextWriter report, int processes)
+    {
+        var (first, warm) = Measure(processes);
         report.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Six-line clear frame, first of a process ({processes} processes): {Range(first, s => s.Clear)}; warm ({warm.Count} drops): median {Median(warm, s => s.Clear):F2} ms, worst {warm.Max(s => s.Clear):F2} ms"));
+            $"Six-line clear frame, first of a process ({processes} processes): {Range(first, s => s.Clear)}; warm ({warm.Count} drops): {Spread(warm, s => s.Clear)}"));
         report.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Turn-end frame with the fit test and the save, first of a process: {Range(first, s => s.TurnEnd)}; warm: median {Median(warm, s => s.TurnEnd):F2} ms, worst {warm.Max(s => s.TurnEnd):F2} ms"));
+            $"Turn-end frame with the fit test and the save, first of a process: {Range(first, s => s.TurnEnd)}; warm: {Spread(warm, s => s.TurnEnd)}"));
         report.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Garbage collections in those frames: {first.Sum(s => s.Collections)} in the first ones, {warm.Sum(s => s.Collections)} in the warm ones"));
     }
 
-    private static string Range(List<Sample> samples, Func<Sample, double> value) =>
+    /// <summary>Lowest to highest, with the median.</summary>
+    public static string Range(List<Sample> samples, Func<Sample, double> value) =>
         string.Create(CultureInfo.InvariantCulture, $"{samples.Min(value):F2} to {samples.Max(value):F2} ms (median {Median(samples, value):F2} ms)");
+
+    /// <summary>The median and the worst.</summary>
+    public static string Spread(List<Sample> samples, Func<Sample, double> value) =>
+        string.Create(CultureInfo.InvariantCulture, $"median {Median(samples, value):F2} ms, worst {samples.Max(value):F2} ms");
 
     private static double Median(List<Sample> samples, Func<Sample, double> value)
     {
@@ -196,7 +208,8 @@ public static class ClearFrameCost
             Frame(game);
     }
 
-    private readonly record struct Sample(double Clear, double TurnEnd, int Collections)
+    /// <summary>One drop: its clear frame and its turn-end frame in milliseconds, and the collections in them.</summary>
+    public readonly record struct Sample(double Clear, double TurnEnd, int Collections)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"drop {Clear:F3} {TurnEnd:F3} {Collections}");
 
