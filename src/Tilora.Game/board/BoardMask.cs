@@ -35,13 +35,6 @@ public static class BoardMask
     /// <summary>Whether every cell of <paramref name="line"/> is in <paramref name="cells"/>.</summary>
     public static bool Covers(UInt128 cells, UInt128 line) => (cells & line) == line;
 
-    /// <summary>
-    /// The cells moved by <paramref name="distance"/> bits toward bit 0 (a negative distance moves
-    /// them the other way); bits pushed past 0 are lost, bits pushed past 99 are cut off.
-    /// </summary>
-    public static UInt128 ShiftDown(UInt128 cells, int distance) =>
-        distance >= 0 ? cells >> distance : (cells << -distance) & All;
-
     /// <summary>The cells with x from <paramref name="xMin"/> to <paramref name="xMax"/> and y from <paramref name="yMin"/> to <paramref name="yMax"/> (inclusive, already on the board).</summary>
     public static UInt128 Rectangle(int xMin, int xMax, int yMin, int yMax)
     {
