@@ -2,6 +2,7 @@ using Tilora.Engine;
 using Tilora.Engine.Platform;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Storage;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -54,7 +55,13 @@ public sealed class TiloraGame : IDisposable
         };
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
         var game = new TiloraGame(world, store, paths);
-        GameScenes.Register(world);
+        var ads = new LocalAdOptions
+        {
+            Enabled = options.Ads,
+            Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
+            Clock = options.Clock ?? TimeProvider.System,
+        };
+        GameScenes.Register(world, ads);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }

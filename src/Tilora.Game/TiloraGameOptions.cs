@@ -1,5 +1,6 @@
 using Tilora.Engine;
 using Tilora.Engine.Platform;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -20,6 +21,18 @@ public sealed class TiloraGameOptions
 
     /// <summary>A player's game logs errors in game code and goes on; tests want them thrown.</summary>
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
+
+    /// <summary>
+    /// Whether the local ad network serves ads (the desktop turns it on unless the player says
+    /// <c>--ads off</c>); off, no ad ever shows, as in the tests that do not ask for ads.
+    /// </summary>
+    public bool Ads { get; init; }
+
+    /// <summary>How the ad network behaves; null reads the settings document in the data folder.</summary>
+    public LocalAdSettings? AdSettings { get; init; }
+
+    /// <summary>The calendar clock (local date, UTC time); null uses the machine's.</summary>
+    public TimeProvider? Clock { get; init; }
 
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }

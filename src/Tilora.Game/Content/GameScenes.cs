@@ -1,4 +1,5 @@
 using Tilora.Engine;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -8,9 +9,11 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
-    public static void Register(World world)
+    /// <summary>Registers both scenes; play is built with <paramref name="ads"/> (no ads when not given).</summary>
+    public static void Register(World world, LocalAdOptions? ads = null)
     {
+        var adOptions = ads ?? new LocalAdOptions();
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
-        world.Scenes.Register(GAME_PLAY, PlayScene.Build);
+        world.Scenes.Register(GAME_PLAY, w => PlayScene.Build(w, adOptions));
     }
 }

@@ -1,0 +1,13 @@
+namespace Zarvo.Ads;
+
+/// <summary>How the play scene sets up advertising.</summary>
+public sealed class LocalAdOptions
+{
+    /// <summary>Off, the local ad network loads nothing: no ad ever shows and the field keeps no room for a banner.</summary>
+    public bool Enabled { get; init; }
+
+    public LocalAdSettings Settings { get; init; } = LocalAdSettings.Defaults;
+
+    /// <summary>The calendar clock of the daily video limit and of the app-open ad's freshness.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
