@@ -44,7 +44,7 @@ public sealed class LocalAdCard
     public bool CanClose => Elapsed >= CloseDelay;
 
     /// <summary>Whole seconds, rounded up, until the close is offered; 0 once it is.</summary>
-    public int SecondsToClose => CanClose ? 0 : (int)MathF.Ceiling(CloseDelay - Elapsed - 1e-4f);
+    public int SecondsToClose => CanClose ? 0 : Math.Max(1, (int)MathF.Ceiling(CloseDelay - Elapsed - 1e-4f));
 
     /// <summary>How much of the video has played, 0 to 1.</summary>
     public float Progress => VideoSeconds <= 0f ? 1f : Math.Clamp(Elapsed / VideoSeconds, 0f, 1f);
