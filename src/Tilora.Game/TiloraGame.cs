@@ -77,10 +77,20 @@ public sealed class TiloraGame : IDisposable
 
     public RenderFrame BuildRenderFrame() => World.BuildRenderFrame();
 
-    /// <summary>The window gained or lost focus. Losing it saves the game in progress and writes the store.</summary>
+    /// <summary>
+    /// The window gained or lost focus. Losing it saves the game in progress and writes the store.
+    /// On the desktop, leaving the window is the game going to the background, so a change of focus
+    /// also pauses the game (after the focus loss) or resumes it (before the focus comes back): a
+    /// video ad stands still meanwhile, and coming back may show an app-open ad.
+    /// </summary>
     public void SetFocus(bool hasFocus)
     {
+        var changed = World.HasFocus != hasFocus;
+        if (changed && hasFocus)
+            World.SetPaused(false);
         World.SetFocus(hasFocus);
+        if (changed && !hasFocus)
+            World.SetPaused(true);
         if (!hasFocus)
             m_Store.Save();
     }

@@ -82,6 +82,7 @@ public static class PlayScene
         var transition = ScreenLayouts.BuildTransition(world, art);
         var highscore = ScreenLayouts.BuildHighscore(world, art);
 
+        // Before the game manager, which starts it as it is created.
         var adManager = AdContent.Build(world, art, ads, camera, cameraRig.Transform, blockGroup.Transform);
         continueOffer.m_RewardedVideo = adManager;
 

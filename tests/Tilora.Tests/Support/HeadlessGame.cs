@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
+using Zarvo.Ads;
 
 namespace Tilora.Tests.Support;
 
@@ -12,11 +13,12 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly bool m_OwnsDataDir;
 
-    public HeadlessGame(int seed = 1234, string? dataDir = null)
+    /// <param name="ads">Serve ads through the local ad network (off, as in most tests, no ad ever shows).</param>
+    public HeadlessGame(int seed = 1234, string? dataDir = null, bool ads = false, LocalAdSettings? adSettings = null, TimeProvider? clock = null)
     {
         m_OwnsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Ads = ads, AdSettings = adSettings, Clock = clock });
         Game.World.Input.Source = Input;
     }
 
