@@ -19,6 +19,7 @@ public sealed class LaunchOptions
           --frames N           Run N frames, then close the window as a player would.
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
+          --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
 
         """;
 
@@ -30,6 +31,9 @@ public sealed class LaunchOptions
     public int? Frames { get; private init; }
 
     public string? ScreenshotPath { get; private init; }
+
+    /// <summary>Whether the game's own ads are shown (<c>--ads on</c>, the default) or none at all (<c>--ads off</c>).</summary>
+    public bool Ads { get; private init; } = true;
 
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -91,6 +95,14 @@ public sealed class LaunchOptions
             frames = f;
         }
 
+        var ads = true;
+        if (values.TryGetValue("--ads", out var adsText))
+        {
+            if (adsText is not ("on" or "off"))
+                return Fail($"--ads takes on or off, not \"{adsText}\".", out error);
+            ads = adsText == "on";
+        }
+
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
@@ -103,10 +115,11 @@ public sealed class LaunchOptions
             Seed = seed,
             Frames = frames,
             ScreenshotPath = screenshot,
+            Ads = ads,
         };
     }
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot";
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--ads";
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
@@ -62,8 +61,7 @@ public sealed class AdRig : IDisposable
     /// <summary>Presses a button's middle in one frame and lifts the finger in the next, through the event system.</summary>
     public void Tap(Button button)
     {
-        var rect = button.RectTransform.CanvasRect;
-        var pixel = button.RectTransform.Canvas!.CanvasToScreenPoint(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        var pixel = Taps.MiddleOf(button);
         Host.Input.Press(pixel);
         Step();
         Host.Input.Release(pixel);

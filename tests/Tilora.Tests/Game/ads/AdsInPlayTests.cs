@@ -36,8 +36,7 @@ public class AdsInPlayTests
 
     private static void Tap(HeadlessGame game, Tilora.Engine.UI.Button button)
     {
-        var rect = button.RectTransform.CanvasRect;
-        var pixel = button.RectTransform.Canvas!.CanvasToScreenPoint(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        var pixel = Taps.MiddleOf(button);
         game.Input.Press(pixel);
         game.StepFrames();
         game.Input.Release(pixel);
