@@ -17,16 +17,20 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, DataPaths paths)
+    private TiloraGame(World world, KeyValueStore store, DataPaths paths, OnlineServices services)
     {
         World = world;
         m_Store = store;
         Paths = paths;
+        Services = services;
     }
 
     public World World { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
+
+    /// <summary>What the online services reach; ended with the game.</summary>
+    public OnlineServices Services { get; }
 
     public Screen Screen => World.Screen;
 
@@ -54,17 +58,22 @@ public sealed class TiloraGame : IDisposable
             Log = static m => Logger.LogError(m),
         };
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
-        var game = new TiloraGame(world, store, paths);
+        var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder));
+        Logger.Log(services.Describe());
+        var game = new TiloraGame(world, store, paths, services);
         var ads = new LocalAdOptions
         {
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
-            Clock = options.Clock ?? TimeProvider.System,
+            Clock = services.Time,
         };
-        GameScenes.Register(world, ads);
+        GameScenes.Register(world, services, ads);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
+
+    /// <summary>The settings document shipped beside the program.</summary>
+    public static string ShippedSettingsFile => Path.Combine(AppContext.BaseDirectory, "Content", ServiceSettings.FILE_NAME);
 
     /// <summary>Runs one frame of the game, then lets the store write changes that have waited a few seconds.</summary>
     public void Frame(double deltaSeconds, double realDeltaSeconds)
@@ -122,6 +131,7 @@ public sealed class TiloraGame : IDisposable
             return;
         m_Disposed = true;
         World.Shutdown();
+        Services.Dispose();
         m_Store.Dispose();
         PrefsUtils.Use(null);
         Logger.Log("Tilora stopped.");

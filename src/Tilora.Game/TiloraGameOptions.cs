@@ -23,6 +23,13 @@ public sealed class TiloraGameOptions
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
 
     /// <summary>
+    /// What the online services reach (settings, web client, calendar time, reminders); the game
+    /// owns it from here on. Null makes one from the settings beside the program and in the data
+    /// folder, with a real web client and no reminders.
+    /// </summary>
+    public OnlineServices? Services { get; init; }
+
+    /// <summary>
     /// Whether the local ad network serves ads (the desktop turns it on unless the player says
     /// <c>--ads off</c>); off, no ad ever shows, as in the tests that do not ask for ads.
     /// </summary>
@@ -31,8 +38,6 @@ public sealed class TiloraGameOptions
     /// <summary>How the ad network behaves; null reads the settings document in the data folder.</summary>
     public LocalAdSettings? AdSettings { get; init; }
 
-    /// <summary>The calendar clock (local date, UTC time); null uses the machine's.</summary>
-    public TimeProvider? Clock { get; init; }
 
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }

@@ -121,6 +121,7 @@ internal sealed class TiloraWindow : Game
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
             Platform = platform,
+            Services = DesktopServices.Create(m_Options),
             Errors = ErrorPolicy.LogAndContinue,
             Ads = m_Options.Ads,
         });

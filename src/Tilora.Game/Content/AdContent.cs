@@ -70,6 +70,15 @@ public static class AdContent
         return manager;
     }
 
+    /// <summary>Shown banners are reported by the play scene's tracking client, once both are built.</summary>
+    public static void ConnectTracking(World world)
+    {
+        var manager = world.FindObjectOfType<AdManager>();
+        var client = world.FindObjectOfType<NetworkPelo>();
+        if (manager != null && client != null)
+            manager.m_Tracking = new NetworkPeloAdTracking(client);
+    }
+
     /// <summary>The height of the tray under an offered piece, the lowest part of the field.</summary>
     public const float SlotTrayHeight = 3f;
 }

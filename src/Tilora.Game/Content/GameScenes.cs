@@ -9,11 +9,16 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
-    /// <summary>Registers both scenes; play is built with <paramref name="ads"/> (no ads when not given).</summary>
-    public static void Register(World world, LocalAdOptions? ads = null)
+    /// <summary>Registers both scenes; play is built with the online services and <paramref name="ads"/> (no ads when not given).</summary>
+    public static void Register(World world, OnlineServices services, LocalAdOptions? ads = null)
     {
         var adOptions = ads ?? new LocalAdOptions();
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
-        world.Scenes.Register(GAME_PLAY, w => PlayScene.Build(w, adOptions));
+        world.Scenes.Register(GAME_PLAY, w =>
+        {
+            PlayScene.Build(w, adOptions);
+            ServiceObjects.Build(w, services);
+            AdContent.ConnectTracking(w);
+        });
     }
 }

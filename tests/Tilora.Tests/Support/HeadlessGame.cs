@@ -14,11 +14,14 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool m_OwnsDataDir;
 
     /// <param name="ads">Serve ads through the local ad network (off, as in most tests, no ad ever shows).</param>
-    public HeadlessGame(int seed = 1234, string? dataDir = null, bool ads = false, LocalAdSettings? adSettings = null, TimeProvider? clock = null)
+    /// <param name="clock">The calendar clock, for games made without services of their own.</param>
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, bool ads = false, LocalAdSettings? adSettings = null, TimeProvider? clock = null)
     {
         m_OwnsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Ads = ads, AdSettings = adSettings, Clock = clock });
+        if (services == null && clock != null)
+            services = new OnlineServices(ServiceSettings.FromJson("{}"), time: clock);
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Ads = ads, AdSettings = adSettings });
         Game.World.Input.Source = Input;
     }
 

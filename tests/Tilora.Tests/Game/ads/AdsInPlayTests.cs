@@ -50,6 +50,9 @@ public class AdsInPlayTests
         using var __ = game;
 
         Assert.True(network.IsBannerVisible);
+        // The tracking client heard of it.
+        Assert.IsType<NetworkPeloAdTracking>(AdManager.Instance.m_Tracking);
+        Assert.Equal(("ads", "Banner", "Banner"), (NetworkPelo.obj?.eventType, NetworkPelo.obj?.type, NetworkPelo.obj?.adWhere));
         var stripTop = network.BannerPixelHeight;
         var manager = game.Manager;
         var trayBottom = game.ScreenOf(manager.m_BlockGroupTransform!.Position - new Vector3(0f, AdContent.SlotTrayHeight / 2f, 0f)).Y;
