@@ -22,7 +22,8 @@ px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
 py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
 
 start_game() {
-  dotnet "$dll" --data-dir "$data" --seed 7 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
   game=$!
   win=""
   for _ in $(seq 1 120); do

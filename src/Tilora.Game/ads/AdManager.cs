@@ -21,8 +21,8 @@ namespace Zarvo.Ads;
 /// </para>
 /// <para>
 /// Rewarded videos: each provider may show <see cref="AdSetting.RewardedVideoPerDay"/> videos a
-/// day, counted in the store when a video is asked to show (also when the network then fails to
-/// play it). The counts start afresh only at start-up, on the first start of a later calendar day.
+/// day. A video counts the moment the manager hands it to a network, whether or not the network
+/// manages to play it; the counts live in the store and start afresh only at start-up, on the first start of a later calendar day.
 /// An adapter's report that a video ended is stored and handed to <see cref="onWatchVideoReward"/>
 /// in the next per-frame step, never inside the report and never inside <see cref="ShowRewardedVideo"/>,
 /// so a screen may call <see cref="ShowRewardedVideo"/> and subscribe right after. A show that
@@ -89,7 +89,7 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
 
     public bool HasInitialized => m_HasInitialized;
 
-    /// <summary>An interstitial or rewarded video was asked to show and its end has not been reported.</summary>
+    /// <summary>True from a call to show an interstitial or a video (even one that found nothing to show) until an adapter reports that ad closed.</summary>
     public bool IsShow => isShow;
 
     /// <summary>A video was started and its outcome has not been handed to the game yet.</summary>

@@ -52,6 +52,7 @@ public sealed class LocalAdView
     public RectTransform Strip { get; private set; } = null!;
     public Button StripButton { get; private set; } = null!;
     public Image BannerIcon { get; private set; } = null!;
+    public TextLabel BannerKeyLabel { get; private set; } = null!;
     public TextLabel BannerTitle { get; private set; } = null!;
     public TextLabel BannerLine { get; private set; } = null!;
 
@@ -95,6 +96,7 @@ public sealed class LocalAdView
         BannerIcon = bar.AddImage("Picture", null, Anchors.Left, new Vector2(62f, 62f), new Vector2(26f, 0f));
         BannerIcon.PreserveAspect = true;
         BannerIcon.RaycastTarget = false;
+        BannerKeyLabel = BannerIcon.AddText("Key", "F11", 15f, Anchors.Center, new Vector2(44f, 20f), new Vector2(0f, 4f), Walnut);
         BannerTitle = bar.AddText("Title", "", 28f, Anchors.Stretch, new Vector2(-230f, -36f), new Vector2(-20f, 15f), Gold, TextAnchor.MiddleLeft);
         BannerTitle.ShadowColor = TextShadow;
         BannerLine = bar.AddText("Line", "", 23f, Anchors.Stretch, new Vector2(-230f, -40f), new Vector2(-20f, -15f), Cream, TextAnchor.MiddleLeft, FontNames.Regular);
@@ -187,6 +189,7 @@ public sealed class LocalAdView
             return;
         m_BannerShown = ad;
         BannerIcon.Sprite = IconOf(ad.Icon);
+        BannerKeyLabel.Enabled = ad.Icon == HouseAdIcon.Keyboard;
         BannerTitle.Text = ad.Title;
         BannerLine.Text = ad.Line;
     }
@@ -273,7 +276,7 @@ public sealed class LocalAdView
         KeyLabel.Enabled = ad.Icon == HouseAdIcon.Keyboard;
         Caption.Text = card.Format switch
         {
-            LocalAdFormat.RewardedVideo => "Watch to the end for your reward",
+            LocalAdFormat.RewardedVideo => "Rewarded video",
             LocalAdFormat.AppOpen => card.Returning ? "Welcome back!" : "Welcome to Tilora",
             _ => "A tip from Tilora",
         };
