@@ -41,21 +41,13 @@ cat >"$data/ads.json" <<'JSON'
 }
 JSON
 
-for n in $(seq 120 160); do [ -e "/tmp/.X$n-lock" ] || break; done
-Xvfb ":$n" -screen 0 1080x1920x24 >/dev/null 2>&1 &
-xpid=$!
-export DISPLAY=":$n"
-sleep 1
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 log="$out/game.log"
 dotnet "$dll" --data-dir "$data" --seed 7 2> >(grep --line-buffered -v '^ALSA lib' >"$log") &
 game=$!
-win=""
-for _ in $(seq 1 120); do
-  win=$(xdotool search --onlyvisible --pid "$game" 2>/dev/null | head -n 1) && [ -n "$win" ] && break
-  sleep 0.25
-done
-[ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+find_window "$game"
 
 # Waits until the log holds a line, for at most $2 seconds.
 await() {
