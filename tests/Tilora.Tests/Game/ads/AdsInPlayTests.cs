@@ -73,6 +73,23 @@ public class AdsInPlayTests
     }
 
     [Fact]
+    public void The_ads_add_nothing_to_what_a_steady_frame_allocates()
+    {
+        long Steady(bool ads)
+        {
+            using var game = new HeadlessGame(ads: ads, adSettings: NoAppOpen, clock: new ManualClock(AdRig.Noon));
+            game.StepUntilPlaying();
+            game.StepFrames(120);
+            Assert.Equal(ads, game.World.FindObjectOfType<LocalAdNetwork>()!.IsBannerVisible);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.StepFrames(120);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(Steady(ads: false), Steady(ads: true));
+    }
+
+    [Fact]
     public void A_lost_board_offers_the_continue_and_a_video_watched_to_its_end_deals_three_single_cells_even_late_in_the_countdown()
     {
         var (game, play, network) = Start(NoAppOpen);
