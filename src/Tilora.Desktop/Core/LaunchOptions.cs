@@ -15,7 +15,7 @@ public sealed class LaunchOptions
           --help               Show this help and exit.
           --data-dir DIR       Keep the saved game and the logs in DIR (logs in DIR/logs).
                                Without it, TILORA_DATA_DIR or the usual per-user data folder.
-          --seed N             Seed every random draw with the whole number N, so a game can be replayed.
+          --seed N             Seed the deal with the whole number N, so a game can be replayed.
           --frames N           Run N frames, then close the window as a player would.
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
@@ -23,6 +23,10 @@ public sealed class LaunchOptions
                                the game when it is clicked (the reminder timers run this).
           --from-notification  Start as opened from a reminder.
           --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
+
+        Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
+        2 for a bad command line, or a data folder or screenshot file that cannot be used;
+        3 when the game is already running on the same data folder (this copy touched nothing).
 
         """;
 
@@ -133,6 +137,19 @@ public sealed class LaunchOptions
             Ads = ads,
         };
     }
+
+    /// <summary>These options with the data folder and the screenshot file replaced (by their absolute forms).</summary>
+    public LaunchOptions WithPaths(string? dataDir, string? screenshotPath) => new()
+    {
+        ShowHelp = ShowHelp,
+        DataDir = dataDir,
+        Seed = Seed,
+        Frames = Frames,
+        ScreenshotPath = screenshotPath,
+        RemindId = RemindId,
+        FromNotification = FromNotification,
+        Ads = Ads,
+    };
 
     private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads";
 

@@ -54,11 +54,9 @@ public static class AdContent
         manager.m_AdSetting = CreateSetting();
         manager.m_AdUnitSettings = CreateUnitSettings();
         manager.m_MediationSdk = network.MediationSdk;
-        manager.m_TimeProvider = options.Clock;
 
         var appOpen = world.CreateObject("Google Ads").AddComponent<GoogleAds>();
         appOpen.m_Sdk = network.AppOpenSdk;
-        appOpen.m_TimeProvider = options.Clock;
         world.CreateObject("Att Permission Request").AddComponent<AttPermissionRequest>();
 
         var room = cameraRig.GameObject.AddComponent<BannerRoom>();

@@ -62,8 +62,8 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
     /// <summary>The SDK the IronSource adapter talks to (the local ad network's, on the desktop).</summary>
     public IMediationSdk? m_MediationSdk;
 
-    /// <summary>The calendar clock of the daily limit (local date).</summary>
-    public TimeProvider m_TimeProvider = TimeProvider.System;
+    /// <summary>The calendar clock of the daily limit (local date); the host's wall clock when not set.</summary>
+    public TimeProvider? m_TimeProvider;
 
     /// <summary>Where shown banners are reported; none until the tracking client is there.</summary>
     public IAdTracking? m_Tracking;
@@ -336,7 +336,7 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
     public void SetupRewardedVideoLimitProperties()
     {
         var text = PrefsUtils.GetString(PREFS_LAST_WATCHED_VIDEO_DATE, "");
-        var now = m_TimeProvider.GetLocalNow().DateTime;
+        var now = (m_TimeProvider ?? World.Platform.WallClock).GetLocalNow().DateTime;
         var lastReset = now;
         if (text.Length > 0 && DateTime.TryParseExact(text, DATE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
             lastReset = day;

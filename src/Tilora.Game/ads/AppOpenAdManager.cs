@@ -38,14 +38,16 @@ public sealed class AppOpenAdManager
     /// <summary>Where ads are loaded from; with none, every load fails.</summary>
     public IAppOpenAdSdk? Sdk { get; set; }
 
-    /// <summary>The clock that dates a load (UTC).</summary>
-    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The clock that dates a load (UTC); set by <see cref="GoogleAds"/> before the first load.</summary>
+    public TimeProvider? Clock { get; set; }
+
+    private DateTime UtcNow => (Clock ?? throw new InvalidOperationException("The app-open ads have no clock.")).GetUtcNow().UtcDateTime;
 
     public bool isShowing => isShowingAd;
     public bool hasAd => ad != null;
 
     /// <summary>An ad is held and it loaded less than four hours ago.</summary>
-    public bool IsAdAvailable => ad != null && (Clock.GetUtcNow().UtcDateTime - loadTime).TotalHours < FRESH_HOURS;
+    public bool IsAdAvailable => ad != null && (UtcNow - loadTime).TotalHours < FRESH_HOURS;
 
     /// <summary>Loads an ad; <paramref name="callback"/> runs after a successful load only.</summary>
     public void LoadAd(Action? callback)
@@ -67,7 +69,7 @@ public sealed class AppOpenAdManager
             return;
         }
         ad = loaded;
-        loadTime = Clock.GetUtcNow().UtcDateTime;
+        loadTime = UtcNow;
         callback?.Invoke();
     }
 

@@ -11,14 +11,14 @@ public sealed class GoogleAds : BaseBehaviour
     /// <summary>Where app-open ads come from (the local ad network on the desktop).</summary>
     public IAppOpenAdSdk? m_Sdk;
 
-    /// <summary>The clock that dates loaded ads.</summary>
-    public TimeProvider m_TimeProvider = TimeProvider.System;
+    /// <summary>The clock that dates loaded ads; the host's wall clock when not set.</summary>
+    public TimeProvider? m_TimeProvider;
 
     protected override void Start()
     {
         var manager = AppOpenAdManager.Instance;
         manager.Sdk = m_Sdk;
-        manager.Clock = m_TimeProvider;
+        manager.Clock = m_TimeProvider ?? World.Platform.WallClock;
         manager.LoadAd(() => AppOpenAdManager.Instance.ShowAdIfAvailable());
     }
 

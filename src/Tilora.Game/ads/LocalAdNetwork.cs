@@ -1,3 +1,4 @@
+using Tilora.Engine.Input;
 using Tilora.Engine.UI;
 
 namespace Zarvo.Ads;
@@ -49,7 +50,6 @@ public sealed class LocalAdNetwork : BaseBehaviour
     public LocalAdView? m_View;
 
     private readonly List<(double At, Action Due)> m_Pending = new();
-    private Random m_Random = new(0);
     private LocalAdCard? m_Card;
     private float m_TimeScaleBefore = 1f;
     private bool m_Paused;
@@ -99,12 +99,8 @@ public sealed class LocalAdNetwork : BaseBehaviour
     /// <summary>Answers waiting for their time.</summary>
     public int pendingCount => m_Pending.Count;
 
-    protected override void Awake()
-    {
-        // A stream of its own, so ads never change the draws that decide play.
-        m_Random = new Random(World.Random.Seed ^ 0x0AD5EED);
-        m_NextCreative = m_Random.Next(HouseAd.All.Count);
-    }
+    // Ads draw from the effect stream: nothing they do changes the draws that decide play.
+    protected override void Awake() => m_NextCreative = World.EffectRandom.Range(0, HouseAd.All.Count);
 
     protected override void Start()
     {
@@ -126,9 +122,9 @@ public sealed class LocalAdNetwork : BaseBehaviour
         AdError? error = null;
         if (s.LoadFails)
             error = new AdError(ERROR_LOAD_FAILED, "the local network was set to fail this load");
-        else if (!(m_Random.NextDouble() < s.Fill))
+        else if (s.Fill < 1f && !(World.EffectRandom.Value < s.Fill))
             error = new AdError(ERROR_NO_FILL, "No fill");
-        var latency = s.LatencyMin + (float)m_Random.NextDouble() * (s.LatencyMax - s.LatencyMin);
+        var latency = World.EffectRandom.Range(s.LatencyMin, s.LatencyMax);
         After(latency, () => answer(error));
     }
 
@@ -182,8 +178,9 @@ public sealed class LocalAdNetwork : BaseBehaviour
     }
 
     /// <summary>
-    /// The back key (Esc): while a card is up it does what the card's close button does, and it is
-    /// used up either way, so nothing under the card hears it. False when no card is up.
+    /// The back action (Esc, Backspace), which the network's update reads while a card is up: it
+    /// does what the card's close button does (nothing before the close is offered). True when a
+    /// card was up, so a back handler of the game under the card knows the key was the ad's.
     /// </summary>
     public bool HandleBack()
     {
@@ -265,6 +262,9 @@ public sealed class LocalAdNetwork : BaseBehaviour
 
     protected override void Update()
     {
+        if (m_Card != null && World.Keys.WasTriggered(InputAction.Back))
+            HandleBack();
+
         var now = Time.RealTimeAsDouble;
         // Answers may add answers; those wait for a later frame.
         for (var i = 0; i < m_Pending.Count; i++)

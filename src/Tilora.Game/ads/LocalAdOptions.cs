@@ -7,7 +7,4 @@ public sealed class LocalAdOptions
     public bool Enabled { get; init; }
 
     public LocalAdSettings Settings { get; init; } = LocalAdSettings.Defaults;
-
-    /// <summary>The calendar clock of the daily video limit and of the app-open ad's freshness.</summary>
-    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -2,11 +2,16 @@ using System.Numerics;
 using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
+using Tilora.Engine.Platform;
 using Zarvo.Ads;
 
 namespace Tilora.Tests.Support;
 
-/// <summary>The whole game on the headless host: fixed frame time, injected touches, its own data folder.</summary>
+/// <summary>
+/// The whole game on the headless host: a fixed frame time (1/60 s unless given), injected touches
+/// and keys, the recording platform, its own data folder. Each frame moves the wall clock on by the
+/// frame time, as the headless host does.
+/// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     public const double FrameTime = 1.0 / 60.0;
@@ -14,16 +19,19 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool m_OwnsDataDir;
 
     /// <param name="ads">Serve ads through the local ad network (off, as in most tests, no ad ever shows).</param>
-    /// <param name="clock">The calendar clock, for games made without services of their own.</param>
-    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, bool ads = false, LocalAdSettings? adSettings = null, TimeProvider? clock = null)
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime, bool ads = false, LocalAdSettings? adSettings = null)
     {
         m_OwnsDataDir = dataDir == null;
+        FrameSeconds = frameTime;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        if (services == null && clock != null)
-            services = new OnlineServices(ServiceSettings.FromJson("{}"), time: clock);
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Ads = ads, AdSettings = adSettings });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform, Ads = ads, AdSettings = adSettings });
         Game.World.Input.Source = Input;
     }
+
+    /// <summary>The time of each frame of this game.</summary>
+    public double FrameSeconds { get; }
+
+    public HeadlessPlatform Platform { get; } = new();
 
     public TiloraGame Game { get; }
     public World World => Game.World;
@@ -36,7 +44,8 @@ public sealed class HeadlessGame : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            Game.Frame(FrameTime, FrameTime);
+            Platform.WallClock.AdvanceSeconds(FrameSeconds);
+            Game.Frame(FrameSeconds, FrameSeconds);
             Game.BuildRenderFrame();
         }
     }

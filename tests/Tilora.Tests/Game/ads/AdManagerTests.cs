@@ -232,20 +232,19 @@ public class AdManagerTests
         try
         {
             // 22:30 UTC is already the 24th two hours east.
-            var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 22, 30, 0, TimeSpan.Zero), ManualClock.PlusTwo);
-            using (var first = new AdRig(Instant, clock: clock).Init())
+            using (var first = new AdRig(Instant, start: new DateTimeOffset(2026, 12, 23, 22, 30, 0, TimeSpan.Zero), zone: AdRig.PlusTwo).Init())
             {
                 Assert.Equal("24/12/2026", PrefsUtils.GetString(AdManager.PREFS_LAST_WATCHED_VIDEO_DATE, ""));
                 first.Manager.ShowRewardedVideo();
                 Assert.Equal(1, AdRig.Count(AdProvider.IronSource));
 
                 // Later the same local day, a start keeps the count.
-                clock.Advance(TimeSpan.FromHours(23));
+                first.Clock.Advance(TimeSpan.FromHours(23));
                 first.Manager.SetupRewardedVideoLimitProperties();
                 Assert.Equal(1, AdRig.Count(AdProvider.IronSource));
 
                 // Past local midnight the running game keeps its counts; only a start resets them.
-                clock.Advance(TimeSpan.FromHours(1));
+                first.Clock.Advance(TimeSpan.FromHours(1));
                 first.Step();
                 Assert.Equal(1, AdRig.Count(AdProvider.IronSource));
                 first.Manager.SetupRewardedVideoLimitProperties();

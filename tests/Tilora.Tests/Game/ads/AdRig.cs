@@ -9,14 +9,17 @@ namespace Tilora.Tests.Game.ads;
 
 /// <summary>
 /// The ad layer alone on the headless host: the local network with its drawing, and an ad
-/// manager over its mediation SDK, with a store in memory, a manual calendar clock and the log
-/// recorded. <see cref="Init"/> starts the manager as the game manager would.
+/// manager over its mediation SDK, with a store in memory, the host's manual wall clock (set to
+/// <paramref name="start"/>, noon on 23 December 2026 unless given) and the log recorded. <see cref="Init"/> starts the manager as the game manager would.
 /// </summary>
 public sealed class AdRig : IDisposable
 {
     public static readonly DateTimeOffset Noon = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
 
-    public AdRig(LocalAdSettings? settings = null, AdSetting? priorities = null, ManualClock? clock = null, int width = 720, int height = 1280)
+    /// <summary>A fixed zone two hours ahead of UTC, with no daylight saving.</summary>
+    public static readonly TimeZoneInfo PlusTwo = TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2");
+
+    public AdRig(LocalAdSettings? settings = null, AdSetting? priorities = null, DateTimeOffset? start = null, TimeZoneInfo? zone = null, int width = 720, int height = 1280)
     {
         PrefsUtils.Use(null);
         Log = new LogRecorder();
@@ -24,7 +27,10 @@ public sealed class AdRig : IDisposable
         World.Scenes.Register("Ads", static _ => { });
         World.Scenes.LoadSceneNow("Ads");
         Host = new HeadlessHost(World);
-        Clock = clock ?? new ManualClock(Noon);
+        Clock = (ManualClock)World.Platform.WallClock;
+        Clock.SetUtcNow(start ?? Noon);
+        if (zone != null)
+            Clock.SetLocalTimeZone(zone);
         Network = World.CreateObject("Local Ad Network").AddComponent<LocalAdNetwork>();
         Network.m_Settings = settings ?? LocalAdSettings.Defaults.WithAll(LocalAdFormatSettings.Instant);
         Network.m_View = LocalAdView.Build(World, TestArt.Art, Network);
@@ -32,7 +38,6 @@ public sealed class AdRig : IDisposable
         Manager.m_AdSetting = priorities ?? AdContent.CreateSetting();
         Manager.m_AdUnitSettings = AdContent.CreateUnitSettings();
         Manager.m_MediationSdk = Network.MediationSdk;
-        Manager.m_TimeProvider = Clock;
         Manager.m_Tracking = Tracking;
     }
 

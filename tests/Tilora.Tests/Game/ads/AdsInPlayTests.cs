@@ -14,9 +14,10 @@ public class AdsInPlayTests
     /// <summary>Every format at once, but no app-open ad (it would hold the opening until closed).</summary>
     private static LocalAdSettings NoAppOpen => LocalAdSettings.Defaults.WithAll(Instant).With("Admob", LocalAdFormat.AppOpen, Instant with { Silent = true });
 
-    private static (HeadlessGame Game, PlayDriver Play, LocalAdNetwork Network) Start(LocalAdSettings settings, int storedBest = 0, ManualClock? clock = null, string? dataDir = null)
+    /// <summary>A game with ads, its wall clock at <paramref name="now"/> (noon on 23 December 2026 unless given), in play.</summary>
+    private static (HeadlessGame Game, PlayDriver Play, LocalAdNetwork Network) Start(LocalAdSettings settings, int storedBest = 0, DateTimeOffset? now = null, string? dataDir = null)
     {
-        var game = new HeadlessGame(dataDir: dataDir, ads: true, adSettings: settings, clock: clock ?? new ManualClock(AdRig.Noon));
+        var game = NewGame(true, settings, now, dataDir);
         if (storedBest > 0)
             PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, storedBest);
         game.StepUntilPlaying();
@@ -30,6 +31,13 @@ public class AdsInPlayTests
         play.FillBoard(BoardPictures.NoRoomForASquare);
         play.Drop(0, 0, 9);
         game.StepUntil(() => game.Manager.m_Continue!.isShowing || game.Manager.state == GameState.Lose, 300);
+    }
+
+    private static HeadlessGame NewGame(bool ads, LocalAdSettings settings, DateTimeOffset? now = null, string? dataDir = null)
+    {
+        var game = new HeadlessGame(dataDir: dataDir, ads: ads, adSettings: settings);
+        game.Platform.WallClock.SetUtcNow(now ?? AdRig.Noon); // before the first frame, which builds play and starts the ads
+        return game;
     }
 
     private static bool GameOverShowing(HeadlessGame game) => game.Manager.m_GameOver!.m_Canvas!.Enabled;
@@ -77,7 +85,7 @@ public class AdsInPlayTests
     {
         long Steady(bool ads)
         {
-            using var game = new HeadlessGame(ads: ads, adSettings: NoAppOpen, clock: new ManualClock(AdRig.Noon));
+            using var game = NewGame(ads, NoAppOpen);
             game.StepUntilPlaying();
             game.StepFrames(120);
             Assert.Equal(ads, game.World.FindObjectOfType<LocalAdNetwork>()!.IsBannerVisible);
@@ -165,7 +173,7 @@ public class AdsInPlayTests
     [Fact]
     public void The_app_open_card_holds_the_opening_until_closed_and_a_return_to_the_window_brings_another_that_takes_the_touches()
     {
-        using var game = new HeadlessGame(ads: true, adSettings: LocalAdSettings.Defaults.WithAll(Instant), clock: new ManualClock(AdRig.Noon));
+        using var game = NewGame(true, LocalAdSettings.Defaults.WithAll(Instant));
         game.StepFrames(); // the play scene is built in the first frame
         var network = game.World.FindObjectOfType<LocalAdNetwork>()!;
         game.StepUntil(() => network.card != null, 60);
@@ -218,12 +226,12 @@ public class AdsInPlayTests
     public void The_daily_count_is_kept_across_restarts_the_same_day_and_starts_afresh_the_next()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        var clock = new ManualClock(AdRig.Noon);
+        var day = AdRig.Noon;
         try
         {
             int Run(Action<HeadlessGame>? during = null)
             {
-                var (game, _, _) = Start(NoAppOpen, clock: clock, dataDir: dir);
+                var (game, _, _) = Start(NoAppOpen, now: day, dataDir: dir);
                 using (game)
                 {
                     during?.Invoke(game);
@@ -238,9 +246,9 @@ public class AdsInPlayTests
                 AdManager.Instance.ShowRewardedVideo();
                 game.StepFrames(60 * 7);
             }));
-            clock.Advance(TimeSpan.FromHours(11));
+            day += TimeSpan.FromHours(11);
             Assert.Equal(1, Run());
-            clock.Advance(TimeSpan.FromHours(2));
+            day += TimeSpan.FromHours(2);
             Assert.Equal(0, Run());
         }
         finally

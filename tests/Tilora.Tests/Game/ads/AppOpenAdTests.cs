@@ -12,7 +12,6 @@ public class AppOpenAdTests
         var rig = new AdRig(LocalAdSettings.Defaults.WithAll(LocalAdFormatSettings.Instant).With("Admob", LocalAdFormat.AppOpen, appOpen));
         var google = rig.World.CreateObject("Google Ads").AddComponent<GoogleAds>();
         google.m_Sdk = rig.Network.AppOpenSdk;
-        google.m_TimeProvider = rig.Clock;
         rig.Init();
         rig.Step(); // the behaviour starts, and asks for its first ad
         return rig;

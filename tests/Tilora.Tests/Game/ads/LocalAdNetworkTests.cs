@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Engine.Input;
 using Tilora.Engine.Routines;
 using Tilora.Engine.UI;
 using Tilora.Tests.Support;
@@ -21,16 +22,18 @@ public class LocalAdNetworkTests
         Assert.Equal("3", rig.View.CloseCount.Text);
         Assert.Equal("You can close the ad in 3 s", rig.View.InterstitialLabel.Text);
 
-        rig.Wait(2.9);
+        rig.Wait(2.85);
         rig.Tap(rig.View.CloseButton);
-        Assert.True(rig.Network.HandleBack()); // the key is used up, the card stays
+        rig.Host.Input.TapKey(Key.Escape);
+        rig.Step();
         Assert.NotNull(rig.Network.card);
         Assert.Equal("1", rig.View.CloseCount.Text);
 
         rig.Wait(0.1);
         Assert.True(rig.View.CloseButton.IsInteractable);
         Assert.Equal("Close the ad to get back to your game", rig.View.InterstitialLabel.Text);
-        Assert.True(rig.Network.HandleBack());
+        rig.Host.Input.TapKey(Key.Escape);
+        rig.Step();
         Assert.Null(rig.Network.card);
         Assert.False(rig.View.CardCanvas.Enabled);
         Assert.False(rig.Network.HandleBack()); // no card: the key goes on to the game
