@@ -13,6 +13,6 @@ public sealed record HouseAd(HouseAdIcon Icon, string Title, string Text, string
         new(HouseAdIcon.Switch, "Switch Bonus", "Not fond of the offer?\nA switch deals three new pieces.", "A switch deals three new pieces"),
         new(HouseAdIcon.Bomb, "Bomb Bonus", "Board too crowded?\nA bomb clears the cells around it.", "A bomb clears a crowded corner"),
         new(HouseAdIcon.Chest, "Star Chest", "Clear blocks that carry a star:\nevery star helps fill the chest.", "Stars fill the chest with bonuses"),
-        new(HouseAdIcon.Keyboard, "Full Screen", "Press F11 to play in full screen,\nand F11 again to go back.", "F11 plays in full screen"),
+        new(HouseAdIcon.Keyboard, "Handy Keys", "F11 plays in full screen,\nand Esc closes an ad like this one.", "F11 plays in full screen"),
     ];
 }
