@@ -242,8 +242,12 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
 
     public bool IsInterstitialLoaded() => AnyLoaded(Format.Interstitial);
 
-    /// <summary>Whether any listed provider has a video ready; the daily limit is not considered here.</summary>
-    public bool IsRewardedVideoLoaded() => AnyLoaded(Format.RewardedVideo);
+    /// <summary>
+    /// Whether a video can be shown now: some listed provider still under its daily limit has one
+    /// ready. A provider at its limit does not count, so the continue and the booster offer are
+    /// never put up for a video that <see cref="ShowRewardedVideo"/> would refuse to play.
+    /// </summary>
+    public bool IsRewardedVideoLoaded() => ChooseRewardedVideo(out _) != null;
 
     private bool AnyLoaded(Format format)
     {
@@ -284,19 +288,7 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
     /// </summary>
     public void ShowRewardedVideo()
     {
-        IAdController? chosen = null;
-        var chosenProvider = default(AdProvider);
-        foreach (var provider in PriorityOf(Format.RewardedVideo))
-        {
-            if (DidReachRewardedVideoLimitPerDay(provider))
-                continue;
-            var controller = GetController(provider);
-            if (controller == null || !controller.IsRewardedVideoLoaded())
-                continue;
-            chosen = controller;
-            chosenProvider = provider;
-            break;
-        }
+        var chosen = ChooseRewardedVideo(out var chosenProvider);
         if (chosen == null)
         {
             isShow = true;
@@ -307,6 +299,23 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
         m_ShowingRewardedVideo = true;
         chosen.ShowRewardedVideo();
         isShow = true;
+    }
+
+    /// <summary>The adapter of the first listed provider under its daily limit with a video ready, or null.</summary>
+    private IAdController? ChooseRewardedVideo(out AdProvider chosenProvider)
+    {
+        foreach (var provider in PriorityOf(Format.RewardedVideo))
+        {
+            if (DidReachRewardedVideoLimitPerDay(provider))
+                continue;
+            var controller = GetController(provider);
+            if (controller == null || !controller.IsRewardedVideoLoaded())
+                continue;
+            chosenProvider = provider;
+            return controller;
+        }
+        chosenProvider = default;
+        return null;
     }
 
     // ---- The daily limit ----

@@ -167,7 +167,7 @@ public class AdManagerTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
-    public void At_the_daily_limit_a_loaded_video_is_not_shown_and_no_outcome_follows(int perDay, int alreadyWatched)
+    public void At_the_daily_limit_a_loaded_video_is_not_offered_not_shown_and_no_outcome_follows(int perDay, int alreadyWatched)
     {
         var setting = Listing(AdProvider.IronSource);
         using var rig = new AdRig(Instant, new AdSetting
@@ -181,7 +181,7 @@ public class AdManagerTests
         var heard = 0;
         rig.Manager.onWatchVideoReward += _ => heard++;
 
-        Assert.True(rig.Manager.IsRewardedVideoLoaded());
+        Assert.False(rig.Manager.IsRewardedVideoLoaded());
         rig.Manager.ShowRewardedVideo();
         rig.Wait(10);
 

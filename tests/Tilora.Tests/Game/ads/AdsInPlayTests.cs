@@ -223,6 +223,22 @@ public class AdsInPlayTests
     }
 
     [Fact]
+    public void Once_every_video_of_the_day_is_watched_a_lost_board_offers_no_continue_and_goes_to_its_end()
+    {
+        var (game, play, _) = Start(NoAppOpen);
+        using var __ = game;
+        game.StepFrames(60);
+        Assert.True(AdManager.Instance.IsRewardedVideoLoaded());
+        foreach (var provider in Enum.GetValues<AdProvider>())
+            PrefsUtils.SetInt(AdManager.CountKey(provider), 1000);
+
+        LoseTheTurn(game, play);
+
+        Assert.False(game.Manager.m_Continue!.isShowing);
+        Assert.Equal(GameState.Lose, game.Manager.state);
+    }
+
+    [Fact]
     public void The_daily_count_is_kept_across_restarts_the_same_day_and_starts_afresh_the_next()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
