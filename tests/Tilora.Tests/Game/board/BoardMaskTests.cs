@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Tilo;
 using Tilora.ContentTool;
@@ -280,6 +281,42 @@ public class BoardMaskTests
                 Assert.Equal(looks[i], Look(f.Board.GetElement(i % 10, i / 10)!));
             Assert.All(looks, l => Assert.Equal(GridElementState.NORMAL, l.Item3));
         }
+    }
+
+    // ---- The drag ----
+
+    [Fact]
+    public void A_held_piece_finds_the_cells_that_asking_each_of_its_cells_for_its_place_finds()
+    {
+        using var f = new OfferFixture(InOrder(["###", "#.."], ["##", "##"], ["#"]));
+        f.DealOffer();
+        // A board moved and shrunk, as the play scene lays it out, over a mixed board.
+        f.Board.Board.Transform.LocalPosition = new Vector3(0.3f, 0.9f, 0f);
+        f.Board.Board.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        f.Board.Fill("#...#.....", "..#....#..", "#.........", "....##....", "..........", ".#.....#..", "..........", "...#......", "#........#", "..........");
+        // The offer's group below the board, as in the play scene.
+        f.Spawner.Transform.Parent!.LocalPosition = new Vector3(0.2f, -7.55f, 0f);
+        var block = f.Spawner.GetBlock(0)!;
+        block.VTransform.LocalScale = Vector3.One;
+        var random = new Random(3);
+        var legal = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            // Over the board, across its edges and off it.
+            block.VTransform.Position = new Vector3(random.NextSingle() * 12f - 6f, random.NextSingle() * 12f - 5f, 0f);
+            f.Manager.EvaluateDrop(block);
+
+            var expected = new List<GridElement>();
+            foreach (var cell in block.elements)
+                if (f.Board.Board.GetElementByWorldPosition(cell.Position) is { IsFilled: false } e && !expected.Contains(e))
+                    expected.Add(e);
+            var fits = expected.Count == block.elements.Count;
+            Assert.Equal(fits, f.Manager.canPlaceBlock);
+            if (fits)
+                Assert.Equal(expected, f.Manager.checkingElements);
+            legal += fits ? 1 : 0;
+        }
+        Assert.InRange(legal, 100, 1900);
     }
 
     // ---- The line test ----
