@@ -54,7 +54,7 @@ public sealed class TiloraGame : IDisposable
         };
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
         var game = new TiloraGame(world, store, paths);
-        GameScenes.Register(world);
+        GameScenes.Register(world, options.SynthesizeSounds);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }

@@ -21,6 +21,13 @@ public sealed class TiloraGameOptions
     /// <summary>A player's game logs errors in game code and goes on; tests want them thrown.</summary>
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
 
+    /// <summary>
+    /// Whether the game's sounds are synthesised at start-up (the window, when it has a sound device),
+    /// or are silent stand-ins under the same names (headless runs, which only record what played
+    /// and must not wait on a worker thread).
+    /// </summary>
+    public bool SynthesizeSounds { get; init; }
+
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }
 }

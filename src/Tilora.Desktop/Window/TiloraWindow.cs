@@ -106,9 +106,14 @@ internal sealed class TiloraWindow : Game
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
         UpdateLetterbox();
 
+        // The device is probed first: without one the sounds are not made at all.
+        Audio = new DesktopAudio();
+        Audio.Probe();
+
         var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
+            SynthesizeSounds = !Audio.IsSilent,
             DataDir = m_Options.DataDir,
             Seed = m_Options.Seed,
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
@@ -117,9 +122,6 @@ internal sealed class TiloraWindow : Game
             Errors = ErrorPolicy.LogAndContinue,
         });
         m_Game.World.Input.Source = m_Input;
-
-        Audio = new DesktopAudio();
-        Audio.Probe();
     }
 
     protected override void Update(GameTime gameTime)

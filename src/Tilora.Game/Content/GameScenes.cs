@@ -8,9 +8,10 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
-    public static void Register(World world)
+    /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
+    public static void Register(World world, bool synthesizeSounds = false)
     {
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
-        world.Scenes.Register(GAME_PLAY, PlayScene.Build);
+        world.Scenes.Register(GAME_PLAY, w => PlayScene.Build(w, synthesizeSounds));
     }
 }

@@ -32,9 +32,9 @@ public static class HudLayouts
         var scoreText = header.AddText("Score", "0", 84f, Anchors.Center, new Vector2(300f, 110f), new Vector2(0f, 0f), ScoreColor);
         scoreText.ShadowColor = TextShadow;
 
-        header.AddButton("Pause", art.PauseButton, Anchors.Right, new Vector2(84f, 84f), new Vector2(-22f, 0f));
-
         var menu = canvas.GameObject.AddComponent<GUIMenu>();
+        header.AddButton("Pause", art.PauseButton, Anchors.Right, new Vector2(84f, 84f), new Vector2(-22f, 0f), menu.PressedPause);
+
         menu.m_Canvas = canvas;
         menu.m_ScoreText = scoreText;
         menu.m_HighscoreText = bestText;

@@ -22,7 +22,8 @@ public static class PlayScene
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
-    public static void Build(World world)
+    /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
+    public static void Build(World world, bool synthesizeSounds = false)
     {
         var art = new GameArt();
         var skins = CreateSkins(art);
@@ -45,7 +46,7 @@ public static class PlayScene
         var container = boardRoot.CreateChild("Container");
         var board = boardRoot.AddComponent<Board>();
         board.m_Container = container.Transform;
-        var fragment = new GameObjectTemplate("Fragment", CreateFragment);
+        var fragment = new GameObjectTemplate("Fragment", w => CreateFragment(w, art));
         board.m_GridElementTemplate = w => CreateCell(w, art, fragment);
 
         var bonusGroup = world.CreateObject("Bonus Group");
@@ -71,10 +72,20 @@ public static class PlayScene
         score.m_GreatSprite = art.PraiseRibbon;
         score.m_PerfectSprite = art.PraiseRibbon;
 
-        var gameOver = ScreenLayouts.BuildGameOver(world, art);
+        var rate = MenuLayouts.BuildRate(world, art);
+        var gameOver = ScreenLayouts.BuildGameOver(world, art, rate.Show);
         var continueOffer = ScreenLayouts.BuildContinue(world, art);
         var transition = ScreenLayouts.BuildTransition(world, art);
         var highscore = ScreenLayouts.BuildHighscore(world, art);
+        var pause = MenuLayouts.BuildPausePopup(world, art);
+        var rating = MenuLayouts.BuildRating(world, art);
+        var quit = MenuLayouts.BuildQuit(world, art, rating);
+        pause.m_Quit = quit;
+        rate.m_CreateReviewClient = () => new StorePageReviewClient(world, null);
+
+        var sound = world.CreateObject("Sound Manager").AddComponent<SoundManager>();
+        sound.m_ContentRoot = world.Resources.Root;
+        sound.m_MakeSounds = synthesizeSounds;
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -96,6 +107,10 @@ public static class PlayScene
         manager.m_BreakingEffectTemplate = fragment;
         manager.m_Continue = continueOffer;
         manager.m_Transition = transition;
+        manager.m_PausePopup = pause;
+        manager.m_Rate = rate;
+        manager.m_Rating = rating;
+        manager.m_Quit = quit;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
 
@@ -155,12 +170,46 @@ public static class PlayScene
 
     public const int ORDER_FRAGMENT = 50;
 
-    /// <summary>A cleared cell's fragment: it takes the cell's picture when it is spawned.</summary>
-    public static GameObject CreateFragment(World world)
+    /// <summary>How long a fragment may stay out at most, should its own fall ever be cut short.</summary>
+    public const float FRAGMENT_LIFETIME_LIMIT = 4f;
+
+    /// <summary>
+    /// A cleared cell's fragment: it takes the cell's picture when it is spawned, and throws off a
+    /// few maple splinters that drop onto a floor a little below the cell, bounce and fade (their
+    /// landing ticks now and then). Without art (in the tests that build cells alone) it has no splinters.
+    /// </summary>
+    public static GameObject CreateFragment(World world, GameArt? art = null)
     {
         var o = world.CreateObject("Fragment");
         o.AddComponent<SpriteRenderer>().SortingOrder = ORDER_FRAGMENT;
         o.AddComponent<BreakBlockAnimation>();
+        o.AddComponent<AutoDespawn>().m_DelayTime = FRAGMENT_LIFETIME_LIMIT;
+        if (art == null)
+            return o;
+
+        var chips = o.CreateChild("Splinters");
+        var emitter = chips.AddComponent<ParticleEmitter>();
+        emitter.Sprite = art.WoodChip;
+        emitter.SortingOrder = ORDER_FRAGMENT + 1;
+        emitter.Capacity = 8;
+        emitter.Lifetime = new ParticleRange(0.8f, 1.1f);
+        emitter.Speed = new ParticleRange(3f, 6f);
+        emitter.Direction = new ParticleRange(45f, 135f);
+        emitter.SpawnRadius = 0.3f;
+        emitter.Gravity = new Vector2(0f, -22f);
+        emitter.Drag = 0.5f;
+        emitter.StartRotation = new ParticleRange(0f, 360f);
+        emitter.AngularVelocity = new ParticleRange(-720f, 720f);
+        emitter.Bounciness = 0.3f;
+        emitter.StartColor = Color.White;
+        emitter.EndColor = Color.White.WithAlpha(0f);
+        var burst = chips.AddComponent<ParticleBurst>();
+        burst.m_Emitter = emitter;
+        burst.m_Count = 3;
+        burst.m_FloorDrop = 1.2f;
+        var sound = chips.AddComponent<BrokenBlockParticle>();
+        sound.m_Emitter = emitter;
+        sound.Listen();
         return o;
     }
 

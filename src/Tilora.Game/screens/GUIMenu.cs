@@ -88,6 +88,20 @@ public sealed class GUIMenu : BaseBehaviour
             SetLabel(m_HighscoreText, (int)v);
     }
 
+    /// <summary>
+    /// The pause button: a click, then the pause popup, unless a tutorial board is in play (the
+    /// game manager also keeps it shut during a turn or while another screen shows).
+    /// </summary>
+    public void PressedPause()
+    {
+        SoundManager.Instance.PlayClick();
+        if (!GameManager.s_InstanceExists)
+            return;
+        var manager = GameManager.Instance;
+        if (!manager.isTutorialRunning)
+            manager.ShowPausePopup();
+    }
+
     private static void SetLabel(TextLabel? label, int value)
     {
         if (label != null)

@@ -14,7 +14,7 @@ public class BreakBlockAnimationTests
     public void A_fragment_falls_fifteen_below_drifting_at_most_four_and_returns_to_the_pool(int seed)
     {
         using var t = new TestWorld(seed: seed);
-        var template = new GameObjectTemplate("Fragment", PlayScene.CreateFragment);
+        var template = new GameObjectTemplate("Fragment", w => PlayScene.CreateFragment(w));
         var start = new Vector3(1f, 2f, 0f);
         var fragment = t.World.Pool.Spawn(template, start);
         var positions = new List<Vector3>();
@@ -38,7 +38,7 @@ public class BreakBlockAnimationTests
     public void A_bomb_fragment_above_the_blast_rises_seventeen_to_eighteen()
     {
         using var t = new TestWorld();
-        var template = new GameObjectTemplate("Fragment", PlayScene.CreateFragment);
+        var template = new GameObjectTemplate("Fragment", w => PlayScene.CreateFragment(w));
         var fragment = t.World.Pool.Spawn(template, new Vector3(0f, 1f, 0f));
         fragment.GetRequiredComponent<BreakBlockAnimation>().BreakByBomb(Vector3.Zero);
         t.Step(60); // 1.0 s: both moves are done
