@@ -31,6 +31,8 @@ public sealed class BenchScene
         Spawner = PlayScene.CreateOffer(World, blockGroup.Transform, configures);
         var boosters = World.CreateObject("Booster Controller").AddComponent<BoosterController>();
         boosters.Init();
+        // The rotate control is there to press, so the fit test also tries the pieces' other angles.
+        boosters.rotateControlEnabled = true;
 
         Manager = World.CreateObject("Game Manager").AddComponent<GameManager>();
         Manager.Enabled = false;

@@ -32,7 +32,7 @@ public static class SaveFrameCost
         bot.Play(turns);
         var elapsed = clock.Elapsed;
 
-        report.WriteLine($"{bot.Turns} turns, {bot.LinesCleared} lines, {bot.GamesLost} games lost, {bot.MissedDrops} missed drops, {bot.RotateOnlyBoards} boards left for want of a rotation, " +
+        report.WriteLine($"{bot.Turns} turns, {bot.LinesCleared} lines, {bot.GamesLost} games lost, {bot.MissedDrops} missed drops, " +
                          $"{session.Frames} frames in {elapsed.TotalSeconds:F1} s ({session.Frames / elapsed.TotalSeconds:F0} frames/s); start-up took {startUp.Count} frames, worst {Worst(startUp)}.");
 
         var saving = new List<int>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilo;
+using Tilora.Engine.UI;
 
 namespace Tilora.Soak;
 
@@ -7,13 +8,16 @@ namespace Tilora.Soak;
 /// Plays the game by itself with a finger's touches: for an offered piece it finds an origin where
 /// every cell of the piece lands on an empty board cell, presses on the piece's slot, drags it there
 /// and lifts. Most turns it takes a placement that completes the most lines, so lines clear and games
-/// last; the others are drawn at random, so games are also lost. A lost game is replayed from the
-/// game-over screen. Now and then the window loses focus and gets it back, as a player switching
-/// windows would, between turns and in the middle of one.
+/// last; the others are drawn at random, so games are also lost. A lost game is replayed with a tap
+/// on the game-over screen's replay button. Now and then the window loses focus and gets it back, as
+/// a player switching windows would, between turns and in the middle of one.
 ///
-/// The bot never uses boosters: a board on which only a turned piece would fit is left through the
-/// pause screen's replay. So is a board on which no offered piece fits at all while play goes on
-/// (nothing would ever end that game), which is also announced as "STUCK digest".
+/// The bot does only what a player can do: touches on the screen and focus changes; it reads the
+/// board and the offer as a player sees them. There is no rotate control yet, so it never turns a
+/// piece. A game waiting for a turn in which it finds no placement for any offered piece is a frozen
+/// game (nothing the player can press would ever end it): it is announced as "STUCK digest" and the
+/// bot stops with an error. Once a rotate control exists, a board where only a turned piece fits is
+/// still playable, and the bot must learn to press it.
 /// </summary>
 public sealed class SoakBot
 {
@@ -40,10 +44,6 @@ public sealed class SoakBot
     public int LinesCleared { get; private set; }
     public int GamesLost { get; private set; }
     public int MissedDrops { get; private set; }
-    public int StuckBoards { get; private set; }
-
-    /// <summary>Boards left by a replay because only a turned piece would fit.</summary>
-    public int RotateOnlyBoards { get; private set; }
 
     /// <summary>Raised at the end of every turn the bot played, after the turn has settled.</summary>
     public event Action? TurnEnded;
@@ -82,22 +82,8 @@ public sealed class SoakBot
         FindPlacements();
         if (m_Candidates.Count == 0)
         {
-            // The game goes on when a piece fits after a turn with the rotate booster, which the bot
-            // does not use; a board where nothing fits at all and play still goes on is a stuck game.
-            var rotationWouldFit = false;
-            m_Session.Run(() => rotationWouldFit = Manager.CheckAvailableSpaceForBlocks());
-            if (rotationWouldFit)
-            {
-                RotateOnlyBoards++;
-            }
-            else
-            {
-                StuckBoards++;
-                m_Session.Announce("STUCK " + SaveDigest.Of(Manager));
-            }
-            m_Session.Run(Manager.Replay);
-            m_Session.StepUntil(() => Manager.state == GameState.Playing, LOSS_FRAMES, "come back from the pause screen's replay");
-            return;
+            m_Session.Announce("STUCK " + SaveDigest.Of(Manager));
+            throw new InvalidOperationException($"Play waits for a turn, but no offered piece can be placed anywhere: a frozen game ({SaveDigest.Of(Manager)}).");
         }
 
         var choice = Choose();
@@ -124,21 +110,28 @@ public sealed class SoakBot
         TurnEnded?.Invoke();
     }
 
+    // Waits until the game-over screen has come in and taps its replay button: pressed in one frame, let go in the next.
     private void ReplayAfterLoss()
     {
-        var gameOver = Manager.m_GameOver;
+        var gameOver = Manager.m_GameOver ?? throw new InvalidOperationException("The game has no game-over screen to replay from.");
         GamesLost++;
-        if (gameOver == null)
-        {
-            m_Session.StepUntil(() => Manager.taskState == TaskState.Running, LOSS_FRAMES, "started the losing sequence");
-            m_Session.Run(Manager.ReplayAfterGameOver);
-        }
-        else
-        {
-            m_Session.StepUntil(() => gameOver.isCountingUp, LOSS_FRAMES, "shown the game-over screen");
-            m_Session.Run(gameOver.Replay);
-        }
-        m_Session.StepUntil(() => Manager.state == GameState.Playing, LOSS_FRAMES, "started a new game after the loss");
+        var replay = ReplayButton(gameOver);
+        var animator = gameOver.m_Animator;
+        m_Session.StepUntil(() => replay.IsInteractable && animator is not { IsPlaying: true }, LOSS_FRAMES, "shown the game-over screen with its replay button in place");
+        var rect = replay.RectTransform.CanvasRect;
+        var pixel = replay.RectTransform.Canvas!.CanvasToScreenPoint(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        m_Session.Input.Press(pixel);
+        m_Session.Step();
+        m_Session.Input.Release(pixel);
+        m_Session.Step();
+        m_Session.StepUntil(() => Manager.state == GameState.Playing, LOSS_FRAMES, "started a new game after the replay button");
+    }
+
+    private static Button ReplayButton(GUIGameOver gameOver)
+    {
+        var buttons = new List<Button>();
+        gameOver.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons.Single(b => b.GameObject.Name == "Replay");
     }
 
     private Placement Choose()
@@ -210,8 +203,8 @@ public sealed class SoakBot
         return lines;
     }
 
-    // The finger's path: press on the slot, drag in two moves, wait for the piece to catch up, nudge
-    // so the drop is judged where the piece is, lift. The piece floats above the finger.
+    // The finger's path: press on the slot, drag in two moves, hold still while the piece catches
+    // up, lift. The piece floats above the finger.
     private void Drop(int slot, int x, int y)
     {
         var block = Manager.spawner.GetBlock(slot)!;
@@ -223,8 +216,6 @@ public sealed class SoakBot
         Steps(3);
         Move(finger);
         Steps(10);
-        Move(finger + new Vector3(0.001f, 0f, 0f));
-        m_Session.Step();
         Release(FingerFor(block, x, y));
         m_Session.Step();
     }

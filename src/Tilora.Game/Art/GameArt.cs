@@ -40,6 +40,7 @@ public sealed class GameArt
     private Sprite? m_ScoreBarBackground;
     private Sprite? m_CrownIcon;
     private Sprite? m_PauseButton;
+    private Sprite? m_PauseButtonDisabled;
     private Sprite? m_Star;
     private Sprite? m_PraiseRibbon;
     private Sprite? m_PanelBackground;
@@ -134,6 +135,9 @@ public sealed class GameArt
     /// <summary>The pause button: 92 x 92 canvas units, round.</summary>
     public Sprite PauseButton => m_PauseButton ??= Canvas("PauseButton", 92, 92, HudArt.PauseButton);
 
+    /// <summary>The pause button drawn as not pressable: the same size, flat and faded.</summary>
+    public Sprite PauseButtonDisabled => m_PauseButtonDisabled ??= Canvas("PauseButtonDisabled", 92, 92, HudArt.PauseButtonDisabled);
+
     /// <summary>A gold star on its own (the one that flies to the star bar): a world sprite of 96 x 96 pixels, about 0.73 units.</summary>
     public Sprite Star => m_Star ??= SpriteCanvas.Create("Star", 96, 96, WORLD_PIXELS_PER_UNIT, HudArt.Star);
 
@@ -221,7 +225,7 @@ public sealed class GameArt
         foreach (var skin in new[] { Wood, Gray })
             list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
         list.AddRange(new[] { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill });
-        list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, Star, PraiseRibbon });
+        list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, PauseButtonDisabled, Star, PraiseRibbon });
         list.AddRange(new[] { PanelBackground, ButtonGreen, ButtonOrange, ReplayIcon, Cup, CupLight, Firework, PaperPiece, Shadow });
         list.AddRange(new[] { SoundOnIcon, SoundOffIcon, LeaderboardIcon, RateIcon, PolicyIcon, QuitIcon, ToggleTrack, ToggleKnobOn, ToggleKnobOff, ButtonRed, WoodChip });
         return list;

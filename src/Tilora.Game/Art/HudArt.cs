@@ -93,12 +93,22 @@ public static class HudArt
     }
 
     /// <summary>The pause button: a round walnut button with two cream bars.</summary>
-    public static void PauseButton(SKCanvas canvas, SKSizeI size)
+    public static void PauseButton(SKCanvas canvas, SKSizeI size) =>
+        PauseSign(canvas, size, ArtPalette.WalnutButton, new SKColor(0xFF, 0xF6, 0xE2), new SKColor(0xF0, 0xDC, 0xB8), 0x90, gloss: true);
+
+    /// <summary>
+    /// The pause button while it cannot be pressed: the same button gone flat and faded, weathered
+    /// grey wood without its gloss, the bars a dull taupe sunk into the face.
+    /// </summary>
+    public static void PauseButtonDisabled(SKCanvas canvas, SKSizeI size) =>
+        PauseSign(canvas, size, ArtPalette.WeatheredButton, new SKColor(0x9A, 0x92, 0x88), new SKColor(0x86, 0x7E, 0x74), 0x40, gloss: false);
+
+    private static void PauseSign(SKCanvas canvas, SKSizeI size, ButtonStyle style, SKColor barTop, SKColor barBottom, byte barShadow, bool gloss)
     {
         var s = size.Width;
         var c = new SKPoint(s * 0.5f, s * 0.47f);
         var r = s * 0.42f;
-        RoundButton(canvas, c, r, ArtPalette.WalnutButton);
+        RoundButton(canvas, c, r, style, gloss);
         // The pause sign, pressed slightly into the face.
         var barW = r * 0.24f;
         var barH = r * 0.8f;
@@ -106,8 +116,8 @@ public static class HudArt
         {
             var bar = new SKRect(c.X + dx - barW / 2f, c.Y - barH / 2f - r * 0.04f, c.X + dx + barW / 2f, c.Y + barH / 2f - r * 0.04f);
             var shape = ArtPainter.Round(bar, barW * 0.35f);
-            ArtPainter.SoftShadow(canvas, shape, 0f, r * 0.04f, r * 0.03f, new SKColor(0x20, 0x0C, 0x02, 0x90));
-            using var paint = ArtPainter.Fill(ArtPainter.Vertical(bar, new SKColor(0xFF, 0xF6, 0xE2), new SKColor(0xF0, 0xDC, 0xB8)));
+            ArtPainter.SoftShadow(canvas, shape, 0f, r * 0.04f, r * 0.03f, new SKColor(0x20, 0x0C, 0x02, barShadow));
+            using var paint = ArtPainter.Fill(ArtPainter.Vertical(bar, barTop, barBottom));
             canvas.DrawRoundRect(shape, paint);
         }
     }
@@ -208,8 +218,8 @@ public static class HudArt
         canvas.Restore();
     }
 
-    /// <summary>A round, domed button: shadow, a darker base it stands on, the lit face and a gloss.</summary>
-    public static void RoundButton(SKCanvas canvas, SKPoint center, float radius, ButtonStyle style)
+    /// <summary>A round, domed button: shadow, a darker base it stands on, the lit face and (unless it is off) a gloss.</summary>
+    public static void RoundButton(SKCanvas canvas, SKPoint center, float radius, ButtonStyle style, bool gloss = true)
     {
         var depth = radius * 0.12f;
         using (var shadow = ArtPainter.Fill(new SKColor(0, 0, 0, 0x70)))
@@ -227,9 +237,11 @@ public static class HudArt
             rim.Shader = ArtPainter.Vertical(bounds, ArtPainter.Fade(SKColors.White, 0.6f), SKColors.Transparent, ArtPainter.Fade(style.Base, 0.5f));
             canvas.DrawCircle(center, radius * 0.975f, rim);
         }
-        var gloss = new SKRect(center.X - radius * 0.62f, center.Y - radius * 0.86f, center.X + radius * 0.62f, center.Y - radius * 0.05f);
-        using (var g = ArtPainter.Fill(ArtPainter.Vertical(gloss, ArtPainter.Fade(SKColors.White, 0.42f), ArtPainter.Fade(SKColors.White, 0f))))
-            canvas.DrawOval(gloss, g);
+        if (!gloss)
+            return;
+        var shine = new SKRect(center.X - radius * 0.62f, center.Y - radius * 0.86f, center.X + radius * 0.62f, center.Y - radius * 0.05f);
+        using (var g = ArtPainter.Fill(ArtPainter.Vertical(shine, ArtPainter.Fade(SKColors.White, 0.42f), ArtPainter.Fade(SKColors.White, 0f))))
+            canvas.DrawOval(shine, g);
     }
 
     /// <summary>A small round gem or pearl: dark rim, lit body and a glint.</summary>

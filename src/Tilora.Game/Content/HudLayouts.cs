@@ -32,10 +32,13 @@ public static class HudLayouts
         var scoreText = header.AddText("Score", "0", 84f, Anchors.Center, new Vector2(300f, 110f), new Vector2(0f, 0f), ScoreColor);
         scoreText.ShadowColor = TextShadow;
 
-        var menu = canvas.GameObject.AddComponent<GUIMenu>();
-        header.AddButton("Pause", art.PauseButton, Anchors.Right, new Vector2(84f, 84f), new Vector2(-22f, 0f), menu.PressedPause);
+        var pause = header.AddButton("Pause", art.PauseButton, Anchors.Right, new Vector2(84f, 84f), new Vector2(-22f, 0f));
 
+        var menu = canvas.GameObject.AddComponent<GUIMenu>();
         menu.m_Canvas = canvas;
+        menu.m_PauseButton = pause;
+        menu.m_PauseSprite = art.PauseButton;
+        menu.m_PauseDisabledSprite = art.PauseButtonDisabled;
         menu.m_ScoreText = scoreText;
         menu.m_HighscoreText = bestText;
         return (menu, header);

@@ -111,6 +111,7 @@ public static class PlayScene
         manager.m_Rate = rate;
         manager.m_Rating = rating;
         manager.m_Quit = quit;
+        menu.m_OpenPausePopup = manager.ShowPausePopup;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
 

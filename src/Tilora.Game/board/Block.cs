@@ -67,10 +67,16 @@ public sealed class Block : BaseBehaviour
     // Cells that carried a star before a turn, reused by every Rotate.
     private readonly List<bool> m_StarredBeforeRotate = new();
 
+    /// <summary>
+    /// Called after the piece's motion of every frame in which a finger holds it and it moves (also
+    /// toward a finger that has stopped), with the piece in the place where it is drawn.
+    /// </summary>
+    public Action<Block>? onHeldMoved { get; set; }
+
     public Transform VTransform => m_Transform ??= Transform;
     public GameObject VSceneObject => m_SceneObject ??= GameObject;
 
-    /// <summary>The cell children in child order; element 0 is the reference cell.</summary>
+    /// <summary>One child per cell, as the children are ordered; the first is the cell every offset is measured from.</summary>
     public List<Transform> elements => m_ElementTransforms;
 
     /// <summary>The cells' renderers, in the order of <see cref="elements"/>.</summary>
@@ -462,6 +468,9 @@ public sealed class Block : BaseBehaviour
             m_ShouldBePlaced = false;
             m_OnPlacedBlock?.Invoke();
         }
+
+        if (!m_HandReleased)
+            onHeldMoved?.Invoke(this);
     }
 
     private float CurrentSpeed()
@@ -494,7 +503,8 @@ public sealed class Block : BaseBehaviour
         return new GridCoordinate((int)(p.X - origin.X), (int)(p.Y - origin.Y));
     }
 
-    private bool IsStarCell(int index)
+    /// <summary>Whether the cell at <paramref name="index"/> of <see cref="elements"/> carries a star.</summary>
+    public bool IsStarCell(int index)
     {
         var offset = m_RelativeGridCoordinates[index];
         foreach (var star in m_StarCoordinates)

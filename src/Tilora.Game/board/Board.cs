@@ -9,8 +9,8 @@ using Tilora.Engine.Scene;
 namespace Tilo;
 
 /// <summary>
-/// The 10 x 10 board. Cell (x, y) is centred at (x - 4.5, y - 4.5) in the container's frame, so
-/// the board spans -5 to 5 on both axes and (0, 0) is the bottom-left cell. The cells are built
+/// The 10 x 10 board. In the container's frame the centre of cell (x, y) lies 4.5 units left of x
+/// and below y, so the board spans -5 to 5 on both axes and (0, 0) is the bottom-left cell. The cells are built
 /// once, one column per frame, and live as long as the play scene.
 /// </summary>
 public sealed class Board : BaseBehaviour
@@ -356,7 +356,6 @@ public sealed class Board : BaseBehaviour
         foreach (var cell in saved.Cells)
         {
             var element = m_Grid[cell.Coordinate.x, cell.Coordinate.y];
-            element.containStar = false;
             element.FillWithData(skins.GetDataByType(cell.Type));
             if (cell.ContainStar)
                 element.FillStar();

@@ -69,9 +69,14 @@ public sealed class GridElement : BaseBehaviour
         m_BrokenState = BrokenElementState.NONE;
     }
 
+    /// <summary>
+    /// Fills the cell with a skin, without a star: whatever star flag the cell held is dropped, and
+    /// a starred piece's cell gets its star from <see cref="FillStar"/> afterwards.
+    /// </summary>
     public void FillWithData(GridElementTypeData data)
     {
         m_Data = data;
+        containStar = false;
         Foreground.Sprite = data.icon;
         Foreground.Color = m_WhiteColor;
         m_State = GridElementState.FILLED;

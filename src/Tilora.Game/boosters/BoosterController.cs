@@ -35,6 +35,18 @@ public sealed class BoosterController : Behaviour
         _bombRemainingCount = PrefsUtils.GetInt(PREFS_BOMB_COUNT, DEFAULT_BOMB_COUNT);
     }
 
-    /// <summary>Whether the player holds at least one rotate booster; the fit test then counts other angles too.</summary>
+    /// <summary>Whether the player holds at least one rotate booster.</summary>
     public bool IsAvailableRotateTurn() => _rotateRemainingCount > 0;
+
+    /// <summary>
+    /// Whether the rotate control is on screen and can be pressed. The rotate button sets it as it is
+    /// shown, enabled or disabled; until there is one it stays off, and no piece can be turned.
+    /// </summary>
+    public bool rotateControlEnabled { get; set; }
+
+    /// <summary>
+    /// Whether the player can turn an offered piece now: a rotate booster is held and the rotate
+    /// control can be pressed. Only then does the fit test count a piece's other angles.
+    /// </summary>
+    public bool CanTurnPieces() => rotateControlEnabled && IsAvailableRotateTurn();
 }

@@ -44,6 +44,12 @@ public sealed class GameManager : Singleton<GameManager>
     private GameState m_State;
     private TaskState m_TaskState;
 
+    // The piece the finger has moved since it was picked up; its footprint follows it after each frame's motion.
+    private Block? m_DraggedBlock;
+    private readonly Action<Block> m_OnHeldBlockMoved;
+
+    public GameManager() => m_OnHeldBlockMoved = HandleHeldBlockMoved;
+
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
     public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
     public ScoreController scoreController => m_Score ?? throw new InvalidOperationException("The play scene has no score.");
@@ -138,7 +144,7 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.LoadSavedBlocks();
         spawner.ShowBlocks();
 
-        CheckAvailableSpaceForBlocks();
+        var canGoOn = CheckAvailableSpaceForBlocks();
         // Behind the loading screen, write the saved documents once (and throw them away) so the
         // first save at the end of a turn finds its code warmed up and does not stall that frame.
         _ = board.GetBoardData();
@@ -170,6 +176,16 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
+        if (canGoOn)
+            yield break;
+
+        // A saved game on which no offered piece can be placed goes on as a turn that ended that way
+        // would: no drop and no save while it runs, then the continue offer or the loss. Play shows
+        // for one frame first, so the board is seen before anything covers it.
+        m_PlacingBlock = true;
+        SetTouch(false);
+        yield return null;
+        yield return DoNoSpaceForBlocks();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -214,6 +230,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (block == null)
             return;
         SoundManager.Instance.PlayChooseBlock();
+        block.onHeldMoved = m_OnHeldBlockMoved;
         block.HandleSelected(worldPos);
     }
 
@@ -226,13 +243,31 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// The drop evaluation, on every movement: the piece follows the finger, and when every one of
-    /// its cells lies over a distinct empty board cell, those cells and the lines the drop would
-    /// complete light up. Allocates nothing.
+    /// A movement of the finger: the piece sets off after it. Where the drop would land is judged
+    /// once the piece has moved, in <see cref="EvaluateDrop"/>, every frame from now on while the
+    /// finger holds it, so the footprint is always the one under the piece as it is drawn, also
+    /// while it catches up with a finger that has stopped.
     /// </summary>
     public void HandleMovingBlock(Block block, Vector3 worldPos)
     {
         block.HandleMoving(worldPos);
+        m_DraggedBlock = block;
+    }
+
+    // After the frame's motion of a held piece; only the one being dragged is judged.
+    private void HandleHeldBlockMoved(Block block)
+    {
+        if (ReferenceEquals(block, m_DraggedBlock))
+            EvaluateDrop(block);
+    }
+
+    /// <summary>
+    /// The drop evaluation at the piece's current place: when every one of its cells lies over a
+    /// distinct empty board cell, those cells and the lines the drop would complete light up and the
+    /// drop is legal. Nothing lights up while a turn runs. Allocates nothing.
+    /// </summary>
+    public void EvaluateDrop(Block block)
+    {
         if (m_PlacingBlock)
             return;
 
@@ -296,15 +331,14 @@ public sealed class GameManager : Singleton<GameManager>
         if (!m_CanPlaceBlock || m_PlacingBlock || hasCanceled || m_CheckingElements.Count == 0)
         {
             SoundManager.Instance.PlayPlacedFailed();
-            UnhighlightCheckingElements();
             block.MoveBack();
-            m_CheckingElements.Clear();
-            m_BrokenLines = 0;
+            ForgetDrag();
             return;
         }
 
         m_CanPlaceBlock = false;
         m_PlacingBlock = true;
+        m_DraggedBlock = null;
         StartRoutine(DoPlaceBlock(index));
     }
 
@@ -314,9 +348,26 @@ public sealed class GameManager : Singleton<GameManager>
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
-        UnhighlightCheckingElements();
         block.MoveBack();
+        ForgetDrag();
+    }
+
+    /// <summary>
+    /// A drag ended without a drop: every cell it lit goes dark, the lines it would have cleared too.
+    /// While a turn runs, the lines and their count belong to that turn and are left alone (a drag
+    /// then lights nothing).
+    /// </summary>
+    private void ForgetDrag()
+    {
+        m_DraggedBlock = null;
+        m_CanPlaceBlock = false;
+        UnhighlightCheckingElements();
         m_CheckingElements.Clear();
+        if (m_PlacingBlock)
+            return;
+        foreach (var e in m_WillBreakElements)
+            e.Unhighlight();
+        m_WillBreakElements.Clear();
         m_BrokenLines = 0;
     }
 
@@ -342,7 +393,7 @@ public sealed class GameManager : Singleton<GameManager>
         foreach (var e in placing)
             e.Unhighlight();
 
-        var starCells = GetGridCellGotStarByBlock(block);
+        var starCells = GetGridCellGotStarByBlock(block, placing);
         SetTouch(false);
         if (m_WillBreakElements.Count > 0)
             SoundManager.Instance.PlayBreakSingleBlock();
@@ -401,7 +452,17 @@ public sealed class GameManager : Singleton<GameManager>
             SaveGame();
             yield break;
         }
+        yield return DoNoSpaceForBlocks();
+    }
 
+    /// <summary>
+    /// The end of a turn after which no offered piece can be placed (also a saved game loaded that
+    /// way). With a rewarded video ready the continue offer comes first: its reward deals three
+    /// starred single cells and play goes on. Otherwise, or when it is declined, the game is lost.
+    /// Runs with the turn flag set; a loss leaves it set until a new game.
+    /// </summary>
+    private IEnumerator DoNoSpaceForBlocks()
+    {
         if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
         {
             SetTouch(false);
@@ -412,7 +473,7 @@ public sealed class GameManager : Singleton<GameManager>
                 yield return null;
             if (rewarded == true)
             {
-                s.SpawnAndShow3SingleBlocksWithStar();
+                spawner.SpawnAndShow3SingleBlocksWithStar();
                 m_PlacingBlock = false;
                 SetTouch(true);
                 SaveGame();
@@ -432,16 +493,19 @@ public sealed class GameManager : Singleton<GameManager>
             m_Input.m_CanTouch = enable;
     }
 
-    /// <summary>The board cells under the piece's starred cells, in star order, leaving out any off the board.</summary>
-    public List<GridElement> GetGridCellGotStarByBlock(Block block)
+    /// <summary>
+    /// The cells of <paramref name="footprint"/> that the piece's starred cells cover, in the piece's
+    /// cell order. The footprint is the one that was lit and that the piece fills (one cell per cell
+    /// of the piece, in the same order), so the stars land exactly on the piece's own cells wherever
+    /// the piece was drawn at the moment of the release.
+    /// </summary>
+    public List<GridElement> GetGridCellGotStarByBlock(Block block, List<GridElement> footprint)
     {
         var result = new List<GridElement>();
-        foreach (var p in block.starWorldPositions)
-        {
-            var e = board.GetElementByWorldPosition(p);
-            if (e != null)
-                result.Add(e);
-        }
+        var count = Math.Min(block.elements.Count, footprint.Count);
+        for (var i = 0; i < count; i++)
+            if (block.IsStarCell(i))
+                result.Add(footprint[i]);
         return result;
     }
 
@@ -641,7 +705,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// Whether play can go on: at least one offered piece fits somewhere at its current angle or,
-    /// while the player holds a rotate booster, at another angle. Every piece that fits as it is
+    /// while the player can turn pieces (a rotate booster held and the rotate control there to
+    /// press), at another angle. Every piece that fits as it is
     /// brightens and every other piece dims, even once the answer is known; a piece that fits only
     /// after a turn stays dimmed but keeps the game going. Empty slots are skipped.
     /// </summary>
@@ -663,7 +728,7 @@ public sealed class GameManager : Singleton<GameManager>
             }
 
             block.Deactivate();
-            if (result || m_BoosterController == null || !m_BoosterController.IsAvailableRotateTurn())
+            if (result || m_BoosterController == null || !m_BoosterController.CanTurnPieces())
                 continue;
             var rule = m_Spawner.GetSpawnRuleById(block.Id);
             if (rule == null)

@@ -6,8 +6,8 @@ using Tilora.Engine.Rendering;
 namespace Tilo;
 
 /// <summary>
-/// The score of the game in progress and the best score ever: both persisted, shown in the score
-/// bar, and celebrated with a floating number, praise for several lines at once, and a one-time
+/// Keeps the running score and the all-time best, stores both, feeds them to the score bar, and
+/// celebrates them with a floating number, praise for several lines at once, and a one-time
 /// new-best banner.
 /// </summary>
 public sealed class ScoreController : BaseBehaviour
@@ -27,24 +27,17 @@ public sealed class ScoreController : BaseBehaviour
     private int m_CurrentScore;
     private int m_HighScore;
     private bool m_HasShownNewBestScore;
-
-    // The best as it stood when last stored on losing focus or losing a game (or as loaded). The
-    // new-best banner measures against this one: the game also stores the score after every turn,
-    // so that a killed process loses nothing, and that must not make a first game announce its own
-    // progress as a record.
-    private int m_RecordToBeat;
     private bool m_Loaded;
 
     public int currentScore => m_CurrentScore;
     public int highScore => m_HighScore;
     public bool hasShownNewBestScore => m_HasShownNewBestScore;
 
-    /// <summary>Restores the score of an interrupted game; a resumed game that holds the record does not announce it again.</summary>
+    /// <summary>Restores the score of an interrupted game. When that score is the best, the game already owns the record: no banner for it later.</summary>
     public void LoadSavedData()
     {
         m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
-        m_RecordToBeat = m_HighScore;
         m_Loaded = true;
         UpdateGUI(true);
         // A fresh install (0 and 0) holds no record yet: its first game may still announce one.
@@ -58,7 +51,6 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = 0;
         PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
-        m_RecordToBeat = m_HighScore;
         UpdateGUI(true);
         m_HasShownNewBestScore = false;
     }
@@ -69,12 +61,13 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = 0;
         PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 0);
         PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
-        m_RecordToBeat = m_HighScore;
     }
 
     /// <summary>
-    /// Adds points. Passing the best raises it at once; the banner comes once a game, and only
-    /// against a best above 0 stored on an earlier focus loss or loss (a first game has no record to beat).
+    /// Adds points. Passing the best raises it at once and, the first time in a game, plays the
+    /// new-best banner. The best a game must pass is the one it started with (as loaded, or stored
+    /// by the last loss): a fresh install's is 0, so its first game announces its record with its
+    /// first points, once. Saving the score after every turn or on a focus loss changes nothing here.
     /// </summary>
     public void AddScore(int bonusScore)
     {
@@ -82,7 +75,7 @@ public sealed class ScoreController : BaseBehaviour
         m_CurrentScore = newScore;
         if (newScore > m_HighScore)
         {
-            if (!m_HasShownNewBestScore && m_RecordToBeat > 0)
+            if (!m_HasShownNewBestScore)
             {
                 m_HasShownNewBestScore = true;
                 m_NewBestAnimator?.Play(NEW_BEST_SHOW);
@@ -172,7 +165,6 @@ public sealed class ScoreController : BaseBehaviour
         if (hasFocus || !m_Loaded)
             return;
         PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, m_HighScore);
-        m_RecordToBeat = m_HighScore;
     }
 
     /// <summary>Stores the score and the best (not flushed: whoever saves the game flushes once for all).</summary>

@@ -5,9 +5,30 @@ using Tilora.Engine.Tweens;
 
 namespace Tilo;
 
-/// <summary>The points of a line clear, popping up where the piece landed, then falling away.</summary>
+/// <summary>
+/// The points of a line clear, popping up where the piece landed, then falling away. Over an edge
+/// column the points are moved in just far enough to stay wholly on screen.
+/// </summary>
 public sealed class FloatingScore : BaseBehaviour
 {
+    /// <summary>
+    /// The widest character of the points ("+" and the digits) in the bold font, in line heights
+    /// (the "4" is 0.566), rounded up so the estimate of the text's width is never short.
+    /// </summary>
+    public const float GLYPH_WIDTH = 0.6f;
+
+    /// <summary>The outline drawn round the glyphs, on each side, in line heights.</summary>
+    public const float OUTLINE_WIDTH = 0.06f;
+
+    /// <summary>Room kept between an effect and the edge of the play area, in world units; more than a camera shake moves.</summary>
+    public const float EDGE_MARGIN = 0.2f;
+
+    /// <summary>The largest scale the pop reaches on its way to 1 (the elastic ease overshoots).</summary>
+    public static readonly float PopPeakScale = Enumerable.Range(0, 1001).Max(i => Easing.Evaluate(Ease.OutElastic, i / 1000f));
+
+    /// <summary>The tilt of the effects as they start to fall, in degrees.</summary>
+    public const float TILT_DEGREES = 7f;
+
     public WorldText? m_ScoreText;
     private Transform? m_Transform;
 
@@ -20,6 +41,8 @@ public sealed class FloatingScore : BaseBehaviour
         VTransform.LocalScale = Vector3.Zero;
         text.Text = "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         text.Color = text.Color with { A = 1f };
+        var width = (text.Text.Length * GLYPH_WIDTH + 2f * OUTLINE_WIDTH) * text.Size;
+        KeepInsidePlayArea(this, width, text.Size);
         PopAndFall(this, text.FadeTo(0f, 0.5f), () =>
         {
             text.Text = "";
@@ -39,7 +62,7 @@ public sealed class FloatingScore : BaseBehaviour
         tweens.Sequence(t)
             .Append(t.ScaleTo(new Vector3(1f, 1f, 0f), 0.7f).SetEase(Ease.OutElastic))
             .AppendInterval(0.5f)
-            .AppendCallback(() => t.LocalRotation = 7f)
+            .AppendCallback(() => t.LocalRotation = TILT_DEGREES)
             .Append(t.MoveYTo(y + 1.5f, 0.2f))
             .Append(t.MoveYTo(y - 10f, 0.5f))
             .Insert(1.2f, fade)
@@ -50,5 +73,27 @@ public sealed class FloatingScore : BaseBehaviour
                 t.LocalRotation = 0f;
                 effect.World.Pool.Despawn(effect.GameObject);
             });
+    }
+
+    /// <summary>
+    /// Moves an effect sideways, if need be, so that a box of <paramref name="width"/> by
+    /// <paramref name="height"/> world units around its position stays wholly inside the main
+    /// camera's view through its whole timeline: at the peak of the pop and tilted as it starts to
+    /// fall. Only x changes; an effect wider than the view is centred in it.
+    /// </summary>
+    internal static void KeepInsidePlayArea(BaseBehaviour effect, float width, float height)
+    {
+        var camera = effect.World.MainCamera;
+        if (camera == null)
+            return;
+        var tilt = TILT_DEGREES * MathF.PI / 180f;
+        var half = MathF.Max(PopPeakScale * width, width * MathF.Cos(tilt) + height * MathF.Sin(tilt)) / 2f;
+        var centre = camera.Transform.Position.X;
+        var room = camera.OrthographicSize * camera.Aspect - EDGE_MARGIN - half;
+        var t = effect.Transform;
+        var p = t.Position;
+        var x = room <= 0f ? centre : Math.Clamp(p.X, centre - room, centre + room);
+        if (x != p.X)
+            t.Position = p with { X = x };
     }
 }

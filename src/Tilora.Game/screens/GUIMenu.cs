@@ -1,16 +1,27 @@
+using Tilora.Engine.Rendering;
 using Tilora.Engine.UI;
 
 namespace Tilo;
 
 /// <summary>
 /// The score bar above the board: the current score counts up smoothly toward each new value, the
-/// high score counts along while the player is setting a new record, and a pause button.
+/// high score counts along while the player is setting a new record, and a pause button. The pause
+/// button works only when it has a pause screen to open (<see cref="m_OpenPausePopup"/>); without
+/// one it is drawn disabled and takes no taps, so it never looks pressable for nothing.
 /// </summary>
 public sealed class GUIMenu : BaseBehaviour
 {
     public TextLabel? m_HighscoreText;
     public TextLabel? m_ScoreText;
     public Canvas? m_Canvas;
+    public Button? m_PauseButton;
+    public Sprite? m_PauseSprite;
+    public Sprite? m_PauseDisabledSprite;
+
+    /// <summary>Opens the pause screen; the pause button is disabled while this is not set (at <see cref="Configure"/>).</summary>
+    public Action? m_OpenPausePopup;
+
+    private bool m_PauseListening;
 
     private float _currentScore;
     private float _targetScore;
@@ -21,9 +32,21 @@ public sealed class GUIMenu : BaseBehaviour
 
     public float displayedScore => _currentScore;
 
+    /// <summary>Takes the bar's canvas and makes the pause button pressable or not, with the matching look.</summary>
     public void Configure()
     {
         m_Canvas ??= GetComponent<Canvas>();
+        if (m_PauseButton == null)
+            return;
+        var enabled = m_OpenPausePopup != null;
+        m_PauseButton.Interactable = enabled;
+        if (m_PauseButton.TargetImage is { } image)
+            image.Sprite = enabled ? m_PauseSprite ?? image.Sprite : m_PauseDisabledSprite ?? image.Sprite;
+        if (!m_PauseListening)
+        {
+            m_PauseListening = true;
+            m_PauseButton.OnClick += PressedPause;
+        }
     }
 
     public void Show()
@@ -89,17 +112,15 @@ public sealed class GUIMenu : BaseBehaviour
     }
 
     /// <summary>
-    /// The pause button: a click, then the pause popup, unless a tutorial board is in play (the
-    /// game manager also keeps it shut during a turn or while another screen shows).
+    /// The pause button: a click, then the pause screen, unless a tutorial board is in play (the
+    /// game manager also keeps the popup shut during a turn or while another screen shows).
     /// </summary>
     public void PressedPause()
     {
         SoundManager.Instance.PlayClick();
-        if (!GameManager.s_InstanceExists)
+        if (GameManager.s_InstanceExists && GameManager.Instance.isTutorialRunning)
             return;
-        var manager = GameManager.Instance;
-        if (!manager.isTutorialRunning)
-            manager.ShowPausePopup();
+        m_OpenPausePopup?.Invoke();
     }
 
     private static void SetLabel(TextLabel? label, int value)

@@ -5,7 +5,10 @@ using Tilora.Engine.Tweens;
 
 namespace Tilo;
 
-/// <summary>The praise picture for several lines at once, on the same timeline as the floating points.</summary>
+/// <summary>
+/// The praise picture for several lines at once, on the same timeline as the floating points, and
+/// like them moved in from the edges so the whole ribbon stays on screen.
+/// </summary>
 public sealed class HighlightText : BaseBehaviour
 {
     public SpriteRenderer? m_Renderer;
@@ -29,6 +32,8 @@ public sealed class HighlightText : BaseBehaviour
             m_Label.Text = words;
             m_Label.Color = m_Label.Color with { A = 1f };
         }
+        var size = renderer.Size ?? sprite.Size;
+        FloatingScore.KeepInsidePlayArea(this, size.X, size.Y);
         var fade = renderer.FadeTo(0f, 0.5f);
         if (m_Label != null)
             fade.OnUpdate(() => m_Label.Color = m_Label.Color with { A = renderer.Color.A });

@@ -38,9 +38,6 @@ public sealed class PlayDriver
         m_Game.StepFrames(3);
         Move(finger);
         m_Game.StepFrames(10);
-        // A last small movement once the piece has caught up, so the drop is evaluated where it is.
-        Move(finger + new Vector3(0.001f, 0f, 0f));
-        m_Game.StepFrames();
         return block;
     }
 

@@ -142,6 +142,21 @@ public class BoardTests
     }
 
     [Fact]
+    public void Filling_a_cell_takes_its_star_from_the_piece_alone()
+    {
+        using var f = new BoardFixture();
+        f.Build();
+        // A star flag left on an empty cell (a star put there by mistake) must not stick to the next piece.
+        var cell = f.Board.GetElement(3, 3)!;
+        cell.FillStar();
+        cell.FillWithData(f.Wood);
+
+        Assert.False(cell.containStar);
+        Assert.Same(f.Wood.icon, cell.m_ForegroundRenderer!.Sprite);
+        Assert.DoesNotContain("\"containStar\":true", f.Board.GetBoardData());
+    }
+
+    [Fact]
     public void Reset_and_break_empty_cells_and_their_look()
     {
         using var f = new BoardFixture();

@@ -21,16 +21,19 @@ public class OfferFitTests
     private static void AssertColour(Color expected, Block block) => Assert.All(block.elementRenderers, r => Assert.Equal(expected, r.Color));
 
     [Theory]
-    [InlineData(null, true)]  // a first run: 3 rotates held
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    public void Pieces_that_fit_only_after_a_quarter_turn_keep_the_game_going_only_while_a_rotate_is_held(int? rotatesHeld, bool expected)
+    [InlineData(null, false, false)] // a first run holds 3 rotates, but with no rotate control nothing can be turned
+    [InlineData(1, false, false)]
+    [InlineData(null, true, true)]
+    [InlineData(1, true, true)]
+    [InlineData(0, true, false)]
+    public void Pieces_that_fit_only_after_a_quarter_turn_keep_the_game_going_only_while_the_player_can_turn_them(int? rotatesHeld, bool rotateControlEnabled, bool expected)
     {
         using var f = new OfferFixture(InOrder(["###"], ["###"], ["###"]), () =>
         {
             if (rotatesHeld is { } n)
                 PrefsUtils.SetInt(BoosterController.PREFS_ROTATE_COUNT, n);
         });
+        f.Boosters.rotateControlEnabled = rotateControlEnabled;
         f.DealOffer();
         f.Board.Fill(VerticalGapOfThree);
 
@@ -66,6 +69,7 @@ public class OfferFitTests
         f.DealOffer();
         f.Board.Fill(BoardWithHoles((5, 5), (5, 6)));
         f.Spawner.RemoveBlock(0);
+        f.Boosters.rotateControlEnabled = true;
 
         // The two-cell bar at 0 does not fit a vertical gap, but turned it does.
         Assert.True(f.Manager.CheckAvailableSpaceForBlocks());

@@ -170,4 +170,124 @@ public class PlacementTurnTests
         Assert.Equal(0, play.FilledCount());
         Assert.Equal(piece.originalPosition, piece.VTransform.Position);
     }
+
+    private static List<GridCoordinate> CellsUnder(HeadlessGame game, Block piece) =>
+        piece.elements.Select(c => game.Manager.board.GetElementByWorldPosition(c.Position)!.coordinate).ToList();
+
+    private static List<GridCoordinate> Filled(HeadlessGame game, Func<GridElement, bool>? also = null)
+    {
+        var cells = new List<GridCoordinate>();
+        for (var x = 0; x < Board.GRID_SIZE; x++)
+            for (var y = 0; y < Board.GRID_SIZE; y++)
+                if (game.Manager.board.GetElement(x, y) is { } e && (also == null ? e.IsFilled : also(e)))
+                    cells.Add(e.coordinate);
+        return cells;
+    }
+
+    /// <summary>Presses slot 0 and drags its piece over (4, 4) until it has caught up with the finger.</summary>
+    private static Block HoldOver44(HeadlessGame game, PlayDriver play)
+    {
+        var piece = game.Manager.spawner.GetBlock(0)!;
+        play.Press(play.SlotPosition(0));
+        game.StepFrames();
+        play.Move(play.FingerFor(piece, 4, 4));
+        game.StepFrames(20);
+        return piece;
+    }
+
+    [Fact]
+    public void After_a_short_last_move_and_a_still_finger_the_piece_lands_where_it_was_drawn_and_highlighted()
+    {
+        var (game, play) = Start();
+        using var _ = game;
+        play.Offer("Square2", "Single", "Single");
+        var piece = HoldOver44(game, play);
+
+        // One column to the right, then the mouse is held still (a stationary finger) for a while.
+        play.Move(play.FingerFor(piece, 5, 4));
+        game.StepFrames(10);
+        var drawnOver = CellsUnder(game, piece);
+        Assert.Equal(new GridCoordinate[] { new(5, 4), new(6, 4), new(5, 3), new(6, 3) }, drawnOver);
+        Assert.Equal(drawnOver, game.Manager.checkingElements.Select(e => e.coordinate));
+
+        play.Release(play.FingerFor(piece, 5, 4));
+        game.StepFrames();
+        play.SettleTurn();
+        Assert.Equal(drawnOver.OrderBy(c => c.x).ThenBy(c => c.y), Filled(game).OrderBy(c => c.x).ThenBy(c => c.y));
+    }
+
+    [Fact]
+    public void A_starred_cell_lands_on_the_cell_under_it_in_the_footprint_that_was_filled()
+    {
+        var (game, play) = Start();
+        using var _ = game;
+        play.Offer("Square2", "Single", "Single");
+        var piece = game.Manager.spawner.GetBlock(0)!;
+        var starOffset = piece.relativeGridCoordinates[3];
+        piece.Configure(piece.blockAngle, [starOffset]);
+        piece.ConfigureType(game.Manager.gridElementTypeConfigures.GetDataByType(GridElementType.Wood));
+        HoldOver44(game, play);
+
+        // A fast last move of two columns, released in the very next frame.
+        play.Move(play.FingerFor(piece, 6, 4));
+        game.StepFrames();
+        play.Release(play.FingerFor(piece, 6, 4));
+        game.StepFrames();
+        play.SettleTurn();
+
+        var filled = Filled(game);
+        Assert.Equal(4, filled.Count);
+        var origin = filled.Single(o => piece.relativeGridCoordinates.All(d => filled.Contains(new GridCoordinate(o.x + d.x, o.y + d.y))));
+        var starred = Assert.Single(Filled(game, e => e.containStar));
+        Assert.Equal(new GridCoordinate(origin.x + starOffset.x, origin.y + starOffset.y), starred);
+    }
+
+    /// <summary>The ways a drag can end without placing its piece, after it lit a line that the drop would clear.</summary>
+    [Theory]
+    [InlineData("the touch is cancelled")]
+    [InlineData("the window loses and regains focus")]
+    public void A_drag_that_ends_without_a_drop_leaves_no_cell_highlighted(string end)
+    {
+        var (game, play) = Start();
+        using var _ = game;
+        play.Offer("Single", "Single", "Single");
+        play.FillBoard("#########.");
+        var piece = play.PickAndHover(0, 9, 0);
+        Assert.Equal(10, Filled(game, e => e.state != GridElementState.NORMAL).Count);
+
+        if (end == "the touch is cancelled")
+        {
+            game.Input.Cancel(0);
+            game.StepFrames(2);
+        }
+        else
+        {
+            game.Game.SetFocus(false);
+            game.Game.SetFocus(true);
+            game.StepFrames();
+        }
+        game.StepUntil(() => !piece.shouldMove, 120);
+
+        Assert.Empty(Filled(game, e => e.state != GridElementState.NORMAL));
+        Assert.Equal(9, play.FilledCount());
+    }
+
+    [Fact]
+    public void A_focus_change_while_the_piece_flies_in_keeps_the_lines_of_the_turn()
+    {
+        var (game, play) = Start();
+        using var _ = game;
+        play.Offer("Single", "Single", "Single");
+        play.FillBoard("#########.");
+        play.Drop(0, 9, 0);
+        Assert.True(game.Manager.placingBlock);
+
+        // Regaining focus sends the other pieces home; the turn's completed row is not the drag's to forget.
+        game.Game.SetFocus(false);
+        game.Game.SetFocus(true);
+        play.SettleTurn();
+
+        Assert.Equal(1 + 100, game.Manager.scoreController.currentScore);
+        Assert.Equal(0, play.FilledCount());
+    }
 }

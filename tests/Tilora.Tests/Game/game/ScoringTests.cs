@@ -75,41 +75,47 @@ public class ScoringTests
     }
 
     [Fact]
-    public void A_first_game_raises_the_best_silently_then_announces_once_after_the_best_was_stored()
+    public void The_first_game_of_a_fresh_install_celebrates_its_record_once()
     {
         var (game, score) = Playing();
         using var _ = game;
         var banner = score.m_NewBestAnimator!;
+        var play = new PlayDriver(game);
+        play.Offer("Single", "Single", "Square2");
 
-        score.AddScore(5);
-        Assert.Equal(5, score.highScore);
-        Assert.Null(banner.CurrentStateName); // nothing stored yet: no record to beat
-
-        game.Game.SetFocus(false); // stores the best (5)
-        game.Game.SetFocus(true);
-        score.AddScore(1);
+        // The first points of the first game beat the best of 0: a new best.
+        play.Drop(0, 0, 0);
         Assert.Equal(ScoreController.NEW_BEST_SHOW, banner.CurrentStateName);
-        Assert.True(score.hasShownNewBestScore);
+        Assert.True(banner.IsPlaying);
+        play.SettleTurn();
+        game.StepUntil(() => !banner.IsPlaying, 300);
 
-        banner.Play("none"); // unknown state: logged and ignored, so the banner state stays
-        score.AddScore(1);
-        Assert.Equal(7, score.highScore);
+        // Neither the save after each turn nor a focus loss (both store the best) makes it announce again.
+        game.Game.SetFocus(false);
+        game.Game.SetFocus(true);
+        play.Drop(1, 5, 5);
+        play.SettleTurn();
+        play.Drop(2, 7, 7);
+        play.SettleTurn();
+        Assert.Equal(6, score.highScore);
+        Assert.False(banner.IsPlaying);
     }
 
     [Fact]
-    public void The_save_after_each_turn_does_not_make_a_first_game_announce_its_own_progress()
+    public void A_later_game_announces_once_when_it_passes_the_stored_best()
     {
-        var (game, score) = Playing();
+        var (game, score) = Playing(() => PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, 5));
         using var _ = game;
-        var play = new PlayDriver(game);
-        play.Offer("Single", "Single", "Square2");
-        play.Drop(0, 0, 0);
-        play.SettleTurn();
-        Assert.Equal(1, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0)); // the turn was saved
-        play.Drop(1, 5, 5);
-        play.SettleTurn();
-        Assert.Equal(2, score.highScore);
-        Assert.Null(score.m_NewBestAnimator!.CurrentStateName);
+        var banner = score.m_NewBestAnimator!;
+
+        score.AddScore(5);
+        Assert.Null(banner.CurrentStateName); // a tie is no new best yet
+        score.AddScore(1);
+        Assert.Equal(ScoreController.NEW_BEST_SHOW, banner.CurrentStateName);
+        game.StepUntil(() => !banner.IsPlaying, 300);
+        score.AddScore(1);
+        Assert.Equal(7, score.highScore);
+        Assert.False(banner.IsPlaying);
     }
 
     [Fact]

@@ -68,4 +68,32 @@ public class GUIMenuTests
         t.Step(200);
         Assert.Equal("37", score.Text);
     }
+
+    /// <summary>Until there is a pause screen to open, the pause button looks disabled and ignores taps.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_button_reacts_only_when_it_has_a_pause_screen_to_open(bool hasPauseScreen)
+    {
+        var (t, menu, _, _) = Bar();
+        using var _ = t;
+        var opened = 0;
+        if (hasPauseScreen)
+        {
+            menu.m_OpenPausePopup = () => opened++;
+            menu.Configure();
+        }
+        var button = menu.m_PauseButton!;
+        Assert.Equal(hasPauseScreen, button.IsInteractable);
+        Assert.Same(hasPauseScreen ? TestArt.Art.PauseButton : TestArt.Art.PauseButtonDisabled, button.RectTransform.Image!.Sprite);
+
+        var rect = button.RectTransform.CanvasRect;
+        var pixel = button.RectTransform.Canvas!.CanvasToScreenPoint(new System.Numerics.Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        t.Host.Input.Press(pixel);
+        t.Step();
+        Assert.Equal(hasPauseScreen, button.IsPressed); // a disabled button does not even shrink under the finger
+        t.Host.Input.Release(pixel);
+        t.Step();
+        Assert.Equal(hasPauseScreen ? 1 : 0, opened);
+    }
 }
