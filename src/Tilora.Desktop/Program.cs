@@ -17,6 +17,8 @@ public static class Program
             Console.Write(LaunchOptions.Usage);
             return 0;
         }
+        if (options.RemindId != null)
+            return ReminderCommand.Run(options);
         return DesktopHost.Run(options);
     }
 }

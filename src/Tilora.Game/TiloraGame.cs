@@ -16,16 +16,20 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, DataPaths paths)
+    private TiloraGame(World world, KeyValueStore store, DataPaths paths, OnlineServices services)
     {
         World = world;
         m_Store = store;
         Paths = paths;
+        Services = services;
     }
 
     public World World { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
+
+    /// <summary>What the online services reach; ended with the game.</summary>
+    public OnlineServices Services { get; }
 
     public Screen Screen => World.Screen;
 
@@ -53,11 +57,16 @@ public sealed class TiloraGame : IDisposable
             Log = static m => Logger.LogError(m),
         };
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
-        var game = new TiloraGame(world, store, paths);
-        GameScenes.Register(world, options.SynthesizeSounds);
+        var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder));
+        Logger.Log(services.Describe());
+        var game = new TiloraGame(world, store, paths, services);
+        GameScenes.Register(world, services, options.SynthesizeSounds);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
+
+    /// <summary>The settings document shipped beside the program.</summary>
+    public static string ShippedSettingsFile => Path.Combine(AppContext.BaseDirectory, "Content", ServiceSettings.FILE_NAME);
 
     /// <summary>Runs one frame of the game, then lets the store write changes that have waited a few seconds.</summary>
     public void Frame(double deltaSeconds, double realDeltaSeconds)
@@ -105,6 +114,7 @@ public sealed class TiloraGame : IDisposable
             return;
         m_Disposed = true;
         World.Shutdown();
+        Services.Dispose();
         m_Store.Dispose();
         PrefsUtils.Use(null);
         Logger.Log("Tilora stopped.");

@@ -28,6 +28,13 @@ public sealed class TiloraGameOptions
     /// </summary>
     public bool SynthesizeSounds { get; init; }
 
+    /// <summary>
+    /// What the online services reach (settings, web client, calendar time, reminders); the game
+    /// owns it from here on. Null makes one from the settings beside the program and in the data
+    /// folder, with a real web client and no reminders.
+    /// </summary>
+    public OnlineServices? Services { get; init; }
+
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }
 }

@@ -119,6 +119,7 @@ internal sealed class TiloraWindow : Game
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
             Platform = platform,
+            Services = DesktopServices.Create(m_Options),
             Errors = ErrorPolicy.LogAndContinue,
         });
         m_Game.World.Input.Source = m_Input;

@@ -9,9 +9,13 @@ public static class GameScenes
     public const string GAME_PLAY = "GamePlay";
 
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
-    public static void Register(World world, bool synthesizeSounds = false)
+    public static void Register(World world, OnlineServices services, bool synthesizeSounds = false)
     {
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
-        world.Scenes.Register(GAME_PLAY, w => PlayScene.Build(w, synthesizeSounds));
+        world.Scenes.Register(GAME_PLAY, w =>
+        {
+            PlayScene.Build(w, synthesizeSounds, services.Settings);
+            ServiceObjects.Build(w, services);
+        });
     }
 }

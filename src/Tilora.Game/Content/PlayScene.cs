@@ -23,8 +23,11 @@ public static class PlayScene
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
-    public static void Build(World world, bool synthesizeSounds = false)
+    /// <param name="settings">The build's settings, for the store and privacy-policy pages; none opens no page.</param>
+    public static void Build(World world, bool synthesizeSounds = false, ServiceSettings? settings = null)
     {
+        var storePage = NonEmpty(settings?.StorePage);
+        var policyPage = NonEmpty(settings?.PrivacyPolicyPage);
         var art = new GameArt();
         var skins = CreateSkins(art);
 
@@ -81,7 +84,9 @@ public static class PlayScene
         var rating = MenuLayouts.BuildRating(world, art);
         var quit = MenuLayouts.BuildQuit(world, art, rating);
         pause.m_Quit = quit;
-        rate.m_CreateReviewClient = () => new StorePageReviewClient(world, null);
+        pause.m_PolicyUrl = policyPage;
+        rating.m_StorePageUrl = storePage;
+        rate.m_CreateReviewClient = () => new StorePageReviewClient(world, storePage);
 
         var sound = world.CreateObject("Sound Manager").AddComponent<SoundManager>();
         sound.m_ContentRoot = world.Resources.Root;
@@ -111,9 +116,12 @@ public static class PlayScene
         manager.m_Rate = rate;
         manager.m_Rating = rating;
         manager.m_Quit = quit;
+        manager.m_StorePageUrl = storePage;
         menu.m_OpenPausePopup = manager.ShowPausePopup;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
+
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
     /// <summary>The backdrop covers the tallest and widest views the camera sizes allow.</summary>
     public static readonly Vector2 BackgroundSize = new(14f, 24f);

@@ -6,6 +6,7 @@ using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 using Tilora.Engine.UI;
+using Zarvo.Leaderboard;
 
 namespace Tilo;
 
@@ -151,6 +152,8 @@ public sealed class GameManager : Singleton<GameManager>
         _ = spawner.GetBlocksData();
         yield return null;
 
+        LeaderboardManager.Instance.Initialize();
+
         while (!sound.TryFinishLoadingClips())
             yield return null;
 
@@ -176,6 +179,11 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
+
+        // Reminders are set up once per start, a while after play has begun.
+        var reminders = NotificationController.Instance;
+        reminders.SetupNotificationsWithDelay(reminders.setupDelaySeconds);
+
         if (canGoOn)
             yield break;
 
@@ -528,6 +536,7 @@ public sealed class GameManager : Singleton<GameManager>
         var score = scoreController;
         var losingScore = score.currentScore;
         var best = score.highScore;
+        LeaderboardManager.Instance.PostScore(losingScore, null);
 
         MoveBackAllBlocks();
         score.HandleLose();

@@ -1,5 +1,6 @@
 using Tilora.Engine.Rendering;
 using Tilora.Engine.UI;
+using Zarvo.Leaderboard;
 
 namespace Tilo;
 
@@ -78,12 +79,8 @@ public sealed class GUIPausePopup : BasePopup
     public void OpenLeaderboard()
     {
         SoundManager.Instance.PlayClick();
-        var best = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
-        m_ShowLeaderboard?.Invoke(best);
+        LeaderboardManager.Instance.ShowLeaderboard(PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0));
     }
-
-    /// <summary>How the leaderboard is shown (the leaderboard bridge's show operation).</summary>
-    public Action<int>? m_ShowLeaderboard;
 
     /// <summary>The rating button: the game's store page.</summary>
     public void OpenRating()

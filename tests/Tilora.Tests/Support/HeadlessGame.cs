@@ -12,11 +12,11 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly bool m_OwnsDataDir;
 
-    public HeadlessGame(int seed = 1234, string? dataDir = null)
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null)
     {
         m_OwnsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services });
         Game.World.Input.Source = Input;
     }
 

@@ -133,16 +133,21 @@ public sealed class GUIPausePopupTests : IDisposable
     }
 
     [Fact]
-    public void The_leaderboard_button_shows_the_stored_best_and_the_quit_button_slides_in_the_quit_panel()
+    public void The_rating_and_policy_buttons_open_the_pages_the_build_names()
     {
-        PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, 4321);
-        var shown = new List<int>();
-        Popup.m_ShowLeaderboard = shown.Add;
         OpenByButton();
+        Tap(PopupButton("Rating"));
+        Tap(PopupButton("Policy"));
+        var settings = m_Game.Game.Services.Settings;
+        Assert.StartsWith("https://", settings.StorePage);
+        Assert.Equal([settings.StorePage, settings.PrivacyPolicyPage], ((Tilora.Engine.Platform.NullPlatform)m_Game.World.Platform).OpenedUrls);
+        Assert.True(Popup.isShowing);
+    }
 
-        Tap(PopupButton("Leaderboard"));
-        Assert.Equal([4321], shown);
-
+    [Fact]
+    public void The_quit_button_slides_in_the_quit_panel_over_the_popup()
+    {
+        OpenByButton();
         Tap(PopupButton("Quit"));
         Assert.True(m_Game.Manager.m_Quit!.isVisible);
         m_Game.StepFrames(80);
