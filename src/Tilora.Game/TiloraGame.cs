@@ -45,19 +45,20 @@ public sealed class TiloraGame : IDisposable
     /// </summary>
     public static TiloraGame Create(TiloraGameOptions options)
     {
+        var platform = options.Platform ?? new HeadlessPlatform();
         var paths = DataPaths.Resolve(options.DataDir);
-        Logger.Configure(paths.LogFolder);
-        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m));
+        Logger.Configure(paths.LogFolder, platform.WallClock);
+        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m), platform.WallClock);
         PrefsUtils.Use(store);
 
         var screen = new Screen(options.ScreenWidth, options.ScreenHeight);
-        var world = new World(screen, options.Platform, options.ContentRoot, options.Seed)
+        var world = new World(screen, platform, options.ContentRoot, options.Seed)
         {
             Errors = options.Errors,
             Log = static m => Logger.LogError(m),
         };
-        Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
-        var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder));
+        Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.PlayRandom.Seed);
+        var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder), platform.Network, platform.WallClock);
         Logger.Log(services.Describe());
         var game = new TiloraGame(world, store, paths, services);
         GameScenes.Register(world, services, options.SynthesizeSounds);

@@ -9,13 +9,17 @@ public sealed class TiloraGameOptions
     /// <summary>Where the saved data and logs live; null uses the player's usual data folder.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>One seed for every random draw, so a game can be replayed; null draws one.</summary>
+    /// <summary>
+    /// The seed of the stream that decides play (the effect stream's seed is made from it), so a game
+    /// can be replayed at any frame rate; null draws one.
+    /// </summary>
     public int? Seed { get; init; }
 
     /// <summary>The play area's size in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 720;
     public int ScreenHeight { get; init; } = 1280;
 
+    /// <summary>The host's services (sound, wall clock, network, the system); null runs on a <see cref="HeadlessPlatform"/>.</summary>
     public IPlatform? Platform { get; init; }
 
     /// <summary>A player's game logs errors in game code and goes on; tests want them thrown.</summary>

@@ -15,7 +15,7 @@ public sealed class LaunchOptions
           --help               Show this help and exit.
           --data-dir DIR       Keep the saved game and the logs in DIR (logs in DIR/logs).
                                Without it, TILORA_DATA_DIR or the usual per-user data folder.
-          --seed N             Seed every random draw with the whole number N, so a game can be replayed.
+          --seed N             Seed the deal with the whole number N, so a game can be replayed.
           --frames N           Run N frames, then close the window as a player would.
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.

@@ -34,6 +34,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoredValue> m_Values = new(StringComparer.Ordinal);
     private readonly Action<string> m_Log;
     private readonly List<string> m_SetAside = new();
+    private TimeProvider? m_Clock;
     private bool m_Dirty;
     private double m_DirtySince = double.NaN;
     private long m_LastHandedOver;
@@ -54,12 +55,16 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// Opens the store kept in <paramref name="filePath"/> (its folder is created at the first save).
     /// <paramref name="log"/> receives the store's lines about damaged files and failed writes,
-    /// possibly from the writer thread; without one they go to standard error.
+    /// possibly from the writer thread; without one they go to standard error. Damaged files set aside
+    /// are named by the local time of <paramref name="clock"/>, the host's wall clock; without one, the machine's.
     /// </summary>
-    public static KeyValueStore Open(string filePath, Action<string>? log = null)
+    public static KeyValueStore Open(string filePath, Action<string>? log = null, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         var store = new KeyValueStore(Path.GetFullPath(filePath), log ?? (static line => Console.Error.WriteLine(line)));
+#pragma warning disable RS0030 // A store opened outside a game (a tool, the kill test's child) has no host clock to be handed.
+        store.m_Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
         store.LoadAtStart();
         // Write the loaded values once into memory and drop the bytes: the first save in play then
         // finds the writing code compiled and costs its frame a fraction of a millisecond, not several.
@@ -330,7 +335,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Renames a damaged file to "name.damaged-yyyyMMdd-HHmmss" (with "-2", "-3"... when taken); null if it cannot.</summary>
     private string? SetAside(string path)
     {
-        var stem = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var stem = $"{path}.damaged-{m_Clock!.GetLocalNow():yyyyMMdd-HHmmss}";
         try
         {
             var aside = stem;

@@ -67,6 +67,8 @@ internal sealed class StoreWriter
     }
 
     /// <summary>Blocks until every snapshot handed over before the call is written (or has failed).</summary>
+    // How long a thread waits for the disk is real elapsed time, whatever clock the game runs on.
+#pragma warning disable RS0030
     public bool WaitForAll(TimeSpan timeout)
     {
         var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
@@ -87,6 +89,7 @@ internal sealed class StoreWriter
             return true;
         }
     }
+#pragma warning restore RS0030
 
     private void Run()
     {

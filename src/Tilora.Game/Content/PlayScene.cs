@@ -91,6 +91,13 @@ public static class PlayScene
         var sound = world.CreateObject("Sound Manager").AddComponent<SoundManager>();
         sound.m_ContentRoot = world.Resources.Root;
         sound.m_MakeSounds = synthesizeSounds;
+        var audio = world.Platform.Audio;
+        sound.m_SFXSource = audio.OpenChannel(SOURCE_EFFECTS);
+        sound.m_BackupSFXSource = audio.OpenChannel(SOURCE_SECOND);
+        sound.m_BackgroundSource = audio.OpenChannel(SOURCE_MUSIC);
+        sound.m_SFXSource.Volume = EFFECTS_VOLUME;
+        sound.m_BackupSFXSource.Volume = EFFECTS_VOLUME;
+        sound.m_BackgroundSource.Volume = MUSIC_VOLUME;
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -120,6 +127,14 @@ public static class PlayScene
         menu.m_OpenPausePopup = manager.ShowPausePopup;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
+
+    // The sound manager's three sources: the main effects, the second source (voices, stars,
+    // boosters, the start and the tick), and the music, which sits well under the effects.
+    public const string SOURCE_EFFECTS = "effects";
+    public const string SOURCE_SECOND = "second";
+    public const string SOURCE_MUSIC = "music";
+    public const float EFFECTS_VOLUME = 0.9f;
+    public const float MUSIC_VOLUME = 0.35f;
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 

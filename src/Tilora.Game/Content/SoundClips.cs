@@ -19,10 +19,13 @@ public sealed class SoundClips
 
     public IReadOnlyCollection<AudioClip> All => m_Clips.Values;
 
-    /// <summary>Synthesises (and reads) every sound and turns each into a clip. Voices that cannot be read are left out.</summary>
-    public static SoundClips Make(GameSounds sounds)
+    /// <summary>
+    /// Synthesises (and reads) every sound and turns each into a clip, timed on <paramref name="clock"/>.
+    /// Voices that cannot be read are left out.
+    /// </summary>
+    public static SoundClips Make(GameSounds sounds, TimeProvider clock)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var started = clock.GetTimestamp();
         var set = new SoundClips();
         foreach (var buffer in sounds.Effects())
             set.Add(buffer);
@@ -31,7 +34,7 @@ public sealed class SoundClips
             if (voice != null)
                 set.Add(voice);
         set.CollectStars();
-        set.SynthesisMilliseconds = clock.Elapsed.TotalMilliseconds;
+        set.SynthesisMilliseconds = clock.GetElapsedTime(started).TotalMilliseconds;
         return set;
     }
 

@@ -9,6 +9,7 @@ using System.Text;
 ///
 /// Lines always go to standard error. After <see cref="Configure"/> they also go to a file of
 /// this run in the log folder, "tilora-yyyyMMdd-HHmmss-PID.log", each prefixed with the local time
+/// of the wall clock given there
 /// and the level ("2026-12-23 10:15:00.123 ERROR message"); the folder keeps the files of the last
 /// <see cref="KEPT_LOG_FILES"/> runs. Each line is flushed as it is written, so a crash loses none.
 /// A log file that cannot be opened or written leaves standard error only. Safe from any thread.
@@ -21,6 +22,7 @@ public static class Logger
 
     private static readonly object s_Gate = new();
     private static StreamWriter? s_File;
+    private static TimeProvider? s_Clock;
 
     /// <summary>The file of this run, or null while lines go to standard error only.</summary>
     public static string? CurrentFile { get; private set; }
@@ -31,17 +33,24 @@ public static class Logger
     /// <summary>Every line as it is logged, with its level and its message (no time or level prefix).</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>Opens this run's file in <paramref name="logFolder"/> (created if needed) and removes the oldest files beyond the kept number.</summary>
-    public static void Configure(string logFolder)
+    /// <summary>
+    /// Opens this run's file in <paramref name="logFolder"/> (created if needed) and removes the oldest
+    /// files beyond the kept number. The file's name and its lines are stamped by <paramref name="clock"/>,
+    /// the host's wall clock; without one, by the machine's.
+    /// </summary>
+    public static void Configure(string logFolder, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(logFolder);
         lock (s_Gate)
         {
             CloseFile();
+#pragma warning disable RS0030 // A log opened outside a game (a tool, a test of the log itself) has no host clock to be handed.
+            s_Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
             try
             {
                 Directory.CreateDirectory(logFolder);
-                var name = $"{LOG_FILE_PREFIX}{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}";
+                var name = $"{LOG_FILE_PREFIX}{s_Clock.GetLocalNow():yyyyMMdd-HHmmss}-{Environment.ProcessId}";
                 var path = Path.Combine(logFolder, name + LOG_FILE_EXTENSION);
                 for (var n = 2; File.Exists(path); n++)
                     path = Path.Combine(logFolder, $"{name}-{n}{LOG_FILE_EXTENSION}");
@@ -96,7 +105,7 @@ public static class Logger
             {
                 try
                 {
-                    s_File.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
+                    s_File.WriteLine($"{s_Clock!.GetLocalNow():yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {

@@ -33,7 +33,7 @@ public sealed class BrokenBlockParticle : BaseBehaviour
     public void OnParticleCollision(Vector2 where)
     {
         _ = where;
-        if (Random.Range(0f, 1f) >= HEARD_FROM)
+        if (EffectRandom.Range(0f, 1f) >= HEARD_FROM)
             SoundManager.Instance.PlayParticleCollision();
     }
 

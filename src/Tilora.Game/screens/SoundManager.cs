@@ -73,13 +73,14 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         if (m_Making != null || m_ClipsReady)
             return;
-        if (!m_MakeSounds)
+        if (!m_MakeSounds || World.Platform.Audio.IsSilent)
         {
             m_Making = Task.FromResult(SoundClips.Silent());
             return;
         }
         var contentRoot = m_ContentRoot;
-        m_Making = Task.Run(() => SoundClips.Make(new GameSounds(contentRoot)));
+        var clock = World.Platform.WallClock;
+        m_Making = Task.Run(() => SoundClips.Make(new GameSounds(contentRoot), clock));
     }
 
     /// <summary>
@@ -97,7 +98,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             var clips = m_Making.Result;
             clips.AssignTo(this);
-            if (m_MakeSounds)
+            if (clips.SynthesisMilliseconds > 0)
                 Logger.Log("Sounds made in", clips.SynthesisMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture), "ms:", clips.All.Count, "clips");
         }
         else

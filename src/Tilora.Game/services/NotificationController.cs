@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
+using Tilora.Engine.Timing;
 
 namespace Tilo;
 
@@ -42,11 +43,11 @@ public sealed class NotificationController : Singleton<NotificationController>
     /// <summary>Where reminders go; none schedules nothing.</summary>
     public INotificationScheduler? m_Scheduler;
 
-    /// <summary>Calendar time; the system's unless a test sets its own.</summary>
-    public TimeProvider m_TimeProvider = TimeProvider.System;
+    /// <summary>Calendar time; the host's wall clock unless set (the play scene gives the services' clock, a test its own).</summary>
+    public TimeProvider? m_TimeProvider;
 
-    /// <summary>Draws the text of each reminder; kept apart from the world's random source, so reminders never change a deal.</summary>
-    public Random m_Random = new();
+    /// <summary>Draws the text of each reminder; the world's effect stream unless set, so reminders never change a deal.</summary>
+    public RandomSource? m_Random;
 
     /// <summary>Seconds of play after which the game sets reminders up.</summary>
     public float m_SetupDelaySeconds = 60f;
@@ -120,10 +121,11 @@ public sealed class NotificationController : Singleton<NotificationController>
     {
         if (m_Contents.Count == 0 || m_Times.Count == 0)
             return;
-        var today = m_TimeProvider.GetLocalNow().DateTime.Date;
+        var today = (m_TimeProvider ?? World.Platform.WallClock).GetLocalNow().DateTime.Date;
+        var random = m_Random ?? EffectRandom;
         foreach (var t in m_Times)
         {
-            var content = m_Contents[m_Random.Next(0, m_Contents.Count)];
+            var content = m_Contents[random.Range(0, m_Contents.Count)];
             var day = today.AddDays(t.day);
             var at = new DateTime(day.Year, day.Month, day.Day, t.time.Hours, t.time.Minutes, t.time.Seconds, DateTimeKind.Local);
             SendNotification(content.title, content.message, at, 0, false, CHANNEL_ID, content.iconId, LARGE_ICON_ID);

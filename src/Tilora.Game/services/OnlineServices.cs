@@ -12,7 +12,9 @@ public sealed class OnlineServices : IDisposable
         Settings = settings;
         Mask = new SecretMask(settings.TrackingApiKey);
         Http = ServiceHttp.Create(settings, Mask, handler);
+#pragma warning disable RS0030 // Services made without a clock (tests of the services alone, the bench) read the machine's; the game hands in the host's.
         Time = time ?? TimeProvider.System;
+#pragma warning restore RS0030
         RemoteConfig = new RemoteConfigService(Http, settings.RemoteConfigAddress, Time);
         Notifications = notifications ?? new NullNotificationScheduler("this system has no notification service the game can use");
     }

@@ -38,7 +38,7 @@ public sealed class RemoteConfigure : Singleton<RemoteConfigure>
     public void FetchData()
     {
         Logger.Log("Remote is fetching data...");
-        var service = m_Service ??= new RemoteConfigService(null, "", TimeProvider.System);
+        var service = m_Service ??= new RemoteConfigService(null, "", World.Platform.WallClock);
         var fetch = service.FetchAsync(TimeSpan.Zero);
         StartRoutine(DoFetchComplete(fetch));
     }

@@ -25,23 +25,24 @@ public sealed class ServiceHttp : IDisposable
     private int m_InFlight;
     private long m_Started;
 
-    public ServiceHttp(HttpMessageHandler handler, TimeSpan timeout, int maxReplyBytes, int maxInFlight, SecretMask mask)
+    /// <summary>A client over <paramref name="handler"/>, which it disposes with itself only when <paramref name="ownsHandler"/> (a shared handler, such as the platform's network, is left alone).</summary>
+    public ServiceHttp(HttpMessageHandler handler, TimeSpan timeout, int maxReplyBytes, int maxInFlight, SecretMask mask, bool ownsHandler = true)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (maxReplyBytes < 1 || maxInFlight < 1 || timeout <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(timeout), "The time-out, reply limit and request bound must be positive.");
         // The time-out is ours, per request and including the body; the client's own one is off.
-        m_Client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        m_Client = new HttpClient(handler, disposeHandler: ownsHandler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         Timeout = timeout;
         MaxReplyBytes = maxReplyBytes;
         MaxInFlight = maxInFlight;
         Mask = mask;
     }
 
-    /// <summary>The client of the settings: their time-out and bounds, over a new socket handler.</summary>
+    /// <summary>The client of the settings: their time-out and bounds, over the given handler (left to its owner) or a new socket handler of its own.</summary>
     public static ServiceHttp Create(ServiceSettings settings, SecretMask mask, HttpMessageHandler? handler = null) =>
         new(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(settings.HttpTimeoutSeconds) },
-            TimeSpan.FromSeconds(settings.HttpTimeoutSeconds), settings.HttpMaxReplyBytes, settings.HttpMaxRequestsInFlight, mask);
+            TimeSpan.FromSeconds(settings.HttpTimeoutSeconds), settings.HttpMaxReplyBytes, settings.HttpMaxRequestsInFlight, mask, ownsHandler: handler == null);
 
     public TimeSpan Timeout { get; }
     public int MaxReplyBytes { get; }

@@ -12,7 +12,7 @@ public sealed class GameSoundsTests : IClassFixture<GameSoundsTests.Made>
         {
             var contentRoot = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
             Sounds = new GameSounds(contentRoot);
-            Clips = SoundClips.Make(Sounds);
+            Clips = SoundClips.Make(Sounds, TimeProvider.System);
         }
 
         public GameSounds Sounds { get; }

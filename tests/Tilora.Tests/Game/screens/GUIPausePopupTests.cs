@@ -140,7 +140,7 @@ public sealed class GUIPausePopupTests : IDisposable
         Tap(PopupButton("Policy"));
         var settings = m_Game.Game.Services.Settings;
         Assert.StartsWith("https://", settings.StorePage);
-        Assert.Equal([settings.StorePage, settings.PrivacyPolicyPage], ((Tilora.Engine.Platform.NullPlatform)m_Game.World.Platform).OpenedUrls);
+        Assert.Equal([settings.StorePage, settings.PrivacyPolicyPage], ((Tilora.Engine.Platform.HeadlessPlatform)m_Game.World.Platform).OpenedUrls);
         Assert.True(Popup.isShowing);
     }
 

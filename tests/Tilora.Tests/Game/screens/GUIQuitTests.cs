@@ -95,7 +95,7 @@ public sealed class GUIQuitTests : IDisposable
     {
         m_Quit.Show();
         m_Fixture.Wait(1.3);
-        var platform = (NullPlatform)m_Fixture.World.Platform;
+        var platform = (HeadlessPlatform)m_Fixture.World.Platform;
         m_Fixture.Tap(ScreenFixture.FindButton(m_Quit, "Keep Playing"));
         Assert.False(platform.QuitRequested);
         m_Fixture.Wait(1.1);

@@ -26,7 +26,7 @@ public sealed class RatingScreensTests : IDisposable
 
     private void Collect(LogLevel level, string message) => m_Log.Add(message);
 
-    private List<string> Opened => ((NullPlatform)m_Fixture.World.Platform).OpenedUrls;
+    private List<string> Opened => ((HeadlessPlatform)m_Fixture.World.Platform).OpenedUrls;
 
     private GUIRate Rate(string? storePage)
     {

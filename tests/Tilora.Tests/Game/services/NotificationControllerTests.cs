@@ -29,7 +29,7 @@ public class NotificationControllerTests : IDisposable
         var controller = m_World.Add<NotificationController>();
         controller.m_Scheduler = m_Scheduler;
         controller.m_TimeProvider = ManualTimeProvider.At(2026, 12, 23, 23, 30);
-        controller.m_Random = new Random(5);
+        controller.m_Random = new Tilora.Engine.Timing.RandomSource(5);
         m_World.Step();
         return controller;
     }
