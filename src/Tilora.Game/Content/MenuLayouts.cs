@@ -43,7 +43,7 @@ public static class MenuLayouts
             SwitchOnColor, TextAnchor.MiddleRight);
         var toggle = AddSwitch(row, art, popup.SwitchSound, state);
 
-        ScreenLayouts.AddBigButton(panel, art.ButtonGreen, "Resume", "Resume", new Vector2(440, 112), new Vector2(0, 60), popup.Resume);
+        popup.m_DefaultButton = ScreenLayouts.AddBigButton(panel, art.ButtonGreen, "Resume", "Resume", new Vector2(440, 112), new Vector2(0, 60), popup.Resume);
         var replay = ScreenLayouts.AddBigButton(panel, art.ButtonOrange, "Replay", "New game", new Vector2(440, 112), new Vector2(0, -70), popup.Replay, iconRoom: 56f);
         replay.AddImage("Replay Icon", art.ReplayIcon, Anchors.Left, new Vector2(60, 60), new Vector2(44, 5));
 
@@ -100,6 +100,7 @@ public static class MenuLayouts
         quit.m_ContainerRectTrans = panel;
         quit.m_ShadowImage = shadow;
         quit.m_ButtonTransArray = [stay.RectTransform, rate.RectTransform, leave.RectTransform];
+        quit.m_DefaultButton = stay;
         foreach (var button in quit.m_ButtonTransArray)
             button.Transform.LocalScale = Vector3.Zero;
         panel.AnchoredPosition = new Vector2(GUIQuit.OFF_SCREEN_X, 0f);

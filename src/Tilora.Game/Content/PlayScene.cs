@@ -88,6 +88,12 @@ public static class PlayScene
         rating.m_StorePageUrl = storePage;
         rate.m_CreateReviewClient = () => new StorePageReviewClient(world, storePage);
 
+        var keys = world.CreateObject("Menu Keys").AddComponent<MenuKeys>();
+        keys.m_PausePopup = pause;
+        keys.m_Quit = quit;
+        keys.m_Rating = rating;
+        keys.m_Rate = rate;
+
         var sound = world.CreateObject("Sound Manager").AddComponent<SoundManager>();
         sound.m_ContentRoot = world.Resources.Root;
         sound.m_MakeSounds = synthesizeSounds;

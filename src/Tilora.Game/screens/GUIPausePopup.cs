@@ -21,6 +21,9 @@ public sealed class GUIPausePopup : BasePopup
     /// <summary>The switch beside the sound button, which slides with each toggle.</summary>
     public GUIToggle? m_SoundToggle;
 
+    /// <summary>The button that keyboard players start from (resume).</summary>
+    public Button? m_DefaultButton;
+
     /// <summary>The quit panel that the quit button opens.</summary>
     public GUIQuit? m_Quit;
 

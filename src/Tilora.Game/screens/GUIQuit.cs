@@ -34,10 +34,17 @@ public sealed class GUIQuit : BaseBehaviour
     public Ease m_OutBackEase = Ease.OutBack;
     public Ease m_InBackEase = Ease.InBack;
 
+    /// <summary>The panel's "keep playing" button, selected once the panel has slid in when the keyboard is in use.</summary>
+    public Button? m_DefaultButton;
+
     private State m_State = State.HIDING;
     private SequenceHandle m_Sequence;
+    private bool m_Hiding;
 
     public State state => m_State;
+
+    /// <summary>Whether the panel is sliding out.</summary>
+    public bool isHiding => m_Hiding;
 
     /// <summary>Whether the panel is on the screen at all (sliding in, shown, or sliding out).</summary>
     public bool isVisible => m_ContainerRectTrans is { } panel && panel.GameObject.ActiveSelf;
@@ -48,6 +55,9 @@ public sealed class GUIQuit : BaseBehaviour
         if (panel == null)
             return;
         m_Sequence.Kill();
+        m_Hiding = false;
+        var events = World.UI.EventSystem;
+        var byKeys = events.Selected != null;
         panel.GameObject.SetActive(true);
         panel.AnchoredPosition = new Vector2(OFF_SCREEN_X, 0f);
         if (m_ShadowImage != null)
@@ -70,7 +80,12 @@ public sealed class GUIQuit : BaseBehaviour
                 .Insert(at + 0.1f, t.ScaleTo(new Vector3(1f, 0.8f, 0f), 0.1f))
                 .Insert(at + 0.2f, t.ScaleTo(BUTTON_REST_SCALE, 0.1f));
         }
-        m_Sequence = sequence.OnComplete(() => m_State = State.SHOWING);
+        m_Sequence = sequence.OnComplete(() =>
+        {
+            m_State = State.SHOWING;
+            if (byKeys && m_DefaultButton != null)
+                events.Selected = m_DefaultButton;
+        });
     }
 
     public void Hide()
@@ -79,6 +94,7 @@ public sealed class GUIQuit : BaseBehaviour
         if (panel == null)
             return;
         m_Sequence.Kill();
+        m_Hiding = true;
         panel.AnchoredPosition = Vector2.Zero;
         foreach (var button in m_ButtonTransArray)
             button.Transform.LocalScale = new Vector3(BUTTON_REST_SCALE, BUTTON_REST_SCALE, BUTTON_REST_SCALE);
@@ -100,6 +116,7 @@ public sealed class GUIQuit : BaseBehaviour
             if (m_ShadowImage != null)
                 m_ShadowImage.Enabled = false;
             panel.GameObject.SetActive(false);
+            m_Hiding = false;
             m_State = State.HIDING;
         });
     }
