@@ -110,6 +110,8 @@ internal sealed class TiloraWindow : Game
         // The device is probed first: without one the sounds are not made at all.
         Audio = new DesktopAudio();
         Audio.Probe();
+        if (m_Options.SoundLogPath != null)
+            Audio.LogTo(m_Options.SoundLogPath);
         var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, Audio, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
@@ -122,7 +124,8 @@ internal sealed class TiloraWindow : Game
             Services = DesktopServices.Create(m_Options, platform),
             Errors = ErrorPolicy.LogAndContinue,
         });
-        m_Game.World.Input.Source = m_Input;
+        // Self-play takes the finger's place; the keyboard still works.
+        m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
     }
 
     protected override void Update(GameTime gameTime)

@@ -205,8 +205,9 @@ public static class PlayScene
 
     /// <summary>
     /// A cleared cell's fragment: it takes the cell's picture when it is spawned, and throws off a
-    /// few maple splinters that drop onto a floor a little below the cell, bounce and fade (their
-    /// landing ticks now and then). Without art (in the tests that build cells alone) it has no splinters.
+    /// few maple splinters that fly up, fade as they fall and end where they land, a little over two
+    /// cells below (their landing ticks now and then). Without art (in the tests that build cells
+    /// alone) it has no splinters.
     /// </summary>
     public static GameObject CreateFragment(World world, GameArt? art = null)
     {
@@ -230,13 +231,13 @@ public static class PlayScene
         emitter.Drag = 0.5f;
         emitter.StartRotation = new ParticleRange(0f, 360f);
         emitter.AngularVelocity = new ParticleRange(-720f, 720f);
-        emitter.Bounciness = 0.3f;
+        emitter.KillOnCollision = true;
         emitter.StartColor = Color.White;
         emitter.EndColor = Color.White.WithAlpha(0f);
         var burst = chips.AddComponent<ParticleBurst>();
         burst.m_Emitter = emitter;
         burst.m_Count = 3;
-        burst.m_FloorDrop = 1.2f;
+        burst.m_FloorDrop = 2.4f;
         var sound = chips.AddComponent<BrokenBlockParticle>();
         sound.m_Emitter = emitter;
         sound.Listen();

@@ -22,6 +22,7 @@ public sealed class AutoPlayer : IInputSource
     public const double REST_SECONDS = 0.6;
 
     private readonly World m_World;
+    private readonly IInputSource? m_Keys;
     private readonly InjectedInput m_Finger = new();
     private readonly List<Placement> m_Candidates = new();
     private double m_ReadyAt = double.NaN;
@@ -29,7 +30,12 @@ public sealed class AutoPlayer : IInputSource
     private Vector3 m_Start;
     private Vector3 m_Target;
 
-    public AutoPlayer(World world) => m_World = world;
+    /// <param name="keys">Where the keys still come from (the window's keyboard), or none.</param>
+    public AutoPlayer(World world, IInputSource? keys = null)
+    {
+        m_World = world;
+        m_Keys = keys;
+    }
 
     private static readonly (int Dx, int Dy)[] Sides = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
@@ -47,6 +53,8 @@ public sealed class AutoPlayer : IInputSource
             Think();
         m_Finger.Sample(touches);
     }
+
+    public void SampleKeys(List<KeyEvent> events) => m_Keys?.SampleKeys(events);
 
     private void Think()
     {

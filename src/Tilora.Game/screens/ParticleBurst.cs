@@ -7,8 +7,8 @@ namespace Tilo;
 /// <summary>
 /// A pooled effect's puff of particles: each time its object is taken from the pool, the emitter
 /// drops what it still had and emits <see cref="m_Count"/> particles from where the object now is,
-/// with its floor <see cref="m_FloorDrop"/> units below that point (the particles fall onto it,
-/// bounce and settle).
+/// with its floor <see cref="m_FloorDrop"/> units below that point (what the particles do there,
+/// bounce or end, is the emitter's own setting).
 /// </summary>
 public sealed class ParticleBurst : Behaviour, IPoolable
 {
