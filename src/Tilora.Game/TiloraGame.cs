@@ -48,7 +48,7 @@ public sealed class TiloraGame : IDisposable
         var platform = options.Platform ?? new HeadlessPlatform();
         var paths = DataPaths.Resolve(options.DataDir);
         Logger.Configure(paths.LogFolder, platform.WallClock);
-        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m), platform.WallClock);
+        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m), platform.WallClock, PrefsUtils.Schema);
         PrefsUtils.Use(store);
 
         var screen = new Screen(options.ScreenWidth, options.ScreenHeight);

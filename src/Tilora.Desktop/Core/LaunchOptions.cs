@@ -26,6 +26,10 @@ public sealed class LaunchOptions
           --sound-log FILE     Write each sound as it starts to FILE: the seconds since the sound
                                device opened, the source and the sound's name.
 
+        Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
+        2 for a bad command line, or a data folder or screenshot file that cannot be used;
+        3 when the game is already running on the same data folder (this copy touched nothing).
+
         """;
 
     public bool ShowHelp { get; private init; }
@@ -131,6 +135,20 @@ public sealed class LaunchOptions
             SoundLogPath = values.GetValueOrDefault("--sound-log"),
         };
     }
+
+    /// <summary>These options with the data folder and the screenshot file replaced (by their absolute forms).</summary>
+    public LaunchOptions WithPaths(string? dataDir, string? screenshotPath) => new()
+    {
+        ShowHelp = ShowHelp,
+        DataDir = dataDir,
+        Seed = Seed,
+        Frames = Frames,
+        ScreenshotPath = screenshotPath,
+        RemindId = RemindId,
+        FromNotification = FromNotification,
+        Autoplay = Autoplay,
+        SoundLogPath = SoundLogPath,
+    };
 
     private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification"
         or "--autoplay" or "--sound-log";
