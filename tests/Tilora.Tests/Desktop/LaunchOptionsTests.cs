@@ -21,7 +21,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--autoplay", "--sound-log", "s.log"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -29,6 +29,11 @@ public class LaunchOptionsTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(600, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
+        Assert.True(options.Autoplay);
+        Assert.Equal("s.log", options.SoundLogPath);
+        var kept = options.WithPaths("/abs/t", "/abs/out.png");
+        Assert.True(kept.Autoplay);
+        Assert.Equal("s.log", kept.SoundLogPath);
     }
 
     [Fact]
@@ -66,6 +71,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames (the screenshot is of the last frame).")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
     [InlineData(new[] { "--from-notification=1" }, "--from-notification takes no value.")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value.")]
+    [InlineData(new[] { "--sound-log" }, "--sound-log needs a value.")]
     [InlineData(new[] { "--remind", "../x" }, "--remind takes a reminder's identifier (letters and digits), not \"../x\".")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
     {
