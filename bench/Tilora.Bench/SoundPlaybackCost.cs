@@ -12,9 +12,9 @@ namespace Tilora.Bench;
 /// The game's clips are made first and timed; then the sound manager plays a busy turn's sounds
 /// every frame of 60 a second for 10 s (a pick-up, a landing or a break, a voice, splinters, a star
 /// chime) while MonoGame retires finished voices once a frame, as the window does. After one warm-up
-/// second, in which every clip plays its first time, it counts the bytes allocated on the main thread
-/// and the frames in which any were (MonoGame makes a new voice only when more sounds overlap than
-/// ever before in the run).
+/// second, in which every clip plays its first time, it counts the bytes allocated on the main thread,
+/// the frames in which any were, and the sounds that really started. Its sounds overlap far more than
+/// play's ever do (about 140 at once), yet stay within the voices the output makes ready at its start.
 /// Needs a sound device: run it under <c>ALSOFT_DRIVERS=null</c> (OpenAL's device that plays into
 /// nothing) where there is none.
 ///
@@ -51,12 +51,15 @@ public static class SoundPlaybackCost
         clips.AssignTo(sound);
         sound.PlayBackground();
 
+        var startedBefore = 0;
         long allocated = 0;
         var framesAllocating = 0;
         var frameTime = TimeSpan.FromSeconds(1.0 / FRAMES_PER_SECOND);
         var next = clock.Elapsed;
         for (var frame = 0; frame < WARM_UP_FRAMES + MEASURED_FRAMES; frame++)
         {
+            if (frame == WARM_UP_FRAMES)
+                startedBefore = audio.StartedOnce;
             var before = GC.GetAllocatedBytesForCurrentThread();
             BusyFrame(sound, frame);
             FrameworkDispatcher.Update();
@@ -75,7 +78,8 @@ public static class SoundPlaybackCost
         world.Shutdown();
 
         report.WriteLine($"{clips.All.Count} clips made in {made:F0} ms (this process's first synthesis).");
-        report.WriteLine($"{MEASURED_FRAMES} frames of busy play, {MEASURED_FRAMES * 7} sounds started: {allocated} bytes allocated in all, in {framesAllocating} frames.");
+        report.WriteLine($"{MEASURED_FRAMES} frames of busy play, {MEASURED_FRAMES * 7} sounds asked for and {audio.StartedOnce - startedBefore} started: " +
+                         $"{allocated} bytes allocated in all, in {framesAllocating} frames.");
         return 0;
     }
 

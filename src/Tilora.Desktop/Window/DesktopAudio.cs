@@ -12,7 +12,8 @@ namespace Tilora.Desktop;
 /// playing at once is dropped without a word.
 /// <para>
 /// Playing a clip once allocates nothing after its first time: MonoGame reuses the voices of
-/// finished sounds. With a sound log (<see cref="LogTo"/>), every sound that starts is written down
+/// finished sounds, and the probe has it make <see cref="WARM_VOICES"/> of them up front (by
+/// starting a blank sound that many times), more than play ever sounds at once. With a sound log (<see cref="LogTo"/>), every sound that starts is written down
 /// with its time since the device opened, which is also where a recording of the device begins.
 /// </para>
 /// </summary>
@@ -21,22 +22,37 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     public const string SilentMessage = "No audio device: the game runs silently.";
 
     private readonly Dictionary<AudioClip, SoundEffect> m_Sounds = new(ReferenceEqualityComparer.Instance);
+    /// <summary>How many voices are made ready at the start: more than even a flood of sounds in every frame keeps busy.</summary>
+    public const int WARM_VOICES = 200;
+
     private readonly Stopwatch m_SinceOpened = new();
+    private SoundEffect? m_Blank;
     private StreamWriter? m_Log;
 
     public bool IsSilent { get; private set; }
+
+    /// <summary>How many clips have started playing once (the warming's blanks not counted).</summary>
+    internal int StartedOnce { get; private set; }
 
     /// <summary>Makes a tiny silent sound, so a missing audio device is found (and logged) at start.</summary>
     public void Probe()
     {
         try
         {
-            new SoundEffect(new byte[2], 22050, AudioChannels.Mono).Dispose();
+            m_Blank = new SoundEffect(new byte[2], 22050, AudioChannels.Mono);
             m_SinceOpened.Start();
+            // Each start takes a voice from MonoGame's pool or makes one; they come back as they end.
+            // A device with fewer voices stops the warming early, and that is all.
+            for (var i = 0; i < WARM_VOICES && m_Blank.Play(0f, 0f, 0f); i++)
+            {
+            }
         }
         catch (NoAudioHardwareException)
         {
             GoSilent();
+        }
+        catch (InstancePlayLimitException)
+        {
         }
     }
 
@@ -63,7 +79,10 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         try
         {
             if (sound.Play(volume, 0f, 0f))
+            {
+                StartedOnce++;
                 Note(channel, clip, volume, looped: false);
+            }
         }
         catch (NoAudioHardwareException)
         {
@@ -120,6 +139,8 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         m_Log?.Dispose();
         m_Log = null;
+        m_Blank?.Dispose();
+        m_Blank = null;
         foreach (var sound in m_Sounds.Values)
             sound.Dispose();
         m_Sounds.Clear();
