@@ -10,12 +10,13 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true; [ -n "${game:-}" ] && kill "$game" 2>/dev/null || true' EXIT
 
-source "$(dirname "$0")/display.sh"
-start_display 120 160
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
-dotnet "$dll" --data-dir "$data" --seed 7 2> "$out/game.log" &
+# No ads: their band would make the window taller than the play area the clicks are measured on.
+dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> "$out/game.log" &
 game=$!
-wait_window "$game"
+find_window "$game"
 sleep 5 # the loading screen and the fade into play
 
 # The default 450 x 800 window is the 9:16 play area at 0.625 pixels a canvas unit.

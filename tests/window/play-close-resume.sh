@@ -10,8 +10,8 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 
-source "$(dirname "$0")/display.sh"
-start_display 120 160
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 # The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
 # camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
@@ -19,9 +19,10 @@ px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
 py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
 
 start_game() {
-  dotnet "$dll" --data-dir "$data" --seed 7 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
   game=$!
-  wait_window "$game"
+  find_window "$game"
   sleep 5 # the loading screen and the fade into play
 }
 

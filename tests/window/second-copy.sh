@@ -10,12 +10,20 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${first:-}" ] && kill "$first" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 
-source "$(dirname "$0")/display.sh"
-start_display 161 169 "$out/xvfb.log"
+for n in $(seq 161 169); do [ -e "/tmp/.X$n-lock" ] || break; done
+Xvfb ":$n" -screen 0 1080x1920x24 >"$out/xvfb.log" 2>&1 &
+xpid=$!
+export DISPLAY=":$n"
+sleep 1
 
 dotnet "$dll" --data-dir "$data" --seed 3 2> >(grep -v '^ALSA lib' >"$out/first.log") &
 first=$!
-wait_window "$first"
+win=""
+for _ in $(seq 1 120); do
+  win=$(xdotool search --onlyvisible --pid "$first" 2>/dev/null | head -n 1) && [ -n "$win" ] && break
+  sleep 0.25
+done
+[ -n "$win" ] || { echo "The first copy's window never appeared." >&2; exit 1; }
 sleep 5 # the loading screen and the fade into play
 listing() { find "$data" -printf '%p %s %T@\n' | sort; }
 # The first copy is held still while the second runs (it keeps its lock): it would otherwise save

@@ -23,7 +23,7 @@ play() {
   printf '%s\n' "$prefs" > "$data/prefs.json"
   timeout 300 bash "$record" "$out/$name.wav" -- \
     xvfb-run -a -s '-screen 0 1080x1920x24' \
-    dotnet "$dll" --frames "$frames" --autoplay --sound-log "$out/$name.sounds" --data-dir "$data" --seed 3 \
+    dotnet "$dll" --frames "$frames" --autoplay --sound-log "$out/$name.sounds" --data-dir "$data" --seed 3 --ads off \
     2> "$out/$name.log" || status=$?
   grep -v '^ALSA lib' "$out/$name.log" > "$out/$name.err" || true
   rm -rf "$data"

@@ -25,6 +25,7 @@ public sealed class LaunchOptions
           --autoplay           The game plays itself, dropping pieces as a finger would.
           --sound-log FILE     Write each sound as it starts to FILE: the seconds since the sound
                                device opened, the source and the sound's name.
+          --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
 
         Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
         2 for a bad command line, or a data folder or screenshot file that cannot be used;
@@ -52,6 +53,9 @@ public sealed class LaunchOptions
 
     /// <summary>Whether the game was started by a click on one of its reminders.</summary>
     public bool FromNotification { get; private init; }
+
+    /// <summary>Whether the game's own ads are shown (<c>--ads on</c>, the default) or none at all (<c>--ads off</c>).</summary>
+    public bool Ads { get; private init; } = true;
 
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -113,6 +117,14 @@ public sealed class LaunchOptions
             frames = f;
         }
 
+        var ads = true;
+        if (values.TryGetValue("--ads", out var adsText))
+        {
+            if (adsText is not ("on" or "off"))
+                return Fail($"--ads takes on or off, not \"{adsText}\".", out error);
+            ads = adsText == "on";
+        }
+
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
@@ -133,6 +145,7 @@ public sealed class LaunchOptions
             FromNotification = values.ContainsKey("--from-notification"),
             Autoplay = values.ContainsKey("--autoplay"),
             SoundLogPath = values.GetValueOrDefault("--sound-log"),
+            Ads = ads,
         };
     }
 
@@ -148,9 +161,10 @@ public sealed class LaunchOptions
         FromNotification = FromNotification,
         Autoplay = Autoplay,
         SoundLogPath = SoundLogPath,
+        Ads = Ads,
     };
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification"
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads"
         or "--autoplay" or "--sound-log";
 
     private static LaunchOptions? Fail(string message, out string? error)

@@ -63,6 +63,12 @@ public sealed class GameArt
     private Sprite? m_ToggleKnobOff;
     private Sprite? m_ButtonRed;
     private Sprite? m_WoodChip;
+    private Sprite? m_AdCloseButton;
+    private Sprite? m_AdSpinIcon;
+    private Sprite? m_AdSwitchIcon;
+    private Sprite? m_AdBombIcon;
+    private Sprite? m_AdChestIcon;
+    private Sprite? m_AdKeyIcon;
 
     /// <summary>
     /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
@@ -217,6 +223,19 @@ public sealed class GameArt
 
     /// <summary>A splinter of a broken cell: a world sprite of 0.26 x 0.12 units.</summary>
     public Sprite WoodChip => m_WoodChip ??= SpriteCanvas.Create("WoodChip", World(0.26f), World(0.12f), WORLD_PIXELS_PER_UNIT, EffectArt.WoodChip);
+    /// <summary>The close button of an ad card: 92 x 92 canvas units, round.</summary>
+    public Sprite AdCloseButton => m_AdCloseButton ??= Canvas("AdCloseButton", 92, 92, AdArt.CloseButton);
+
+    /// <summary>The house ads' pictures: 240 x 240 canvas units each, on a transparent ground.</summary>
+    public Sprite AdSpinIcon => m_AdSpinIcon ??= Canvas("AdSpinIcon", 240, 240, (c, s) => AdArt.SpinIcon(c, s, Wood.Icon.GetImage()));
+
+    public Sprite AdSwitchIcon => m_AdSwitchIcon ??= Canvas("AdSwitchIcon", 240, 240, (c, s) => AdArt.SwitchIcon(c, s, Wood.Icon.GetImage()));
+
+    public Sprite AdBombIcon => m_AdBombIcon ??= Canvas("AdBombIcon", 240, 240, AdArt.BombIcon);
+
+    public Sprite AdChestIcon => m_AdChestIcon ??= Canvas("AdChestIcon", 240, 240, AdArt.ChestIcon);
+
+    public Sprite AdKeyIcon => m_AdKeyIcon ??= Canvas("AdKeyIcon", 240, 240, AdArt.KeyIcon);
 
     /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
     public IReadOnlyList<Sprite> All()
@@ -228,6 +247,7 @@ public sealed class GameArt
         list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, PauseButtonDisabled, Star, PraiseRibbon });
         list.AddRange(new[] { PanelBackground, ButtonGreen, ButtonOrange, ReplayIcon, Cup, CupLight, Firework, PaperPiece, Shadow });
         list.AddRange(new[] { SoundOnIcon, SoundOffIcon, LeaderboardIcon, RateIcon, PolicyIcon, QuitIcon, ToggleTrack, ToggleKnobOn, ToggleKnobOff, ButtonRed, WoodChip });
+        list.AddRange(new[] { AdCloseButton, AdSpinIcon, AdSwitchIcon, AdBombIcon, AdChestIcon, AdKeyIcon });
         return list;
     }
 

@@ -1,4 +1,5 @@
 using Tilora.Engine;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -8,14 +9,17 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
+    /// <summary>Registers both scenes; play is built with the online services and <paramref name="ads"/> (no ads when not given).</summary>
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
-    public static void Register(World world, OnlineServices services, bool synthesizeSounds = false)
+    public static void Register(World world, OnlineServices services, LocalAdOptions? ads = null, bool synthesizeSounds = false)
     {
+        var adOptions = ads ?? new LocalAdOptions();
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
         world.Scenes.Register(GAME_PLAY, w =>
         {
-            PlayScene.Build(w, synthesizeSounds, services.Settings);
+            PlayScene.Build(w, adOptions, synthesizeSounds, services.Settings);
             ServiceObjects.Build(w, services);
+            AdContent.ConnectTracking(w);
         });
     }
 }

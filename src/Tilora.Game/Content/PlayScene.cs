@@ -3,6 +3,7 @@ using Tilora.Engine;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -22,16 +23,21 @@ public static class PlayScene
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
+    public static void Build(World world) => Build(world, new LocalAdOptions());
+
+    /// <summary>Builds the play scene; <paramref name="ads"/> says whether and how ads are served.</summary>
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
     /// <param name="settings">The build's settings, for the store and privacy-policy pages; none opens no page.</param>
-    public static void Build(World world, bool synthesizeSounds = false, ServiceSettings? settings = null)
+    public static void Build(World world, LocalAdOptions ads, bool synthesizeSounds = false, ServiceSettings? settings = null)
     {
         var storePage = NonEmpty(settings?.StorePage);
         var policyPage = NonEmpty(settings?.PrivacyPolicyPage);
         var art = new GameArt();
         var skins = CreateSkins(art);
 
-        var cameraObject = world.CreateObject("Main Camera");
+        // The camera hangs from a rig that leaves the banner its room; shakes move the camera itself.
+        var cameraRig = world.CreateObject("Camera Rig");
+        var cameraObject = cameraRig.CreateChild("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = CameraBackground;
         cameraObject.AddComponent<MultipleResolutionCamera>();
@@ -105,6 +111,11 @@ public static class PlayScene
         sound.m_SFXSource.Volume = EFFECTS_VOLUME;
         sound.m_BackupSFXSource.Volume = EFFECTS_VOLUME;
         sound.m_BackgroundSource.Volume = MUSIC_VOLUME;
+
+        // Before the game manager, which starts it as it is created.
+        var adManager = AdContent.Build(world, art, ads, camera, cameraRig.Transform, blockGroup.Transform);
+        continueOffer.m_RewardedVideo = adManager;
+        keys.m_AdNetwork = world.FindObjectOfType<LocalAdNetwork>();
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();

@@ -1,4 +1,5 @@
 using Tilora.Engine.Input;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -11,7 +12,9 @@ namespace Tilo;
 /// the game manager allows it (in play, no turn running, no tutorial, no other screen).
 /// <para>
 /// A screen opened by a key gets its default button selected, so Tab, Enter and Space can work it
-/// without a pointer.
+/// without a pointer. While an ad card shows, the keys are the card's (Back closes it) and these
+/// do nothing; the play scene makes this behaviour before the ad network, so in the frame in which
+/// Back closes a card this one still sees the card and leaves the key alone.
 /// </para>
 /// </summary>
 public sealed class MenuKeys : BaseBehaviour
@@ -21,8 +24,13 @@ public sealed class MenuKeys : BaseBehaviour
     public GUIRating? m_Rating;
     public GUIRate? m_Rate;
 
+    /// <summary>The ad network whose cards take the keys while they show.</summary>
+    public LocalAdNetwork? m_AdNetwork;
+
     protected override void Update()
     {
+        if (m_AdNetwork?.card != null)
+            return;
         var keys = World.Keys;
         if (keys.WasTriggered(InputAction.Back))
             Back();

@@ -72,6 +72,18 @@ public sealed class MenuKeysTests : IDisposable
     }
 
     [Fact]
+    public void Escape_over_an_ad_card_closes_the_card_and_opens_nothing()
+    {
+        var network = m_Game.World.FindObjectOfType<Zarvo.Ads.LocalAdNetwork>()!;
+        Assert.True(network.ShowCard(Zarvo.Ads.LocalAdFormat.RewardedVideo, "test", new Zarvo.Ads.LocalAdCardEvents(), out _));
+        Press(Keys.Escape);
+        Assert.Null(network.card);
+        Assert.False(Popup.isShowing);
+        Press(Keys.Escape);
+        Assert.True(Popup.isShowing);
+    }
+
+    [Fact]
     public void M_turns_sound_off_and_on_and_the_open_popup_shows_it()
     {
         Press(Keys.M);
