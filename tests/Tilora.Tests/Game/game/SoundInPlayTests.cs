@@ -29,6 +29,17 @@ public sealed class SoundInPlayTests : IDisposable
 
     private List<string> Heard(string channel) => Audio.ClipsOn(channel);
 
+    /// <summary>Scores <paramref name="points"/>, then plays a last turn after which nothing fits, up to the game-over count.</summary>
+    private void LoseWith(int points)
+    {
+        m_Game.Manager.scoreController.AddScore(points);
+        m_Play.Offer("Single", "Square3", "Square3");
+        m_Play.FillBoard(BoardPictures.NoRoomForASquare);
+        Audio.ClearPlayed();
+        m_Play.Drop(0, 0, 9);
+        m_Game.StepUntil(() => m_Game.Manager.m_GameOver!.isCountingUp, 900);
+    }
+
     [Fact]
     public void Play_starts_with_the_quiet_start_chime_and_the_music_looping_under_the_effects()
     {
@@ -106,12 +117,7 @@ public sealed class SoundInPlayTests : IDisposable
     [Fact]
     public void A_loss_sounds_its_fall_then_a_ticking_count_on_the_game_over_screen()
     {
-        m_Game.Manager.scoreController.AddScore(1500);
-        m_Play.Offer("Single", "Square3", "Square3");
-        m_Play.FillBoard(BoardPictures.NoRoomForASquare);
-        Audio.ClearPlayed();
-        m_Play.Drop(0, 0, 9);
-        m_Game.StepUntil(() => m_Game.Manager.m_GameOver!.isCountingUp, 900);
+        LoseWith(1500);
         m_Game.StepUntil(() => !m_Game.Manager.m_GameOver!.isCountingUp, 300);
 
         var effects = Heard(EFFECTS);
@@ -126,12 +132,7 @@ public sealed class SoundInPlayTests : IDisposable
     {
         PrefsUtils.SetInt(Consts.PREFS_HIGH_SCORE, 0);
         m_Game.Manager.scoreController.Reset();
-        m_Game.Manager.scoreController.AddScore(1500);
-        m_Play.Offer("Single", "Square3", "Square3");
-        m_Play.FillBoard(BoardPictures.NoRoomForASquare);
-        Audio.ClearPlayed();
-        m_Play.Drop(0, 0, 9);
-        m_Game.StepUntil(() => m_Game.Manager.m_GameOver!.isCountingUp, 900);
+        LoseWith(1500);
 
         var effects = Heard(EFFECTS);
         var lose = effects.IndexOf(GameSounds.LOSE);
