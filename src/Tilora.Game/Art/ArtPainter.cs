@@ -349,5 +349,40 @@ public static class ArtPainter
         canvas.DrawImage(picture, new SKRect(0, 0, image.Width, image.Height), dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
     }
 
+    /// <summary>
+    /// An arrow bent along a circle: a round-capped band <paramref name="thickness"/> wide from
+    /// <paramref name="start"/> over <paramref name="sweep"/> degrees (clockwise on screen when
+    /// positive), its head at the end of the sweep pointing onward, <paramref name="headScale"/>
+    /// times the band's width.
+    /// </summary>
+    public static SKPath ArcArrow(SKPoint center, float radius, float thickness, float start, float sweep, float headScale)
+    {
+        var arrow = new SKPath();
+        using (var arc = new SKPath())
+        {
+            arc.AddArc(new SKRect(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius), start, sweep);
+            using var stroke = Stroke(SKColors.White, thickness);
+            stroke.StrokeCap = SKStrokeCap.Round;
+            using var outline = stroke.GetFillPath(arc);
+            arrow.AddPath(outline);
+        }
+        var a = (start + sweep) * MathF.PI / 180f;
+        var tip = new SKPoint(center.X + radius * MathF.Cos(a), center.Y + radius * MathF.Sin(a));
+        var onward = sweep >= 0f ? 1f : -1f;
+        var along = new SKPoint(-MathF.Sin(a) * onward, MathF.Cos(a) * onward);
+        var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+        var head = thickness * headScale;
+        using var h = new SKPath();
+        h.MoveTo(tip.X + along.X * head * 1.1f, tip.Y + along.Y * head * 1.1f);
+        h.LineTo(tip.X + across.X * head - along.X * head * 0.35f, tip.Y + across.Y * head - along.Y * head * 0.35f);
+        h.LineTo(tip.X - across.X * head - along.X * head * 0.35f, tip.Y - across.Y * head - along.Y * head * 0.35f);
+        h.Close();
+        using var joined = arrow.Op(h, SKPathOp.Union);
+        if (joined == null)
+            return arrow;
+        arrow.Dispose();
+        return new SKPath(joined);
+    }
+
     public static SKPoint Lerp(SKPoint a, SKPoint b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
 }

@@ -38,34 +38,8 @@ public static class PopupArt
         var r = s * 0.3f;
         var thickness = s * 0.13f;
         const float start = -60f, sweep = 285f;
-        using var arrow = new SKPath();
-        using (var arc = new SKPath())
-        {
-            arc.AddArc(new SKRect(c.X - r, c.Y - r, c.X + r, c.Y + r), start, sweep);
-            using var stroke = ArtPainter.Stroke(SKColors.White, thickness);
-            stroke.StrokeCap = SKStrokeCap.Round;
-            using var outline = stroke.GetFillPath(arc);
-            arrow.AddPath(outline);
-        }
-        // The head, at the arc's start, pointing along the turn.
-        var a = start * MathF.PI / 180f;
-        var tip = new SKPoint(c.X + r * MathF.Cos(a), c.Y + r * MathF.Sin(a));
-        var along = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
-        var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
-        var head = thickness * 1.35f;
-        using (var h = new SKPath())
-        {
-            h.MoveTo(tip.X - along.X * head * 1.1f, tip.Y - along.Y * head * 1.1f);
-            h.LineTo(tip.X + across.X * head + along.X * head * 0.35f, tip.Y + across.Y * head + along.Y * head * 0.35f);
-            h.LineTo(tip.X - across.X * head + along.X * head * 0.35f, tip.Y - across.Y * head + along.Y * head * 0.35f);
-            h.Close();
-            using var joined = arrow.Op(h, SKPathOp.Union);
-            if (joined != null)
-            {
-                arrow.Reset();
-                arrow.AddPath(joined);
-            }
-        }
+        // Drawn backwards from the end of the turn, so the head sits at its start pointing along it.
+        using var arrow = ArtPainter.ArcArrow(c, r, thickness, start + sweep, -sweep, 1.35f);
         ArtPainter.SoftShadow(canvas, arrow, 0f, s * 0.03f, s * 0.025f, new SKColor(0x20, 0x10, 0x00, 0x80));
         var bounds = new SKRect(0, c.Y - r - thickness, s, c.Y + r + thickness);
         using (var fill = ArtPainter.Fill(ArtPainter.Vertical(bounds, SKColors.White, new SKColor(0xF6, 0xEA, 0xD0))))

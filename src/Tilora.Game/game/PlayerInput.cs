@@ -7,8 +7,9 @@ namespace Tilo;
 
 /// <summary>
 /// Turns the one followed finger into calls on the game manager: touching an offer area picks up
-/// its piece, moving drags it, lifting drops it, and losing the touch cancels the drag. Boosters and
-/// the chest on the play field react as the touch begins. While a finger works on the play field the
+/// its piece (or, while the bomb is out, the middle one the bomb), moving drags it, lifting drops it,
+/// and losing the touch cancels the drag. The booster buttons, their "+" badges and the chest react
+/// as the touch begins. While a finger works on the play field the
 /// user-interface event system is off, so a drag cannot also press a button.
 /// </summary>
 public sealed class PlayerInput : BaseBehaviour
@@ -114,9 +115,41 @@ public sealed class PlayerInput : BaseBehaviour
             m_HasSelected = true;
             manager.SelectBlock(slot, point);
         }
-        // Any other collider (the boosters and the chest have their own tags) keeps the finger
-        // on the play field: buttons stay out of reach until it lifts.
+        else
+        {
+            PressBoosterOrChest(manager, collider.GameObject.Tag);
+        }
+        // Any collider keeps the finger on the play field: buttons stay out of reach until it lifts.
         EnableEventSystem(false);
+    }
+
+    // The booster buttons, their "+" badges and the chest act as the touch begins; other tags do nothing.
+    private static void PressBoosterOrChest(GameManager manager, string tag)
+    {
+        switch (tag)
+        {
+            case TAG_USE_ROTATE:
+                manager.SelectBoosterRotate();
+                break;
+            case TAG_USE_SWITCH:
+                manager.SelectBoosterSwitch();
+                break;
+            case TAG_USE_BOMB:
+                manager.SelectBoosterBomb();
+                break;
+            case TAG_BUY_ROTATE:
+                manager.ShowRotateRewardedVideoPopup();
+                break;
+            case TAG_BUY_SWITCH:
+                manager.ShowSwitchRewardedVideoPopup();
+                break;
+            case TAG_BUY_BOMB:
+                manager.ShowBombRewardedVideoPopup();
+                break;
+            case TAG_CHEST:
+                manager.OnChestPressed();
+                break;
+        }
     }
 
     public void HandleMove(Vector2 touchPos)
