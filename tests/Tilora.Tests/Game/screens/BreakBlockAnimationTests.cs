@@ -35,7 +35,7 @@ public class BreakBlockAnimationTests
     }
 
     [Fact]
-    public void A_bomb_fragment_above_the_blast_rises_seventeen_to_eighteen()
+    public void A_bomb_fragment_above_the_blast_rises_seventeen_to_eighteen_and_returns_after_its_spin_of_one_point_two_seconds()
     {
         using var t = new TestWorld();
         var template = new GameObjectTemplate("Fragment", PlayScene.CreateFragment);
@@ -45,6 +45,11 @@ public class BreakBlockAnimationTests
         var p = fragment.Transform.Position;
         Assert.InRange(p.Y - 1f, 17f, 18f);
         Assert.InRange(p.X, -1f, 1f);
+
+        t.Step(10);
+        Assert.Equal(1, t.World.Pool.InUseCount(template));
+        t.Step(4); // 1.23 s
+        Assert.Equal(0, t.World.Pool.InUseCount(template));
     }
 
     [Fact]
