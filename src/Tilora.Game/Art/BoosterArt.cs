@@ -387,11 +387,48 @@ public static class BoosterArt
 
         if (open)
         {
-            // The lid stands behind the box, tipped back, its inside showing.
-            var lid = new SKRect(w * 0.16f, h * 0.08f, w * 0.84f, h * 0.42f);
-            using (var inside = ArtPainter.Fill(ArtPainter.Vertical(lid, new SKColor(0x7A, 0x44, 0x1C), new SKColor(0x4A, 0x26, 0x10))))
-                canvas.DrawRoundRect(ArtPainter.Round(lid, w * 0.05f), inside);
-            Band(canvas, new SKRect(lid.Left, lid.Top, lid.Right, lid.Top + h * 0.05f));
+            // The lid stands behind the box, tipped back, its inside showing: wider at its far edge.
+            using (var lid = new SKPath())
+            {
+                lid.MoveTo(w * 0.18f, h * 0.47f);
+                lid.LineTo(w * 0.08f, h * 0.13f);
+                lid.QuadTo(w * 0.5f, h * 0.02f, w * 0.92f, h * 0.13f);
+                lid.LineTo(w * 0.82f, h * 0.47f);
+                lid.Close();
+                ArtPainter.SoftShadow(canvas, lid, 0f, h * 0.02f, h * 0.02f, new SKColor(0, 0, 0, 0x70));
+                using (var rim = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, h * 0.05f, w, h * 0.47f), wood.Body, wood.Dark)))
+                    canvas.DrawPath(lid, rim);
+                canvas.Save();
+                canvas.ClipPath(lid, SKClipOperation.Intersect, true);
+                using (var inside = new SKPath())
+                {
+                    inside.MoveTo(w * 0.22f, h * 0.47f);
+                    inside.LineTo(w * 0.14f, h * 0.17f);
+                    inside.QuadTo(w * 0.5f, h * 0.08f, w * 0.86f, h * 0.17f);
+                    inside.LineTo(w * 0.78f, h * 0.47f);
+                    inside.Close();
+                    using var dark = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, h * 0.1f, w, h * 0.47f), new SKColor(0x6A, 0x3A, 0x18), new SKColor(0x3A, 0x1E, 0x0A)));
+                    canvas.DrawPath(inside, dark);
+                }
+                foreach (var x in new[] { 0.3f, 0.7f })
+                {
+                    using var band = new SKPath();
+                    band.MoveTo(w * (x - 0.03f), h * 0.47f);
+                    band.LineTo(w * (x - 0.035f - (0.5f - x) * 0.2f), h * 0.05f);
+                    band.LineTo(w * (x + 0.035f - (0.5f - x) * 0.2f), h * 0.05f);
+                    band.LineTo(w * (x + 0.03f), h * 0.47f);
+                    band.Close();
+                    using var paint = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, h * 0.05f, w, h * 0.47f), new SKColor(0x7A, 0x4A, 0x26), new SKColor(0x4A, 0x28, 0x12)));
+                    canvas.DrawPath(band, paint);
+                }
+                canvas.Restore();
+                using var edge = ArtPainter.Stroke(ArtPalette.Gold.Body, h * 0.025f);
+                edge.StrokeCap = SKStrokeCap.Round;
+                using var top = new SKPath();
+                top.MoveTo(w * 0.09f, h * 0.135f);
+                top.QuadTo(w * 0.5f, h * 0.03f, w * 0.91f, h * 0.135f);
+                canvas.DrawPath(top, edge);
+            }
             // Light from inside the box.
             var mouth = new SKRect(body.Left + w * 0.03f, body.Top - h * 0.05f, body.Right - w * 0.03f, body.Top + h * 0.08f);
             using (var glow = ArtPainter.Fill(ArtPainter.Radial(new SKPoint(w * 0.5f, body.Top), w * 0.42f,

@@ -243,12 +243,15 @@ public static class BoosterLayouts
         o.Transform.SetParent(starGroup, keepWorldPosition: false);
         o.Transform.LocalPosition = BubblePosition;
         Sprite(o, "Bubble", art.ChestBubble, ORDER_BUBBLE, Vector3.Zero);
-        var icon = Sprite(o, "Icon", art.RotateIcon, ORDER_BUBBLE + 1, new Vector3(-0.36f, -0.13f, 0f));
-        icon.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1f);
+        // The booster's icon sits on a little walnut button, as on its own button below the board.
+        var back = Sprite(o, "Icon Back", art.BoosterButton, ORDER_BUBBLE + 1, new Vector3(-0.36f, -0.16f, 0f));
+        back.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        var icon = Sprite(o, "Icon", art.RotateIcon, ORDER_BUBBLE + 2, new Vector3(-0.36f, -0.13f, 0f));
+        icon.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         var amount = o.CreateChild("Amount", new Vector3(0.42f, -0.13f, 0f)).AddComponent<WorldText>();
         amount.Size = 0.5f;
         amount.Color = CountColor;
-        amount.SortingOrder = ORDER_BUBBLE + 2;
+        amount.SortingOrder = ORDER_BUBBLE + 3;
 
         var popup = o.AddComponent<ChestPopup>();
         popup._iconRenderer = icon;
@@ -340,17 +343,18 @@ public static class BoosterLayouts
         return o;
     }
 
-    /// <summary>A booster's icon on a golden glow, with a trail of fading copies.</summary>
+    /// <summary>A booster's icon on a little walnut button in a golden glow, with a trail of golden sparkles.</summary>
     public static GameObject CreateFlyingIcon(World world, GameArt art, Sprite icon)
     {
         var o = world.CreateObject("Flying Icon");
-        Sprite(o, "Glow", art.GoldGlow, ORDER_FLYING + 1, Vector3.Zero).Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
-        Sprite(o, "Picture", icon, ORDER_FLYING + 2, Vector3.Zero);
+        Sprite(o, "Glow", art.GoldGlow, ORDER_FLYING + 1, Vector3.Zero).Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        Sprite(o, "Back", art.BoosterButton, ORDER_FLYING + 2, new Vector3(0f, -0.03f, 0f)).Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
+        Sprite(o, "Picture", icon, ORDER_FLYING + 3, Vector3.Zero).Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var trail = o.CreateChild("Trail");
-        var ghosts = new SpriteRenderer[6];
-        for (var i = 0; i < ghosts.Length; i++)
-            ghosts[i] = Sprite(trail, "Ghost " + (i + 1), icon, ORDER_FLYING, Vector3.Zero);
-        trail.AddComponent<IconTrail>().m_Ghosts = ghosts;
+        var sparkles = new SpriteRenderer[7];
+        for (var i = 0; i < sparkles.Length; i++)
+            sparkles[i] = Sprite(trail, "Sparkle " + (i + 1), art.GoldGlow, ORDER_FLYING, Vector3.Zero);
+        trail.AddComponent<IconTrail>().m_Sparkles = sparkles;
         trail.SetActive(false);
         o.AddComponent<FlyingBoosterIcon>()._trail = trail;
         return o;
