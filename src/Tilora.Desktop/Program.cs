@@ -1,5 +1,11 @@
 namespace Tilora.Desktop;
 
+/// <summary>
+/// The game's entry: reads the command line, settles the data folder and the screenshot file, takes
+/// the data folder's lock, and runs the window. What can go wrong before play is said on standard
+/// error and in the exit status (see <see cref="ExitStatus"/>); a second copy on a data folder in use
+/// also says so in a small window of its own, and touches nothing in the folder.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -7,16 +13,59 @@ public static class Program
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"Tilora: {error}");
-            Console.Error.WriteLine();
-            Console.Error.Write(LaunchOptions.Usage);
-            return 2;
+            SayOnStandardError($"Tilora: {error}\n\n{LaunchOptions.Usage}");
+            return ExitStatus.BAD_START;
         }
         if (options.ShowHelp)
         {
             Console.Write(LaunchOptions.Usage);
-            return 0;
+            return ExitStatus.OK;
         }
-        return DesktopHost.Run(options);
+
+        var plan = LaunchPlan.Prepare(options, out error);
+        if (plan == null)
+        {
+            SayOnStandardError($"Tilora: {error}");
+            return ExitStatus.BAD_START;
+        }
+        // A reminder's command only shows a notification; it runs beside a game that may be playing.
+        if (options.RemindId != null)
+            return ReminderCommand.Run(plan.Options);
+
+        var outcome = DataFolderLock.TryTake(plan.Paths.DataFolder, out var folderLock, out var problem);
+        if (outcome == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            SayOnStandardError($"Tilora: the game is already running with the saved game in {plan.Paths.DataFolder}. Close it first; this copy changed nothing.");
+            NoticeWindow.TryShow("Tilora is already running",
+                ["Another window is playing the saved game in", ShortFolder(plan.Paths.DataFolder), "Close it first, then start the game again."],
+                options.Frames);
+            return ExitStatus.ALREADY_RUNNING;
+        }
+        if (outcome == DataFolderLock.Outcome.Unavailable)
+            SayOnStandardError($"Tilora: the data folder {plan.Paths.DataFolder} cannot be locked ({problem}); a second copy of the game on it would not be noticed.");
+
+        using (folderLock)
+            return DesktopHost.Run(plan.Options);
+    }
+
+    // Standard error may be closed; there is nothing more to say then.
+    private static void SayOnStandardError(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine(text);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    // The folder as the player knows it: under the home folder as "~/...", and cut in the middle when long.
+    private static string ShortFolder(string folder)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            folder = "~" + folder[home.Length..];
+        return folder.Length <= 48 ? folder : folder[..20] + "…" + folder[^27..];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tilora.Engine.Input;
 using Tilora.Engine.Platform;
@@ -11,17 +12,22 @@ using Tilora.Engine.UI;
 
 namespace Tilora.Engine;
 
-/// <summary>What happens to an exception thrown by game code during a frame.</summary>
+/// <summary>
+/// What happens to an exception thrown by game code during a frame. Under both, the routine, tween,
+/// particle handler, click handler or posted action that threw is stopped first (it never runs
+/// again, so it is reported once); a behaviour's hook that throws is not stopped and throws again
+/// the next time it runs.
+/// </summary>
 public enum ErrorPolicy
 {
     /// <summary>The exception leaves <see cref="World.Step"/>; tests want this.</summary>
     Throw,
-    /// <summary>The exception is logged and the frame goes on; a player's game wants this.</summary>
+    /// <summary>The exception is logged and the rest of the frame runs, the rest of the same pass included; a player's game wants this.</summary>
     LogAndContinue,
 }
 
 /// <summary>
-/// Everything a running game has: its scene objects, clock, random source, input, routines, tweens,
+/// Everything a running game has: its scene objects, clock, random streams, input, routines, tweens,
 /// user interface and platform. One frame is <see cref="Step"/>; the order of its passes is written
 /// there and nowhere else. Both hosts (the desktop window and the headless test host) drive this loop.
 /// </summary>
@@ -34,16 +40,19 @@ public sealed class World
     private readonly List<Behaviour> m_PendingStart = new();
     private readonly List<GameObject> m_DestroyQueue = new();
     private readonly RenderFrame m_Frame = new();
+    private readonly ConcurrentQueue<Action> m_Posted = new();
     private long m_Serial;
 
     public World(Screen screen, IPlatform? platform = null, string? contentRoot = null, int? seed = null)
     {
         Screen = screen;
-        Platform = platform ?? new NullPlatform();
+        Platform = platform ?? new HeadlessPlatform();
         Clock = new FrameClock();
-        Random = new RandomSource(seed);
+        PlayRandom = new RandomSource(seed);
+        EffectRandom = new RandomSource(RandomSource.EffectSeedFor(PlayRandom.Seed));
         Input = new TouchInput();
-        Routines = new RoutineScheduler(Clock);
+        Keys = new KeyInput();
+        Routines = new RoutineScheduler(Clock, this);
         Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
         Physics = new Physics2D();
@@ -57,8 +66,23 @@ public sealed class World
     public static World? Current => s_Current;
 
     public FrameClock Clock { get; }
-    public RandomSource Random { get; }
+
+    /// <summary>
+    /// The stream that decides play: the deal and anything else a replay of the same seed must
+    /// repeat. Nothing that depends on frame timing may draw from it.
+    /// </summary>
+    public RandomSource PlayRandom { get; }
+
+    /// <summary>
+    /// The stream for looks only: particles, shakes, fragments, fades. Seeded from the play seed, so a
+    /// seeded run looks the same at the same frame times, but its draws never move the play stream.
+    /// </summary>
+    public RandomSource EffectRandom { get; }
+
     public TouchInput Input { get; }
+
+    /// <summary>The frame's keys and actions, sampled from the same source as the touches.</summary>
+    public KeyInput Keys { get; }
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public ObjectPool Pool { get; }
@@ -91,14 +115,16 @@ public sealed class World
 
     /// <summary>
     /// Runs one frame, in this order:
-    /// 1. the clock advances and the touches of the frame are sampled;
-    /// 2. the user-interface event system dispatches presses to buttons;
-    /// 3. behaviours added since the last frame start, then every behaviour updates, in creation order;
-    /// 4. routines resume (see <see cref="Routine"/> for which frame each wait resumes on);
-    /// 5. tweens advance and fire their callbacks;
-    /// 6. behaviours' after-update hooks run, in creation order;
-    /// 7. particle emitters move their particles, in creation order, and report collisions and deaths;
-    /// 8. objects destroyed during the frame leave the world, and a requested scene is loaded.
+    /// 1. the clock advances and the touches and keys of the frame are sampled;
+    /// 2. work handed over with <see cref="Post"/> runs, in the order posted;
+    /// 3. the user-interface event system dispatches touches to buttons, then moves the selection
+    ///    and presses the selected button by the frame's actions;
+    /// 4. behaviours added since the last frame start, then every behaviour updates, in creation order;
+    /// 5. routines resume (see <see cref="Routine"/> for which frame each wait resumes on);
+    /// 6. tweens advance and fire their callbacks;
+    /// 7. behaviours' after-update hooks run, in creation order;
+    /// 8. particle emitters move their particles, in creation order, and report collisions and deaths;
+    /// 9. objects destroyed during the frame leave the world, and a requested scene is loaded.
     /// The renderer then draws the snapshot from <see cref="BuildRenderFrame"/>.
     /// </summary>
     public void Step(double deltaSeconds, double? realDeltaSeconds = null)
@@ -106,7 +132,9 @@ public sealed class World
         MakeCurrent();
         Clock.Advance(deltaSeconds, realDeltaSeconds ?? deltaSeconds);
         Input.Sample();
+        Keys.Sample(Input.Source);
 
+        RunPosted();
         Run(Pass.Events);
 
         RunStarts();
@@ -132,6 +160,21 @@ public sealed class World
         Run(Pass.Particles);
 
         FinishFrame();
+    }
+
+    /// <summary>
+    /// Hands work to the main thread: <paramref name="action"/> runs in step 2 of the first frame to
+    /// reach that step after the call (see <see cref="Step"/>), with the other posted work in the
+    /// order it was posted. Safe from any thread; this is how a reply from the network, an ad or the system
+    /// reaches game state. Work posted while posted work runs waits for the next frame. A posted
+    /// action that throws is dealt with by <see cref="Errors"/> like any other game code: logged with
+    /// the rest still running, or thrown with the rest left for the next frame. Work posted after
+    /// <see cref="Shutdown"/> never runs.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        m_Posted.Enqueue(action);
     }
 
     /// <summary>
@@ -307,6 +350,36 @@ public sealed class World
             if (o.Scene == scene)
                 o.Destroy();
         FlushDestroyed();
+    }
+
+    private void RunPosted()
+    {
+        if (m_Posted.IsEmpty)
+            return;
+        // Only what was there when the drain began: work posted meanwhile waits for the next frame.
+        for (var n = m_Posted.Count; n > 0 && m_Posted.TryDequeue(out var action); n--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e) when (Absorbs(e, "posted work"))
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// The fault rule for one item of a pass (a routine, a tween, a handler), after the caller has
+    /// stopped the item: under <see cref="ErrorPolicy.LogAndContinue"/> the fault is logged and true
+    /// lets the pass go on; under <see cref="ErrorPolicy.Throw"/> false tells the caller to rethrow.
+    /// </summary>
+    internal bool Absorbs(Exception e, object where)
+    {
+        if (Errors == ErrorPolicy.Throw)
+            return false;
+        Log($"Error in {where}: {e}");
+        return true;
     }
 
     private void RunStarts()

@@ -16,16 +16,20 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, DataPaths paths)
+    private TiloraGame(World world, KeyValueStore store, DataPaths paths, OnlineServices services)
     {
         World = world;
         m_Store = store;
         Paths = paths;
+        Services = services;
     }
 
     public World World { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
+
+    /// <summary>What the online services reach; ended with the game.</summary>
+    public OnlineServices Services { get; }
 
     public Screen Screen => World.Screen;
 
@@ -41,23 +45,29 @@ public sealed class TiloraGame : IDisposable
     /// </summary>
     public static TiloraGame Create(TiloraGameOptions options)
     {
+        var platform = options.Platform ?? new HeadlessPlatform();
         var paths = DataPaths.Resolve(options.DataDir);
-        Logger.Configure(paths.LogFolder);
-        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m));
+        Logger.Configure(paths.LogFolder, platform.WallClock);
+        var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m), platform.WallClock, PrefsUtils.Schema);
         PrefsUtils.Use(store);
 
         var screen = new Screen(options.ScreenWidth, options.ScreenHeight);
-        var world = new World(screen, options.Platform, options.ContentRoot, options.Seed)
+        var world = new World(screen, platform, options.ContentRoot, options.Seed)
         {
             Errors = options.Errors,
             Log = static m => Logger.LogError(m),
         };
-        Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.Random.Seed);
-        var game = new TiloraGame(world, store, paths);
-        GameScenes.Register(world);
+        Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.PlayRandom.Seed);
+        var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder), platform.Network, platform.WallClock);
+        Logger.Log(services.Describe());
+        var game = new TiloraGame(world, store, paths, services);
+        GameScenes.Register(world, services);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
+
+    /// <summary>The settings document shipped beside the program.</summary>
+    public static string ShippedSettingsFile => Path.Combine(AppContext.BaseDirectory, "Content", ServiceSettings.FILE_NAME);
 
     /// <summary>Runs one frame of the game, then lets the store write changes that have waited a few seconds.</summary>
     public void Frame(double deltaSeconds, double realDeltaSeconds)
@@ -105,6 +115,7 @@ public sealed class TiloraGame : IDisposable
             return;
         m_Disposed = true;
         World.Shutdown();
+        Services.Dispose();
         m_Store.Dispose();
         PrefsUtils.Use(null);
         Logger.Log("Tilora stopped.");

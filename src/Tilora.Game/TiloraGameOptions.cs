@@ -9,17 +9,28 @@ public sealed class TiloraGameOptions
     /// <summary>Where the saved data and logs live; null uses the player's usual data folder.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>One seed for every random draw, so a game can be replayed; null draws one.</summary>
+    /// <summary>
+    /// The seed of the stream that decides play (the effect stream's seed is made from it), so a game
+    /// can be replayed at any frame rate; null draws one.
+    /// </summary>
     public int? Seed { get; init; }
 
     /// <summary>The play area's size in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 720;
     public int ScreenHeight { get; init; } = 1280;
 
+    /// <summary>The host's services (sound, wall clock, network, the system); null runs on a <see cref="HeadlessPlatform"/>.</summary>
     public IPlatform? Platform { get; init; }
 
     /// <summary>A player's game logs errors in game code and goes on; tests want them thrown.</summary>
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
+
+    /// <summary>
+    /// What the online services reach (settings, web client, calendar time, reminders); the game
+    /// owns it from here on. Null makes one from the settings beside the program and in the data
+    /// folder, with a real web client and no reminders.
+    /// </summary>
+    public OnlineServices? Services { get; init; }
 
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }

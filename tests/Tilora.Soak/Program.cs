@@ -13,8 +13,10 @@ namespace Tilora.Soak;
 /// opens DATA_DIR: the killing test keeps children waiting and a kill cycle does not pay for the
 /// compiler.
 ///
-/// <c>Tilora.Soak measure DATA_DIR SEED [TURNS]</c> plays TURNS turns (200 unless given) without
-/// announcing anything and prints what saves cost the frames around them (<see cref="SaveFrameCost"/>).
+/// <c>Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]]</c> plays TURNS turns (200 unless given)
+/// without announcing anything and prints what saves cost the frames around them
+/// (<see cref="SaveFrameCost"/>); with FOREIGN_MB, the store first gets a foreign key holding a text
+/// of that many million characters, as something else may leave there.
 ///
 /// <c>Tilora.Soak cold DATA_DIR SEED</c> brings play up and times the parts of the process's first
 /// save, each at its first and second call.
@@ -27,7 +29,7 @@ public static class Program
     {
         if (args.Length < 3 || (args[0] != "play" && args[0] != "measure" && args[0] != "cold"))
         {
-            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS] | Tilora.Soak cold DATA_DIR SEED");
+            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED");
             return 2;
         }
         var dataDir = args[1];
@@ -48,7 +50,8 @@ public static class Program
             else
             {
                 var turns = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 200;
-                SaveFrameCost.Run(dataDir, seed, turns, Console.Out);
+                var foreignMillions = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 0;
+                SaveFrameCost.Run(dataDir, seed, turns, Console.Out, foreignMillions);
             }
             return 0;
         }

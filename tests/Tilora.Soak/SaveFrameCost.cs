@@ -21,11 +21,13 @@ public static class SaveFrameCost
 
     private const int PART_REPEATS = 1000;
 
-    public static void Run(string dataDir, int seed, int turns, TextWriter report)
+    public static void Run(string dataDir, int seed, int turns, TextWriter report, int foreignMillions = 0)
     {
         var startUp = new List<FrameSample>();
         var play = new List<FrameSample>();
         using var session = new SoakSession(dataDir, seed, announcements: null);
+        if (foreignMillions > 0)
+            session.Game.Store.SetString("foreign_soak_text", new string('x', foreignMillions * 1_000_000));
         session.FrameMeasured = s => (session.ReachedPlaying ? play : startUp).Add(s);
         var bot = new SoakBot(session, seed);
         var clock = Stopwatch.StartNew();
@@ -87,7 +89,7 @@ public static class SaveFrameCost
         {
             ("board document", () => manager.board.GetBoardData()),
             ("offer document", () => manager.spawner.GetBlocksData()),
-            ("store snapshot (serialisation alone)", () => session.Probe.Serialize()),
+            ("file bytes (made on the writer thread)", () => session.Probe.Serialize()),
             ("store snapshot and hand-over (Save)", () =>
             {
                 store.SetInt("soak_save_probe", ++n);
@@ -145,7 +147,7 @@ public static class SaveFrameCost
         report.WriteLine($"Parts of a save, {PART_REPEATS} times each, over the final board ({manager.board.GetBoardData().Length} characters) and offer ({manager.spawner.GetBlocksData().Length} characters); store file {(file.Exists ? file.Length : 0)} bytes:");
         report.WriteLine($"  board document: {board}");
         report.WriteLine($"  offer document: {offer}");
-        report.WriteLine($"  store snapshot, serialisation alone: {serialise}");
+        report.WriteLine($"  the file's bytes, which the writer thread makes: {serialise}");
         report.WriteLine($"  store snapshot and hand-over (Save): {snapshot}");
     }
 

@@ -19,6 +19,10 @@ namespace Tilora.Soak;
 /// in the store (<see cref="SaveDigest.Of(Tilora.Engine.Storage.KeyValueStore)"/>) differs from the
 /// last one announced: the state a turn-end save, a loss, a replay or a focus change has just handed
 /// over, or that the store's own flush may write later.</item>
+/// <item>"WRITTEN digest" from the store's writer thread once a save is complete on disk (its
+/// temporary file written and flushed, before the renames): the saved game in that file, read
+/// apart from the store's code (<see cref="StoreFileReader"/>). From that line on, no kill may bring
+/// back an older game.</item>
 /// </list>
 /// So that no file can hold a state before it is announced, the store's background writer is held
 /// before each write until the frame that handed the snapshot over has been announced. States that
@@ -44,7 +48,10 @@ public sealed class SoakSession : IDisposable
         Probe = new StoreProbe(Game.Store);
         m_Announcements = announcements;
         if (announcements != null)
+        {
             Probe.SetBeforeWrite(HoldUntilAnnounced);
+            Probe.SetAfterCommit(AnnounceWritten);
+        }
     }
 
     public TiloraGame Game { get; }
@@ -125,13 +132,18 @@ public sealed class SoakSession : IDisposable
     {
         if (m_Announcements == null)
             return;
-        m_Announcements.WriteLine(line);
-        m_Announcements.Flush();
+        // The game thread and the writer thread both announce: one line at a time.
+        lock (m_Announcements)
+        {
+            m_Announcements.WriteLine(line);
+            m_Announcements.Flush();
+        }
     }
 
     public void Dispose()
     {
         Probe.SetBeforeWrite(null);
+        Probe.SetAfterCommit(null);
         Game.Dispose();
     }
 
@@ -179,6 +191,15 @@ public sealed class SoakSession : IDisposable
             return;
         m_LastAnnounced = stored;
         Announce("SAVING " + stored);
+    }
+
+    // On the writer thread, once a save's file is complete on disk.
+    private void AnnounceWritten(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        // Throwing here would count as a failed write; a line the watching test does not know fails it instead.
+        var entries = StoreFileReader.Read(bytes);
+        Announce(entries == null ? "UNREADABLE the store wrote a file that is not a store file" : "WRITTEN " + StoreFileReader.Digest(entries));
     }
 
     // On the writer thread, before a file is written: the snapshot in hand was handed over in a frame

@@ -7,7 +7,7 @@ namespace Tilora.Soak;
 /// Reaches into a file-backed store for what the soak tool needs and the store does not offer
 /// publicly: the number of snapshots handed to its background writer; the writer's before-write
 /// hook, which lets the tool hold each file write until it has announced the state that may be in
-/// it; and the snapshot's serialisation on its own, to time it apart from the hand-over. Fails at once, naming the member, if the store's insides have changed shape.
+/// it; its after-commit hook, which tells the tool when a save is safely on disk; and the snapshot's serialisation on its own, to time it apart from the hand-over. Fails at once, naming the member, if the store's insides have changed shape.
 /// </summary>
 public sealed class StoreProbe
 {
@@ -16,6 +16,7 @@ public sealed class StoreProbe
     private static readonly PropertyInfo s_Writer = Member(typeof(KeyValueStore).GetProperty("Writer", Instance), "KeyValueStore.Writer");
     private static readonly FieldInfo s_LastHandedOver = Member(typeof(KeyValueStore).GetField("m_LastHandedOver", Instance), "KeyValueStore.m_LastHandedOver");
     private static readonly PropertyInfo s_BeforeWrite = Member(s_Writer.PropertyType.GetProperty("BeforeWrite", Instance), "StoreWriter.BeforeWrite");
+    private static readonly PropertyInfo s_AfterCommit = Member(s_Writer.PropertyType.GetProperty("AfterCommit", Instance), "StoreWriter.AfterCommit");
     private static readonly FieldInfo s_Values = Member(typeof(KeyValueStore).GetField("m_Values", Instance), "KeyValueStore.m_Values");
     private static readonly MethodInfo s_Serialize = Member(
         typeof(KeyValueStore).Assembly.GetType("Tilora.Engine.Storage.StoreFileFormat")?.GetMethod("Serialize", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic),
@@ -36,7 +37,13 @@ public sealed class StoreProbe
     /// <summary>Runs <paramref name="hook"/> on the writer thread before each file is written; null removes it.</summary>
     public void SetBeforeWrite(Action? hook) => s_BeforeWrite.SetValue(m_Writer, hook);
 
-    /// <summary>The file's bytes for the values the store holds now, made the way a save makes them (game thread only).</summary>
+    /// <summary>
+    /// Runs <paramref name="hook"/> on the writer thread with the temporary file of each save once it
+    /// is complete on disk (from then on a kill cannot lose it); null removes it.
+    /// </summary>
+    public void SetAfterCommit(Action<string>? hook) => s_AfterCommit.SetValue(m_Writer, hook);
+
+    /// <summary>The file's bytes for the values the store holds now, made the way the writer thread makes them for a save.</summary>
     public byte[] Serialize() => (byte[])s_Serialize.Invoke(null, new[] { s_Values.GetValue(m_Store) })!;
 
     private static T Member<T>(T? member, string name) where T : MemberInfo =>

@@ -15,10 +15,17 @@ public sealed class LaunchOptions
           --help               Show this help and exit.
           --data-dir DIR       Keep the saved game and the logs in DIR (logs in DIR/logs).
                                Without it, TILORA_DATA_DIR or the usual per-user data folder.
-          --seed N             Seed every random draw with the whole number N, so a game can be replayed.
+          --seed N             Seed the deal with the whole number N, so a game can be replayed.
           --frames N           Run N frames, then close the window as a player would.
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
+          --remind ID          Show the waiting reminder ID as a desktop notification and start
+                               the game when it is clicked (the reminder timers run this).
+          --from-notification  Start as opened from a reminder.
+
+        Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
+        2 for a bad command line, or a data folder or screenshot file that cannot be used;
+        3 when the game is already running on the same data folder (this copy touched nothing).
 
         """;
 
@@ -30,6 +37,12 @@ public sealed class LaunchOptions
     public int? Frames { get; private init; }
 
     public string? ScreenshotPath { get; private init; }
+
+    /// <summary>The reminder to show instead of running the game, or null.</summary>
+    public string? RemindId { get; private init; }
+
+    /// <summary>Whether the game was started by a click on one of its reminders.</summary>
+    public bool FromNotification { get; private init; }
 
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,10 +68,10 @@ public sealed class LaunchOptions
             if (values.ContainsKey(name))
                 return Fail($"{name} is given more than once.", out error);
 
-            if (name == "--help")
+            if (name is "--help" or "--from-notification")
             {
                 if (inlineValue != null)
-                    return Fail("--help takes no value.", out error);
+                    return Fail($"{name} takes no value.", out error);
                 values[name] = null;
                 continue;
             }
@@ -95,6 +108,10 @@ public sealed class LaunchOptions
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
 
+        var remind = values.GetValueOrDefault("--remind");
+        if (remind != null && !remind.All(char.IsAsciiLetterOrDigit))
+            return Fail($"--remind takes a reminder's identifier (letters and digits), not \"{remind}\".", out error);
+
         error = null;
         return new LaunchOptions
         {
@@ -103,10 +120,24 @@ public sealed class LaunchOptions
             Seed = seed,
             Frames = frames,
             ScreenshotPath = screenshot,
+            RemindId = remind,
+            FromNotification = values.ContainsKey("--from-notification"),
         };
     }
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot";
+    /// <summary>These options with the data folder and the screenshot file replaced (by their absolute forms).</summary>
+    public LaunchOptions WithPaths(string? dataDir, string? screenshotPath) => new()
+    {
+        ShowHelp = ShowHelp,
+        DataDir = dataDir,
+        Seed = Seed,
+        Frames = Frames,
+        ScreenshotPath = screenshotPath,
+        RemindId = RemindId,
+        FromNotification = FromNotification,
+    };
+
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification";
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

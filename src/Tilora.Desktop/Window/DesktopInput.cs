@@ -6,16 +6,19 @@ using Tilora.Engine.Input;
 namespace Tilora.Desktop;
 
 /// <summary>
-/// The window's touches: the left mouse button as finger 0, and the fingers of a touch screen where
+/// The window's touches and keys: the left mouse button as finger 0, and the fingers of a touch screen where
 /// the system reports them, numbered from 1 in the order they came down. A touch screen also moves
 /// the mouse pointer, so while real fingers are down the mouse does not start a touch of its own.
-/// Positions are play-area pixels, converted from the window through the letterbox.
+/// Positions are play-area pixels, converted from the window through the letterbox. Keys are the
+/// window's key events of the frame (so a tap between two frames still counts), as the game's keys.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
     private readonly MouseFinger m_Mouse = new();
     private readonly Dictionary<int, (int Finger, Vector2 Position)> m_TouchFingers = new();
     private readonly HashSet<int> m_SeenThisFrame = new();
+    private readonly List<KeyEvent> m_KeyEvents = new();
+    private readonly HashSet<Key> m_KeysDown = new();
 
     public DesktopInput()
     {
@@ -35,10 +38,32 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>Whether the window has focus; without it the mouse is not read.</summary>
     public bool IsActive { get; set; } = true;
 
-    /// <summary>Lifts every finger as canceled at the next sample (the window lost focus).</summary>
+    /// <summary>Lifts every finger as canceled and every held key at the next sample (the window lost focus).</summary>
     public void CancelAll()
     {
         m_Mouse.Cancel();
+        foreach (var key in m_KeysDown)
+            m_KeyEvents.Add(new KeyEvent(key, false));
+        m_KeysDown.Clear();
+    }
+
+    /// <summary>A key event of the window, by its virtual-key code; keys the game has no name for are dropped.</summary>
+    public void NoteKey(int virtualKey, bool down)
+    {
+        var key = KeyboardMap.FromVirtualKey(virtualKey);
+        if (key == Key.None)
+            return;
+        if (down)
+            m_KeysDown.Add(key);
+        else
+            m_KeysDown.Remove(key);
+        m_KeyEvents.Add(new KeyEvent(key, down));
+    }
+
+    public void SampleKeys(List<KeyEvent> events)
+    {
+        events.AddRange(m_KeyEvents);
+        m_KeyEvents.Clear();
     }
 
     public void Sample(List<Touch> touches)

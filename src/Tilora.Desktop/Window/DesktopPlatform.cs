@@ -1,24 +1,43 @@
 using System.Diagnostics;
 using System.Reflection;
+using Tilora.Engine.Audio;
 using Tilora.Engine.Platform;
 
 namespace Tilora.Desktop;
 
 /// <summary>
 /// What the game asks of the desktop: opening addresses with the system's browser, quitting as a
-/// close of the window would, the installation's identifier and the application's version. The
-/// window keeps the size the player gives it, so resolution requests are only noted in the log.
+/// close of the window would, the installation's identifier and the application's version, the
+/// window's sound output, the machine's clock and the real network. The window keeps the size the
+/// player gives it, so resolution requests are only noted in the log.
 /// </summary>
 internal sealed class DesktopPlatform : IPlatform
 {
     private readonly Action m_Quit;
     private readonly Lazy<string> m_DeviceId;
+    private readonly Lazy<HttpMessageHandler> m_Network;
 
-    public DesktopPlatform(string dataFolder, Action quit)
+    public DesktopPlatform(string dataFolder, IAudioOutput audio, Action quit)
     {
         m_Quit = quit;
+        Audio = audio;
         m_DeviceId = new Lazy<string>(() => DeviceIdentifier.LoadOrCreate(dataFolder, static m => Logger.LogError(m)));
+        m_Network = new Lazy<HttpMessageHandler>(static () => new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(10),
+        });
     }
+
+    public IAudioOutput Audio { get; }
+
+    public TimeProvider WallClock => TimeProvider.System;
+
+    /// <summary>
+    /// One socket handler for the whole run, made on first use: connections are pooled and renewed
+    /// every five minutes (so a changed address is seen), and a connection attempt gives up after 10 s.
+    /// </summary>
+    public HttpMessageHandler Network => m_Network.Value;
 
     public string DeviceUniqueIdentifier => m_DeviceId.Value;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Tilo;
 using Tilora.Engine;
+using Tilora.Engine.Input;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Tilora.Desktop;
@@ -12,7 +12,8 @@ namespace Tilora.Desktop;
 /// The game's window. Each tick it reads the window's situation (size, focus, keys), runs one frame
 /// of the game with the real time since the last one (at most 0.1 s, so a stall does not make
 /// animations jump), and draws the frame's snapshot into the portrait play area, letterboxed in
-/// whatever shape the window has. Closing the window, a termination signal or the game's own quit
+/// whatever shape the window has. Keys go to the game as keys and actions; the window itself
+/// answers only the full-screen action (F11, Alt+Enter). Closing the window, a termination signal or the game's own quit
 /// all end the same way: the game loses focus (it saves), quits, and is disposed.
 /// </summary>
 internal sealed class TiloraWindow : Game
@@ -30,7 +31,6 @@ internal sealed class TiloraWindow : Game
     private TextRenderer? m_Text;
     private FrameRenderer? m_Renderer;
     private Letterbox m_Letterbox;
-    private bool m_FullScreenKeyHeld;
     private bool m_ToggleFullScreen;
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
@@ -57,8 +57,9 @@ internal sealed class TiloraWindow : Game
         Window.Title = "Tilora";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.KeyDown += OnKeyDown;
-        Window.KeyUp += OnKeyUp;
+        // Key events rather than the keyboard's state, so a quick tap between two frames still counts.
+        Window.KeyDown += (_, e) => m_Input.NoteKey((int)e.Key, down: true);
+        Window.KeyUp += (_, e) => m_Input.NoteKey((int)e.Key, down: false);
     }
 
     /// <summary>
@@ -67,7 +68,7 @@ internal sealed class TiloraWindow : Game
     /// </summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>The window's sound output, made when the window loads; the game's sounds go through it.</summary>
+    /// <summary>The window's sound output, made when the window loads and handed to the game with the platform.</summary>
     public DesktopAudio? Audio { get; private set; }
 
     /// <summary>Asks the window to close at its next tick, as if the player closed it. Safe from any thread.</summary>
@@ -106,7 +107,9 @@ internal sealed class TiloraWindow : Game
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
         UpdateLetterbox();
 
-        var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, RequestClose);
+        Audio = new DesktopAudio();
+        Audio.Probe();
+        var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, Audio, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
             DataDir = m_Options.DataDir,
@@ -114,12 +117,10 @@ internal sealed class TiloraWindow : Game
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
             Platform = platform,
+            Services = DesktopServices.Create(m_Options, platform),
             Errors = ErrorPolicy.LogAndContinue,
         });
         m_Game.World.Input.Source = m_Input;
-
-        Audio = new DesktopAudio();
-        Audio.Probe();
     }
 
     protected override void Update(GameTime gameTime)
@@ -143,6 +144,8 @@ internal sealed class TiloraWindow : Game
         m_FrameClock.Restart();
         m_Input.IsActive = IsActive;
         m_Game.Frame(seconds, seconds);
+        if (m_Game.World.Keys.WasTriggered(InputAction.ToggleFullScreen))
+            m_ToggleFullScreen = true;
         m_FramesRun++;
         base.Update(gameTime);
     }
@@ -192,26 +195,11 @@ internal sealed class TiloraWindow : Game
     {
         m_Renderer?.Dispose();
         m_Text?.Dispose();
+        Audio?.Dispose();
         base.UnloadContent();
     }
 
     private bool FramesDone => m_Options.Frames is { } frames && m_FramesRun >= frames;
-
-    // Key events rather than the keyboard's state, so a quick tap between two frames still counts;
-    // a held key repeats its key-down events, and only the first one toggles.
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        if (e.Key != Keys.F11 || m_FullScreenKeyHeld)
-            return;
-        m_FullScreenKeyHeld = true;
-        m_ToggleFullScreen = true;
-    }
-
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        if (e.Key == Keys.F11)
-            m_FullScreenKeyHeld = false;
-    }
 
     /// <summary>
     /// Follows the window's drawable size: the letterbox, the game's idea of its screen, and the

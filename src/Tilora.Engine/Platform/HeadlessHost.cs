@@ -5,7 +5,9 @@ namespace Tilora.Engine.Platform;
 
 /// <summary>
 /// Runs a world without a window: a renderer that draws nothing, a manual clock and injected
-/// touches. Time passes only through <see cref="StepFrames"/> and <see cref="AdvanceSeconds"/>.
+/// touches and keys. Time passes only through <see cref="StepFrames"/> and <see cref="AdvanceSeconds"/>:
+/// each frame moves the frame clock and, when the world's platform keeps a <see cref="ManualClock"/>
+/// (the <see cref="HeadlessPlatform"/> does), the wall clock by the same time, before the frame runs.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -30,6 +32,7 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < n; i++)
         {
+            (World.Platform.WallClock as ManualClock)?.AdvanceSeconds(FrameTime);
             World.Step(FrameTime);
             Renderer.Draw(World.BuildRenderFrame());
         }

@@ -1,6 +1,13 @@
+using Tilora.Engine.Audio;
+
 namespace Tilora.Engine.Platform;
 
-/// <summary>What the game asks of the machine it runs on, beyond drawing and input.</summary>
+/// <summary>
+/// Everything the game asks of the machine it runs on, beyond drawing and input: the one surface
+/// through which sound, wall time, the network and the system reach the game. The desktop host
+/// hands in the real ones, the headless host fakes that record or are set by hand
+/// (<see cref="HeadlessPlatform"/>). Game code reaches none of these through statics of its own.
+/// </summary>
 public interface IPlatform
 {
     /// <summary>Opens an address (a web page, a store page) with the system.</summary>
@@ -17,19 +24,21 @@ public interface IPlatform
 
     /// <summary>Asks for a window size in pixels; hosts that cannot honour it ignore it.</summary>
     void SetResolution(int width, int height, bool fullScreen);
-}
 
-/// <summary>A platform that does nothing but remember what it was asked; the headless host's.</summary>
-public sealed class NullPlatform : IPlatform
-{
-    public List<string> OpenedUrls { get; } = new();
-    public bool QuitRequested { get; private set; }
-    public (int Width, int Height, bool FullScreen)? RequestedResolution { get; private set; }
+    /// <summary>The sound output: the device's, silent when there is none, or a recorder.</summary>
+    IAudioOutput Audio { get; }
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
-    public void Quit() => QuitRequested = true;
-    public string DeviceUniqueIdentifier { get; set; } = "headless";
-    public string ApplicationVersion { get; set; } = "1.0.0";
-    public string ApplicationIdentifier { get; set; } = "com.tilora.game";
-    public void SetResolution(int width, int height, bool fullScreen) => RequestedResolution = (width, height, fullScreen);
+    /// <summary>
+    /// Calendar dates and wall time (daily limits, reminder times, log and file stamps). This is not
+    /// the frame clock: animation and play read the world's clock, which only frames move.
+    /// </summary>
+    TimeProvider WallClock { get; }
+
+    /// <summary>
+    /// The network, as the handler under every web client of the game: make an
+    /// <see cref="HttpClient"/> over it with <c>disposeHandler: false</c> (it is shared, and the host
+    /// owns it) and your own time-outs. Replies complete on other threads: hand each result to the
+    /// game with <see cref="World.Post"/>, never touch game state from the continuation itself.
+    /// </summary>
+    HttpMessageHandler Network { get; }
 }

@@ -9,7 +9,7 @@ namespace Tilora.Engine.Rendering;
 /// scene. Particles live in scene space: once emitted they no longer follow the emitter.
 /// <para>
 /// <see cref="Emit"/> places each particle at the emitter's position plus a random point within
-/// <see cref="SpawnRadius"/>, and draws its values from the world's random source in this order:
+/// <see cref="SpawnRadius"/>, and draws its values from the world's effect stream in this order:
 /// lifetime, speed, direction (degrees counter-clockwise from +x), spawn angle, spawn distance,
 /// start size, end size, start rotation, angular velocity. A seeded world therefore emits the same
 /// particles every run.
@@ -52,6 +52,8 @@ public sealed class ParticleEmitter : Component
     private ParticleEvent[] m_Events = new ParticleEvent[DefaultCapacity * 2];
     private int m_Count;
     private int m_EventCount;
+    private readonly HandlerList<Action<Vector2>> m_Collided = new();
+    private readonly HandlerList<Action<Vector2>> m_Died = new();
 
     public Sprite? Sprite { get; set; }
     public int SortingOrder { get; set; }
@@ -109,11 +111,19 @@ public sealed class ParticleEmitter : Component
 
     public bool KillOnCollision { get; set; }
 
-    /// <summary>A particle hit the collision plane, at this scene point.</summary>
-    public event Action<Vector2>? ParticleCollided;
+    /// <summary>A particle hit the collision plane, at this scene point. A handler that throws is taken off.</summary>
+    public event Action<Vector2>? ParticleCollided
+    {
+        add => m_Collided.Add(value);
+        remove => m_Collided.Remove(value);
+    }
 
-    /// <summary>A particle died (its lifetime ran out, or it was killed by a collision), at this scene point.</summary>
-    public event Action<Vector2>? ParticleDied;
+    /// <summary>A particle died (its lifetime ran out, or it was killed by a collision), at this scene point. A handler that throws is taken off.</summary>
+    public event Action<Vector2>? ParticleDied
+    {
+        add => m_Died.Add(value);
+        remove => m_Died.Remove(value);
+    }
 
     internal long Serial { get; private set; }
 
@@ -126,7 +136,7 @@ public sealed class ParticleEmitter : Component
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (IsDestroyed || !GameObject.ActiveInHierarchy)
             return 0;
-        var random = World.Random;
+        var random = World.EffectRandom;
         var frame = World.Clock.FrameCount;
         var p = Transform.Position;
         var origin = CanvasElement != null ? CanvasElement.CanvasPosition : new Vector2(p.X, p.Y);
@@ -226,10 +236,7 @@ public sealed class ParticleEmitter : Component
         for (var e = 0; e < m_EventCount; e++)
         {
             var ev = m_Events[e];
-            if (ev.Died)
-                ParticleDied?.Invoke(ev.Position);
-            else
-                ParticleCollided?.Invoke(ev.Position);
+            (ev.Died ? m_Died : m_Collided).Raise(ev.Position, static (handler, at) => handler(at), World, "particle handler", GameObject);
         }
         m_EventCount = 0;
     }

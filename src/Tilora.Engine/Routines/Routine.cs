@@ -28,12 +28,14 @@ public sealed class Routine : IYieldInstruction
     private object? m_Wait;
     private long m_WaitFrame;
     private double m_ResumeAt;
+    private readonly string m_Name;
 
     internal Routine(RoutineScheduler scheduler, Behaviour? owner, IEnumerator body)
     {
         m_Scheduler = scheduler;
         Owner = owner;
         m_Stack.Push(body);
+        m_Name = body.GetType().Name;
     }
 
     public Behaviour? Owner { get; }
@@ -42,6 +44,9 @@ public sealed class Routine : IYieldInstruction
     public bool IsRunning { get; private set; } = true;
 
     bool IYieldInstruction.KeepWaiting => IsRunning;
+
+    /// <summary>The routine's body and owner, for logs: "routine &lt;DoPlaceBlock&gt;d__12 of GameManager".</summary>
+    public override string ToString() => Owner == null ? $"routine {m_Name}" : $"routine {m_Name} of {Owner}";
 
     public void Stop()
     {

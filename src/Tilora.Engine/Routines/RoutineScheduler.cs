@@ -8,8 +8,13 @@ namespace Tilora.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> m_Routines = new();
+    private readonly World m_World;
 
-    internal RoutineScheduler(FrameClock clock) => Clock = clock;
+    internal RoutineScheduler(FrameClock clock, World world)
+    {
+        Clock = clock;
+        m_World = world;
+    }
 
     internal FrameClock Clock { get; }
 
@@ -46,18 +51,38 @@ public sealed class RoutineScheduler
     /// <summary>
     /// The routine pass of a frame. Routines started during the pass wait for the next frame; routines
     /// whose owner has been destroyed (even if it leaves the world only at the end of this frame) stop.
+    /// A routine that throws (in its step or in the condition it waits on) is stopped, and the world's
+    /// error policy decides whether the pass goes on with the next routine.
     /// </summary>
     internal void Advance()
     {
-        var count = m_Routines.Count;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var r = m_Routines[i];
-            if (r.Owner is { IsDestroyed: true })
-                r.Stop();
-            else if (r.IsRunning && r.IsReady())
-                r.Step();
+            var count = m_Routines.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var r = m_Routines[i];
+                if (r.Owner is { IsDestroyed: true })
+                {
+                    r.Stop();
+                    continue;
+                }
+                try
+                {
+                    if (r.IsRunning && r.IsReady())
+                        r.Step();
+                }
+                catch (Exception e)
+                {
+                    r.Stop();
+                    if (!m_World.Absorbs(e, r))
+                        throw;
+                }
+            }
         }
-        m_Routines.RemoveAll(static r => !r.IsRunning);
+        finally
+        {
+            m_Routines.RemoveAll(static r => !r.IsRunning);
+        }
     }
 }

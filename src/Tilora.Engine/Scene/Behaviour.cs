@@ -22,8 +22,11 @@ public abstract class Behaviour : Component
     /// <summary>The clock of the world this behaviour lives in.</summary>
     public FrameClock Time => World.Clock;
 
-    /// <summary>The world's one seedable random source.</summary>
-    public RandomSource Random => World.Random;
+    /// <summary>The world's stream for draws that decide play (see <see cref="World.PlayRandom"/>).</summary>
+    public RandomSource PlayRandom => World.PlayRandom;
+
+    /// <summary>The world's stream for draws that only change how things look (see <see cref="World.EffectRandom"/>).</summary>
+    public RandomSource EffectRandom => World.EffectRandom;
 
     protected virtual void Awake() { }
     protected virtual void Start() { }

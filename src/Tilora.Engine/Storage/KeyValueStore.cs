@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Tilora.Engine.Storage;
 
 /// <summary>
@@ -10,16 +12,24 @@ namespace Tilora.Engine.Storage;
 /// since the first change not yet saved. The host also saves when the application is paused,
 /// loses focus or quits, and at quit waits for the disk with <see cref="WaitForPendingWrites"/>.
 ///
-/// <see cref="Save"/> turns the values into the file's bytes on the calling thread (cheap) and hands
-/// them to a background writer, so a frame never waits on the disk. The writer replaces the file
-/// atomically and keeps the previous one as "name.bak": a process killed at any instant leaves the
-/// old content or the new, never a damaged file. A failed write (disk full, no permission) is
-/// logged; the values stay in memory and count as unsaved, so a later save tries again.
+/// <see cref="Save"/> hands the values as they stand to a background writer, which turns them into
+/// the file's bytes and writes them: the values are kept in an immutable map, so the hand-over costs
+/// the calling thread the same whatever the store holds (a foreign key of many megabytes included),
+/// and a frame never waits on the disk. The writer keeps every save whole through kills (see
+/// <see cref="StoreWriter"/>) and keeps the previous file as "name.bak". A failed write (disk full,
+/// no permission, the file's place taken by a folder) is logged once; the values stay in memory and
+/// count as unsaved, so the next save or flush tries again, and <see cref="IsFailingToWrite"/> says
+/// so until a write succeeds, for the game to tell the player.
 ///
-/// At start (<see cref="Open"/>) a leftover "name.tmp" of a killed save is removed. A file that
-/// cannot be read or is not a store file is renamed aside to "name.damaged-yyyyMMdd-HHmmss" (kept
-/// for the player), one line goes to the log, and the store goes on from the backup when that
-/// loads, else with every key absent. Opening never throws for what it finds on disk.
+/// At start (<see cref="Open"/>) the newest complete state wins: a complete temporary file left by a
+/// save that was stopped before its renames, else the file, else the backup; the interrupted save is
+/// put in place and partial temporary files are removed. Only regular files of at most
+/// <see cref="StoreFileFormat.MaxFileBytes"/> bytes are read: a folder, a pipe, a device, an empty
+/// or oversized file, or a file that is not a store file is damaged. A damaged file is renamed aside
+/// to "name.damaged-yyyyMMdd-HHmmss" (kept for the player; left in place if it cannot be moved), one
+/// line goes to the log, and the store goes on from the next file that loads, else with every key
+/// absent. A <see cref="StoreSchema"/> given at opening repairs single keys on top of that. Opening
+/// never throws for what it finds on disk.
 ///
 /// Absent keys read as the caller's default, and so does a key read as another kind than the one
 /// stored (an integer read as a float gives the float default, not a conversion). Writing a key of
@@ -30,10 +40,15 @@ public sealed class KeyValueStore : IDisposable
 {
     public const double DefaultFlushDelaySeconds = 3.0;
 
+    private static readonly ImmutableSortedDictionary<string, StoredValue> s_Empty =
+        ImmutableSortedDictionary.Create<string, StoredValue>(StringComparer.Ordinal);
+
     private readonly object m_Gate = new();
-    private readonly Dictionary<string, StoredValue> m_Values = new(StringComparer.Ordinal);
     private readonly Action<string> m_Log;
+    private readonly StoreSchema? m_Schema;
     private readonly List<string> m_SetAside = new();
+    private ImmutableSortedDictionary<string, StoredValue> m_Values = s_Empty;
+    private TimeProvider? m_Clock;
     private bool m_Dirty;
     private double m_DirtySince = double.NaN;
     private long m_LastHandedOver;
@@ -45,25 +60,29 @@ public sealed class KeyValueStore : IDisposable
         LoadedFrom = StoreLoadSource.Memory;
     }
 
-    private KeyValueStore(string path, Action<string> log)
+    private KeyValueStore(string path, Action<string> log, StoreSchema? schema)
     {
         m_Log = log;
+        m_Schema = schema;
         Writer = new StoreWriter(path, log, OnWriteFailed);
     }
 
     /// <summary>
     /// Opens the store kept in <paramref name="filePath"/> (its folder is created at the first save).
     /// <paramref name="log"/> receives the store's lines about damaged files and failed writes,
-    /// possibly from the writer thread; without one they go to standard error.
+    /// possibly from the writer thread; without one they go to standard error. Damaged files set aside
+    /// are named by the local time of <paramref name="clock"/>, the host's wall clock; without one, the
+    /// machine's. <paramref name="schema"/> names the kinds of the keys the caller knows and the keys
+    /// that never go down.
     /// </summary>
-    public static KeyValueStore Open(string filePath, Action<string>? log = null)
+    public static KeyValueStore Open(string filePath, Action<string>? log = null, TimeProvider? clock = null, StoreSchema? schema = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var store = new KeyValueStore(Path.GetFullPath(filePath), log ?? (static line => Console.Error.WriteLine(line)));
+        var store = new KeyValueStore(Path.GetFullPath(filePath), log ?? StandardErrorLine, schema);
+#pragma warning disable RS0030 // A store opened outside a game (a tool, the kill test's child) has no host clock to be handed.
+        store.m_Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
         store.LoadAtStart();
-        // Write the loaded values once into memory and drop the bytes: the first save in play then
-        // finds the writing code compiled and costs its frame a fraction of a millisecond, not several.
-        _ = StoreFileFormat.Serialize(store.m_Values);
         return store;
     }
 
@@ -73,7 +92,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Where the values came from at start.</summary>
     public StoreLoadSource LoadedFrom { get; private set; }
 
-    /// <summary>The damaged files renamed aside at start, if any.</summary>
+    /// <summary>The damaged files renamed (or, for a file with damaged keys, copied) aside at start, if any.</summary>
     public IReadOnlyList<string> SetAsideFiles => m_SetAside;
 
     /// <summary>Real seconds after the first unsaved change at which <see cref="Tick"/> saves.</summary>
@@ -88,6 +107,9 @@ public sealed class KeyValueStore : IDisposable
                 return m_Dirty;
         }
     }
+
+    /// <summary>Whether the last write to the disk failed; the store keeps trying and this clears when a write succeeds.</summary>
+    public bool IsFailingToWrite => Writer?.LastWriteFailed ?? false;
 
     internal StoreWriter? Writer { get; }
 
@@ -122,8 +144,10 @@ public sealed class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (m_Gate)
         {
-            if (m_Values.Remove(key))
-                MarkDirty();
+            if (!m_Values.ContainsKey(key))
+                return;
+            m_Values = m_Values.Remove(key);
+            MarkDirty();
         }
     }
 
@@ -131,9 +155,9 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (m_Gate)
         {
-            if (m_Values.Count == 0)
+            if (m_Values.IsEmpty)
                 return;
-            m_Values.Clear();
+            m_Values = s_Empty;
             MarkDirty();
         }
     }
@@ -152,7 +176,7 @@ public sealed class KeyValueStore : IDisposable
             m_DirtySince = double.NaN;
             if (Writer == null)
                 return;
-            m_LastHandedOver = Writer.Enqueue(StoreFileFormat.Serialize(m_Values));
+            m_LastHandedOver = Writer.Enqueue(m_Values);
         }
     }
 
@@ -189,6 +213,18 @@ public sealed class KeyValueStore : IDisposable
         WaitForPendingWrites();
     }
 
+    private static void StandardErrorLine(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // Nowhere to say it: the line is dropped, the store goes on.
+        }
+    }
+
     private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -203,7 +239,7 @@ public sealed class KeyValueStore : IDisposable
         {
             if (m_Values.TryGetValue(key, out var old) && SameValue(old, value))
                 return;
-            m_Values[key] = value;
+            m_Values = m_Values.SetItem(key, value);
             MarkDirty();
         }
     }
@@ -232,15 +268,59 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>A file of the store that was read whole at start.</summary>
+    private sealed record LoadedFile(string Path, Dictionary<string, StoredValue> Values);
+
     private void LoadAtStart()
     {
         var writer = Writer!;
-        TryDeleteLeftover(writer.TempPath);
+        var interrupted = TakeNewestTemporaryFile(writer);
 
         var main = TryRead(writer.FilePath, out var mainValues, out var mainProblem);
-        if (main == ReadOutcome.Loaded)
+        var backup = TryRead(writer.BackupPath, out var backupValues, out var backupProblem);
+        // A folder where the backup belongs would stop every save from keeping one: it goes aside
+        // (without a newer file to play from, it is set aside below with the rest).
+        if ((interrupted != null || main == ReadOutcome.Loaded) && backup == ReadOutcome.Damaged && Directory.Exists(writer.BackupPath))
         {
-            Adopt(mainValues!, StoreLoadSource.File);
+            m_Log($"The backup {writer.BackupPath} is a folder, not a file; {Moved(SetAside(writer.BackupPath))}");
+            backup = ReadOutcome.Missing;
+        }
+        var mainFile = main == ReadOutcome.Loaded ? new LoadedFile(writer.FilePath, mainValues!) : null;
+        var backupFile = backup == ReadOutcome.Loaded ? new LoadedFile(writer.BackupPath, backupValues!) : null;
+
+        if (interrupted != null)
+        {
+            // The newest save: the older files only serve to repair single keys. Finish its renames
+            // as the writer would have: the file becomes the backup and the new file takes its place.
+            var note = main == ReadOutcome.Damaged ? $" The file it replaces could not be read ({mainProblem}); {Moved(SetAside(writer.FilePath))}" : "";
+            Adopt(interrupted, [mainFile, backupFile], StoreLoadSource.InterruptedSave);
+            if (mainFile != null)
+            {
+                try
+                {
+                    File.Move(writer.FilePath, writer.BackupPath, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    note += $" The file it replaces could not become the backup ({e.Message}).";
+                }
+            }
+            try
+            {
+                File.Move(interrupted.Path, writer.FilePath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                note += $" It could not be renamed into place ({e.Message}); the next save writes it.";
+                MarkDirty();
+            }
+            m_Log($"The last save to {writer.FilePath} was stopped before it took the file's place; its complete new file {interrupted.Path} was loaded.{note}");
+            return;
+        }
+
+        if (mainFile != null)
+        {
+            Adopt(mainFile, [backupFile], StoreLoadSource.File);
             return;
         }
 
@@ -248,10 +328,9 @@ public sealed class KeyValueStore : IDisposable
         if (main == ReadOutcome.Damaged)
             mainAside = SetAside(writer.FilePath);
 
-        var backup = TryRead(writer.BackupPath, out var backupValues, out var backupProblem);
-        if (backup == ReadOutcome.Loaded)
+        if (backupFile != null)
         {
-            Adopt(backupValues!, StoreLoadSource.Backup);
+            Adopt(backupFile, [], StoreLoadSource.Backup);
             m_Log(main == ReadOutcome.Damaged
                 ? $"Saved data {writer.FilePath} could not be read ({mainProblem}); {Moved(mainAside)} Playing on from the backup {writer.BackupPath}."
                 : $"Saved data {writer.FilePath} was missing; playing on from the backup {writer.BackupPath}.");
@@ -277,15 +356,134 @@ public sealed class KeyValueStore : IDisposable
         m_Log(what + " Starting from the default values.");
     }
 
-    private void Adopt(Dictionary<string, StoredValue> values, StoreLoadSource source)
+    /// <summary>
+    /// The newest temporary file that reads whole, or null. It can only be a save that was stopped
+    /// between its last byte and its renames (a save cut off while writing leaves a file that does not
+    /// read), so it is newer than the file. Every other temporary file is removed; one that cannot be
+    /// removed (a folder, say) is left alone.
+    /// </summary>
+    private static LoadedFile? TakeNewestTemporaryFile(StoreWriter writer)
     {
+        var folder = Path.GetDirectoryName(writer.FilePath)!;
+        var name = Path.GetFileName(writer.FilePath);
+        string[] temps;
+        try
+        {
+            temps = Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder, name + ".tmp*") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var newest = temps
+            .Where(t => IsTemporaryName(Path.GetFileName(t), name))
+            .OrderByDescending(static t => SafeLastWrite(t))
+            .ToList();
+        LoadedFile? found = null;
+        foreach (var temp in newest)
+        {
+            if (found == null && TryRead(temp, out var values, out _) == ReadOutcome.Loaded)
+            {
+                found = new LoadedFile(temp, values!);
+                continue;
+            }
+            TryDeleteLeftover(temp);
+        }
+        return found;
+    }
+
+    private static bool IsTemporaryName(string candidate, string name) =>
+        candidate == name + ".tmp" || candidate.StartsWith(name + StoreWriter.TempInfix, StringComparison.Ordinal);
+
+    private static DateTime SafeLastWrite(string path)
+    {
+        try
+        {
+            return File.GetLastWriteTimeUtc(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DateTime.MinValue;
+        }
+    }
+
+    /// <summary>
+    /// Takes <paramref name="file"/>'s values, repaired key by key against the schema with the help of
+    /// <paramref name="older"/> files (newest first; null entries did not load).
+    /// </summary>
+    private void Adopt(LoadedFile file, LoadedFile?[] older, StoreLoadSource source)
+    {
+        var values = file.Values;
+        // Repaired values count as unsaved, so the next save or flush puts them on disk.
+        if (m_Schema != null && Repair(file, older.OfType<LoadedFile>().ToList()))
+            MarkDirty();
+        var builder = s_Empty.ToBuilder();
         foreach (var (key, value) in values)
-            m_Values[key] = value;
+            builder[key] = value;
+        m_Values = builder.ToImmutable();
         LoadedFrom = source;
     }
 
+    /// <summary>Repairs the file's values in place; true when something changed.</summary>
+    private bool Repair(LoadedFile file, List<LoadedFile> older)
+    {
+        var schema = m_Schema!;
+        var notes = new List<string>();
+        var wrongKind = false;
+        foreach (var key in schema.Keys)
+        {
+            if (!file.Values.TryGetValue(key, out var value) || !schema.TryGetKind(key, out var kind) || value.Kind == kind)
+                continue;
+            wrongKind = true;
+            var replacement = older.FirstOrDefault(o => o.Values.TryGetValue(key, out var v) && v.Kind == kind);
+            if (replacement != null)
+            {
+                file.Values[key] = replacement.Values[key];
+                notes.Add($"\"{key}\" held {Describe(value.Kind)} where {Describe(kind)} belongs, so the value in {replacement.Path} was taken");
+            }
+            else
+            {
+                file.Values.Remove(key);
+                notes.Add($"\"{key}\" held {Describe(value.Kind)} where {Describe(kind)} belongs, so it was dropped");
+            }
+        }
+
+        foreach (var key in schema.HighestKeys)
+        {
+            var has = file.Values.TryGetValue(key, out var current);
+            foreach (var other in older)
+            {
+                if (!other.Values.TryGetValue(key, out var candidate) || candidate.Kind != StoredValueKind.Int)
+                    continue;
+                if (has && candidate.Int <= current.Int)
+                    continue;
+                notes.Add($"\"{key}\" was {(has ? current.Int.ToString(System.Globalization.CultureInfo.InvariantCulture) : "missing")} but {other.Path} holds {candidate.Int}, which is kept");
+                file.Values[key] = candidate;
+                current = candidate;
+                has = true;
+            }
+        }
+
+        if (notes.Count == 0)
+            return false;
+        var kept = wrongKind ? " " + Copied(CopyAside(file.Path)) : "";
+        m_Log($"Saved data {file.Path}: {string.Join("; ", notes)}.{kept}");
+        return true;
+    }
+
+    private static string Describe(StoredValueKind kind) => kind switch
+    {
+        StoredValueKind.Int => "an integer",
+        StoredValueKind.Float => "a float",
+        _ => "a string",
+    };
+
     private static string Moved(string? aside) =>
         aside != null ? $"it was kept as {aside}." : "it could not be moved aside and will be overwritten by the next save.";
+
+    private static string Copied(string? aside) =>
+        aside != null ? $"The file as found was kept as {aside}." : "The file as found could not be copied aside.";
 
     private enum ReadOutcome
     {
@@ -294,6 +492,11 @@ public sealed class KeyValueStore : IDisposable
         Damaged,
     }
 
+    /// <summary>
+    /// Reads one file of the store. Only a regular file whose size is known and at most the limit is
+    /// opened: a pipe or a device reports no size (opening a pipe would wait for a writer forever, and
+    /// a device such as /dev/zero never ends), and a link is judged by what it finally points to.
+    /// </summary>
     private static ReadOutcome TryRead(string path, out Dictionary<string, StoredValue>? values, out string? problem)
     {
         values = null;
@@ -301,9 +504,33 @@ public sealed class KeyValueStore : IDisposable
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder, not a file";
+                return ReadOutcome.Damaged;
+            }
+            var info = new FileInfo(path);
+            if (!info.Exists)
                 return ReadOutcome.Missing;
-            bytes = File.ReadAllBytes(path);
+            if (info.LinkTarget != null)
+                info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
+            var length = info.Length;
+            if (length == 0)
+            {
+                problem = "it is empty, or not a regular file (a pipe or a device)";
+                return ReadOutcome.Damaged;
+            }
+            if (length > StoreFileFormat.MaxFileBytes)
+            {
+                problem = $"it holds {length} bytes, more than a store file may hold ({StoreFileFormat.MaxFileBytes})";
+                return ReadOutcome.Damaged;
+            }
+            bytes = ReadAtMost(path, StoreFileFormat.MaxFileBytes);
+            if (bytes.Length > StoreFileFormat.MaxFileBytes)
+            {
+                problem = $"it holds more than a store file may hold ({StoreFileFormat.MaxFileBytes} bytes)";
+                return ReadOutcome.Damaged;
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -327,16 +554,28 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Renames a damaged file to "name.damaged-yyyyMMdd-HHmmss" (with "-2", "-3"... when taken); null if it cannot.</summary>
+    /// <summary>The file's bytes, or the first <paramref name="limit"/> + 1 of them when it is longer (it may have grown since its size was read).</summary>
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while (buffer.Length <= limit && (read = file.Read(chunk, 0, (int)Math.Min(chunk.Length, limit + 1 - buffer.Length))) > 0)
+            buffer.Write(chunk, 0, read);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Renames a damaged file (or folder) to "name.damaged-yyyyMMdd-HHmmss" (with "-2", "-3"... when taken); null if it cannot.</summary>
     private string? SetAside(string path)
     {
-        var stem = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
         try
         {
-            var aside = stem;
-            for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-                aside = $"{stem}-{n}";
-            File.Move(path, aside);
+            var aside = FreeAsideName(path);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null)
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
             m_SetAside.Add(aside);
             return aside;
         }
@@ -346,15 +585,41 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Copies a file whose keys were repaired to a "damaged" name beside it; null if it cannot.</summary>
+    private string? CopyAside(string path)
+    {
+        try
+        {
+            var aside = FreeAsideName(path);
+            File.Copy(path, aside);
+            m_SetAside.Add(aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private string FreeAsideName(string path)
+    {
+        var stem = $"{path}.damaged-{m_Clock!.GetLocalNow():yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{stem}-{n}";
+        return aside;
+    }
+
     private static void TryDeleteLeftover(string path)
     {
         try
         {
-            File.Delete(path);
+            if (!Directory.Exists(path))
+                File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover that cannot be removed is overwritten by the next save.
+            // A leftover that cannot be removed is left alone; it never replaces a newer save.
         }
     }
 }

@@ -30,41 +30,62 @@ internal static class StoreFileFormat
     public const string FloatKind = "float";
     public const string StringKind = "string";
 
+    /// <summary>
+    /// The largest file the store reads or writes, far above any real store (a few kilobytes):
+    /// anything larger, or a path that reports no size at all (a pipe, a device), is not read.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>The whole file in memory (for tests and tools; the writer streams it with <see cref="Write"/>).</summary>
     public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
     {
+        var bytes = new MemoryStream();
+        Write(bytes, values);
+        return bytes.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file to <paramref name="stream"/> through a small buffer, so that a store holding a
+    /// text of many megabytes costs no copy of it in memory.
+    /// </summary>
+    public static void Write(Stream stream, IReadOnlyDictionary<string, StoredValue> values)
+    {
+        using var text = new StreamWriter(stream, s_StrictUtf8, bufferSize: 16 * 1024, leaveOpen: true) { NewLine = "\n" };
         if (values.Count == 0)
-            return s_StrictUtf8.GetBytes("{}\n");
+        {
+            text.Write("{}\n");
+            return;
+        }
 
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
-        var text = new StringBuilder(64 + keys.Length * 48);
-        text.Append("{\n");
+        text.Write("{\n");
         for (var i = 0; i < keys.Length; i++)
         {
             var value = values[keys[i]];
-            text.Append("  ");
+            text.Write("  ");
             AppendString(text, keys[i]);
-            text.Append(": {");
+            text.Write(": {");
             switch (value.Kind)
             {
                 case StoredValueKind.Int:
-                    text.Append("\"int\": ").Append(value.Int.ToString(CultureInfo.InvariantCulture));
+                    text.Write("\"int\": ");
+                    text.Write(value.Int.ToString(CultureInfo.InvariantCulture));
                     break;
                 case StoredValueKind.Float:
-                    text.Append("\"float\": ");
+                    text.Write("\"float\": ");
                     AppendFloat(text, value.Float);
                     break;
                 default:
-                    text.Append("\"string\": ");
+                    text.Write("\"string\": ");
                     AppendString(text, value.String ?? "");
                     break;
             }
-            text.Append(i < keys.Length - 1 ? "},\n" : "}\n");
+            text.Write(i < keys.Length - 1 ? "},\n" : "}\n");
         }
-        text.Append("}\n");
-        return s_StrictUtf8.GetBytes(text.ToString());
+        text.Write("}\n");
     }
 
     /// <summary>Reads a whole file. Throws <see cref="FormatException"/> saying what is wrong when it is not a store file.</summary>
@@ -202,62 +223,59 @@ internal static class StoreFileFormat
         return text.ToString();
     }
 
-    private static void AppendFloat(StringBuilder text, float value)
+    private static void AppendFloat(TextWriter text, float value)
     {
         if (float.IsNaN(value))
-            text.Append("\"NaN\"");
+            text.Write("\"NaN\"");
         else if (float.IsPositiveInfinity(value))
-            text.Append("\"Infinity\"");
+            text.Write("\"Infinity\"");
         else if (float.IsNegativeInfinity(value))
-            text.Append("\"-Infinity\"");
+            text.Write("\"-Infinity\"");
         else
-            text.Append(value.ToString("R", CultureInfo.InvariantCulture));
+            text.Write(value.ToString("R", CultureInfo.InvariantCulture));
     }
 
-    private static void AppendString(StringBuilder text, string value)
+    // Runs of characters that need no escape are written whole; the rest one by one.
+    private static void AppendString(TextWriter text, string value)
     {
-        text.Append('"');
+        text.Write('"');
+        var run = 0;
         for (var i = 0; i < value.Length; i++)
         {
             var c = value[i];
-            switch (c)
+            string? escape = c switch
             {
-                case '"': text.Append("\\\""); continue;
-                case '\\': text.Append("\\\\"); continue;
-                case '\n': text.Append("\\n"); continue;
-                case '\r': text.Append("\\r"); continue;
-                case '\t': text.Append("\\t"); continue;
-                case '\b': text.Append("\\b"); continue;
-                case '\f': text.Append("\\f"); continue;
-            }
-            if (c < ' ')
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                '\b' => "\\b",
+                '\f' => "\\f",
+                _ => null,
+            };
+            var plain = escape == null && c >= ' ' &&
+                        (!char.IsSurrogate(c) || (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])));
+            if (plain)
             {
-                AppendUnicodeEscape(text, c);
-            }
-            else if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
-                {
-                    text.Append(c).Append(value[i + 1]);
+                if (char.IsHighSurrogate(c))
                     i++;
-                }
-                else
-                {
-                    AppendUnicodeEscape(text, c);
-                }
+                continue;
             }
-            else if (char.IsLowSurrogate(c))
-            {
-                AppendUnicodeEscape(text, c);
-            }
+            text.Write(value.AsSpan(run, i - run));
+            if (escape != null)
+                text.Write(escape);
             else
-            {
-                text.Append(c);
-            }
+                AppendUnicodeEscape(text, c);
+            run = i + 1;
         }
-        text.Append('"');
+        text.Write(value.AsSpan(run));
+        text.Write('"');
     }
 
-    private static void AppendUnicodeEscape(StringBuilder text, char c) =>
-        text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+    private static void AppendUnicodeEscape(TextWriter text, char c)
+    {
+        text.Write("\\u");
+        text.Write(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+    }
 }

@@ -13,4 +13,10 @@ public enum StoreLoadSource
     Backup,
     /// <summary>The file (and the backup, if any) was damaged and set aside; every key starts absent.</summary>
     DefaultsAfterDamage,
+    /// <summary>
+    /// The last save was stopped after its new file was complete but before it took the file's
+    /// place (the process was killed between writing and renaming): that newest save loaded and
+    /// was put in place.
+    /// </summary>
+    InterruptedSave,
 }

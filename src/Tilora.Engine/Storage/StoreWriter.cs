@@ -1,34 +1,39 @@
 namespace Tilora.Engine.Storage;
 
 /// <summary>
-/// Puts the store's snapshots on disk away from the game's thread. A snapshot handed over while
-/// another is being written waits; a newer one handed over before it is taken replaces it (the
-/// latest wins), so files are written in the order of their snapshots and never by two threads at
-/// once. One pool thread runs while there is something to write and lets go when there is not.
+/// Puts the store's snapshots on disk away from the game's thread: a snapshot is the store's
+/// values as they stood at the hand-over (an immutable map, so handing it over costs nothing
+/// whatever the store holds), and it is turned into the file's bytes here. A snapshot handed over
+/// while another is being written waits; a newer one handed over before it is taken replaces it
+/// (the latest wins), so files are written in the order of their snapshots and never by two threads
+/// at once. One pool thread runs while there is something to write and lets go when there is not.
 ///
-/// Each write goes to "name.tmp" and is flushed to the disk; then the current file is renamed to
-/// "name.bak" and the new one renamed into its place. Renames are atomic, so neither file is ever
-/// incomplete: a process killed at any instant leaves the file with the previous content or the
-/// new one, or, killed between the two renames, no file and the previous content in the backup,
-/// which is where opening the store looks next.
+/// Each write goes to a temporary file of this process ("name.tmp-PID-N", so two processes never
+/// share one) and is flushed to the disk: from that moment the save is kept, because opening the
+/// store takes a complete temporary file as the newest state. Then the current file is renamed to
+/// "name.bak" and the new one renamed into its place. Renames are atomic, so no file is ever
+/// incomplete under its own name. A temporary file that could not be finished is removed; one that
+/// is complete but could not be renamed stays for the next start.
 /// </summary>
 internal sealed class StoreWriter
 {
+    private static int s_Instances;
+
     private readonly object m_Gate = new();
     private readonly Action<string> m_Log;
     private readonly Action<long> m_OnFailed;
 
-    private byte[]? m_Pending;
+    private IReadOnlyDictionary<string, StoredValue>? m_Pending;
     private long m_PendingGeneration;
     private long m_HandedOver;
     private long m_Finished;
     private bool m_Running;
-    private bool m_LastWriteFailed;
+    private volatile bool m_LastWriteFailed;
 
     public StoreWriter(string path, Action<string> log, Action<long> onFailed)
     {
         FilePath = path;
-        TempPath = path + ".tmp";
+        TempPath = $"{path}{TempInfix}{Environment.ProcessId}-{Interlocked.Increment(ref s_Instances)}";
         BackupPath = path + ".bak";
         m_Log = log;
         m_OnFailed = onFailed;
@@ -37,18 +42,30 @@ internal sealed class StoreWriter
         ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
     }
 
+    /// <summary>What follows the store's file name in the names of temporary files ("prefs.json.tmp-…", and the older "prefs.json.tmp").</summary>
+    public const string TempInfix = ".tmp-";
+
     public string FilePath { get; }
     public string TempPath { get; }
     public string BackupPath { get; }
 
+    /// <summary>Whether the last write failed (cleared by the next one that succeeds).</summary>
+    public bool LastWriteFailed => m_LastWriteFailed;
+
     /// <summary>Runs on the writer thread before each file is written; tests hold the writer here.</summary>
     internal Action? BeforeWrite { get; set; }
+
+    /// <summary>
+    /// Runs on the writer thread with the temporary file of each save once it is complete on disk,
+    /// before the renames: from here on the save survives a kill.
+    /// </summary>
+    internal Action<string>? AfterCommit { get; set; }
 
     /// <summary>Files written successfully so far.</summary>
     internal int FilesWritten { get; private set; }
 
     /// <summary>Hands a snapshot over and returns its generation number; never blocks on the disk.</summary>
-    public long Enqueue(byte[] snapshot)
+    public long Enqueue(IReadOnlyDictionary<string, StoredValue> snapshot)
     {
         lock (m_Gate)
         {
@@ -67,6 +84,8 @@ internal sealed class StoreWriter
     }
 
     /// <summary>Blocks until every snapshot handed over before the call is written (or has failed).</summary>
+    // How long a thread waits for the disk is real elapsed time, whatever clock the game runs on.
+#pragma warning disable RS0030
     public bool WaitForAll(TimeSpan timeout)
     {
         var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
@@ -87,12 +106,13 @@ internal sealed class StoreWriter
             return true;
         }
     }
+#pragma warning restore RS0030
 
     private void Run()
     {
         while (true)
         {
-            byte[] snapshot;
+            IReadOnlyDictionary<string, StoredValue> snapshot;
             long generation;
             lock (m_Gate)
             {
@@ -117,8 +137,9 @@ internal sealed class StoreWriter
         }
     }
 
-    private bool TryWrite(byte[] snapshot)
+    private bool TryWrite(IReadOnlyDictionary<string, StoredValue> snapshot)
     {
+        var committed = false;
         try
         {
             BeforeWrite?.Invoke();
@@ -126,11 +147,16 @@ internal sealed class StoreWriter
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
 
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
             {
-                file.Write(snapshot);
+                StoreFileFormat.Write(file, snapshot);
+                // A file the store could not read back is never put in place.
+                if (file.Length > StoreFileFormat.MaxFileBytes)
+                    throw new IOException($"the saved data take {file.Length} bytes, more than the {StoreFileFormat.MaxFileBytes} that a store file may hold");
                 file.Flush(flushToDisk: true);
             }
+            committed = true;
+            AfterCommit?.Invoke(TempPath);
             KeepBackup();
             File.Move(TempPath, FilePath, overwrite: true);
 
@@ -147,9 +173,11 @@ internal sealed class StoreWriter
             // Anything escaping this thread would end the process; a failed save must not.
             // Only the first failure of a run of them is logged, so a full disk does not flood the log.
             if (!m_LastWriteFailed)
-                m_Log($"Could not write saved data to {FilePath}: {e.Message}. The values stay in memory and the next save tries again.");
+                m_Log($"Could not write saved data to {FilePath}: {e.Message}. The values stay in memory and the game keeps trying.");
             m_LastWriteFailed = true;
-            TryDelete(TempPath);
+            // A complete temporary file is the newest save and the next start takes it; a partial one goes.
+            if (!committed)
+                TryDelete(TempPath);
             return false;
         }
     }

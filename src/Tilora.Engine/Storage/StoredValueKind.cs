@@ -1,7 +1,7 @@
 namespace Tilora.Engine.Storage;
 
 /// <summary>The three kinds of value the key-value store keeps.</summary>
-internal enum StoredValueKind
+public enum StoredValueKind
 {
     Int,
     Float,

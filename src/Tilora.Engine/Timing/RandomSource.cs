@@ -1,17 +1,19 @@
 namespace Tilora.Engine.Timing;
 
 /// <summary>
-/// The one random source of a world. Seeded, every draw of a game is repeatable. Ranges follow the
-/// usual game conventions: the float range includes both ends, the integer range excludes the top.
+/// One random stream of a world (a world has two: one that decides play and one for effects).
+/// Seeded, every draw of a stream is repeatable. Ranges follow the usual game conventions: the float
+/// range includes both ends, the integer range excludes the top.
 /// </summary>
 public sealed class RandomSource
 {
     private Random m_Random;
 
+    /// <summary>A stream from <paramref name="seed"/>; without one, the seed is drawn from the system once, here.</summary>
     public RandomSource(int? seed = null)
     {
-        Seed = seed ?? Environment.TickCount;
-        m_Random = new Random(Seed);
+        Seed = seed ?? DrawSeed();
+        m_Random = Generator(Seed);
     }
 
     public int Seed { get; private set; }
@@ -19,8 +21,14 @@ public sealed class RandomSource
     public void Reseed(int seed)
     {
         Seed = seed;
-        m_Random = new Random(seed);
+        m_Random = Generator(seed);
     }
+
+    /// <summary>
+    /// The seed of the effect stream that goes with a play seed: a fixed mix of it, so the two streams
+    /// of a seeded world are repeatable and never the same sequence.
+    /// </summary>
+    public static int EffectSeedFor(int playSeed) => unchecked((int)((uint)playSeed * 0x9E3779B9u ^ 0x5BD1E995u));
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>
@@ -31,4 +39,11 @@ public sealed class RandomSource
 
     /// <summary>A float from 0 to 1.</summary>
     public float Value => (float)m_Random.NextDouble();
+
+    // The game's code may make no generator and read no system seed of its own: these two lines are
+    // where the streams get theirs.
+#pragma warning disable RS0030
+    private static int DrawSeed() => Random.Shared.Next();
+    private static Random Generator(int seed) => new(seed);
+#pragma warning restore RS0030
 }

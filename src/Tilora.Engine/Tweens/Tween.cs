@@ -76,6 +76,10 @@ internal abstract class Tween
     /// <summary>Delay plus every loop; infinity for endless loops.</summary>
     internal double FullDuration => IsInfinite ? double.PositiveInfinity : Delay + Duration * Loops;
 
+    /// <summary>For logs: the kind, the identifier and the target, as far as the tween has them.</summary>
+    public override string ToString() =>
+        $"{GetType().Name}{(Id != null ? $" \"{Id}\"" : "")}{(Target != null ? $" on {Target}" : "")}";
+
     /// <summary>One step of the tween pass for a tween that runs on its own.</summary>
     internal virtual void Advance(double deltaSeconds)
     {

@@ -30,7 +30,8 @@ namespace Tilora.Engine.Tweens;
 /// Callbacks may create, kill and complete tweens, themselves included. A tween killed during the
 /// pass does not advance again; one created during the pass first advances next frame; completing a
 /// tween from its own update callback takes effect right after that callback. A callback that throws
-/// kills its tween (or the sequence it is in) and the exception goes on. A tween whose target
+/// kills its tween (or the sequence it is in); the world's error policy then either lets the pass go
+/// on with the next tween or sends the exception on. A tween whose target
 /// is a component of a destroyed object is killed at its next advance (OnKill runs, OnComplete does
 /// not).
 /// </para>
@@ -166,11 +167,12 @@ public sealed class TweenManager
                 {
                     t.Advance(t.RealTime ? unscaledDeltaTime : deltaTime);
                 }
-                catch
+                catch (Exception e)
                 {
                     // A tween whose callback throws stops, so the error is reported once, not every frame.
                     Kill(t, complete: false);
-                    throw;
+                    if (!m_World.Absorbs(e, t))
+                        throw;
                 }
             }
         }
@@ -194,7 +196,7 @@ public sealed class TweenManager
         CheckDuration(duration);
         var t = Take(m_FreeShakes, static (m, slot) => new ShakeTween(m, slot));
         t.Target = transform;
-        t.Setup(transform, duration, strength, vibrato, randomness, fadeOut, m_World.Random);
+        t.Setup(transform, duration, strength, vibrato, randomness, fadeOut, m_World.EffectRandom);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 

@@ -14,16 +14,30 @@ namespace Tilora.Engine.UI;
 /// </summary>
 public sealed class Button : Component
 {
+    private readonly HandlerList<Action> m_OnClick = new();
     private Image? m_TargetImage;
 
-    /// <summary>Raised once per click, after the press has been let go.</summary>
-    public event Action? OnClick;
+    /// <summary>
+    /// Raised once per click, after the press has been let go. A handler that throws is taken off the
+    /// button (the others still run under the log-and-continue policy).
+    /// </summary>
+    public event Action? OnClick
+    {
+        add => m_OnClick.Add(value);
+        remove => m_OnClick.Remove(value);
+    }
 
     /// <summary>Off, the button cannot be pressed and a press already held does not click.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>Scale of the held button; 1 leaves it as it is.</summary>
     public float PressedScale { get; set; } = 0.95f;
+
+    /// <summary>Scale of the button while it is the event system's selected button (and not held); 1 leaves it as it is.</summary>
+    public float SelectedScale { get; set; } = 1.08f;
+
+    /// <summary>Whether the event system's keyboard selection is on this button.</summary>
+    public bool IsSelected => !IsDestroyed && ReferenceEquals(World.UI.EventSystem.Selected, this);
 
     /// <summary>Multiplies the target image's colour while held; white leaves it as it is.</summary>
     public Color PressedTint { get; set; } = Color.White;
@@ -68,7 +82,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (IsInteractable)
-            OnClick?.Invoke();
+            m_OnClick.Raise(0, static (handler, _) => handler(), World, "click handler", GameObject);
     }
 
     internal override void OnAttached()

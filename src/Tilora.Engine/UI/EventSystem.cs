@@ -18,9 +18,21 @@ namespace Tilora.Engine.UI;
 /// interactable, drop the press without a click. Each finger holds its own press.
 /// </para>
 /// <para>
-/// Switched off, the event system ignores touches, and a press already held is dropped, so a touch
-/// that the play field takes over can never click a button on its release. Hit tests use the layout
-/// without the pressed shrink, so a press does not pull the button out from under the finger.
+/// Switched off, the event system ignores touches and actions, a press already held is dropped and
+/// the selection is cleared, so a touch that the play field takes over can never click a button on
+/// its release. Hit tests use the layout without the pressed or selected scale, so a press does not
+/// pull the button out from under the finger.
+/// </para>
+/// <para>
+/// Without a pointer, the frame's actions work the buttons through <see cref="Selected"/>: after the
+/// touches, <see cref="InputAction.Next"/> and <see cref="InputAction.Previous"/> move the selection
+/// through the buttons a finger could press now, in reading order (top to bottom, then left to
+/// right, by the centres of their rectangles; from nothing, Next takes the first and Previous the
+/// last, and both wrap around), and <see cref="InputAction.Confirm"/> clicks the selected button. A
+/// button a finger could press is one that <see cref="Button.IsInteractable"/> and that a touch at
+/// its centre would press, so buttons under a popup's backdrop are passed over. The selection is
+/// cleared when a touch begins and when the selected button can no longer be pressed; Confirm with
+/// nothing selected is left to the screens.
 /// </para>
 /// </summary>
 public sealed class EventSystem
@@ -35,6 +47,8 @@ public sealed class EventSystem
     private readonly World m_World;
     private readonly UISystem m_UI;
     private readonly List<Press> m_Presses = new();
+    private readonly List<(Button Button, Vector2 Center)> m_Reachable = new();
+    private readonly List<Button> m_Found = new();
 
     internal EventSystem(World world, UISystem ui)
     {
@@ -43,6 +57,22 @@ public sealed class EventSystem
     }
 
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// The button that keyboard actions work on, drawn at its <see cref="Button.SelectedScale"/>; null
+    /// for none. A screen may set it (to offer a default button); a button that cannot be pressed is
+    /// dropped at the next frame.
+    /// </summary>
+    public Button? Selected { get; set; }
+
+    /// <summary>Selects the button after the selected one in reading order (see the class notes).</summary>
+    public void SelectNext() => MoveSelection(+1);
+
+    /// <summary>Selects the button before the selected one in reading order.</summary>
+    public void SelectPrevious() => MoveSelection(-1);
+
+    /// <summary>Whether a finger could press the button now: it can be pressed and a touch at its centre would reach it.</summary>
+    public bool IsReachable(Button button) => CenterIfReachable(button) != null;
 
     /// <summary>Whether any image that catches touches lies under a play-area pixel (origin bottom left).</summary>
     public bool IsPointerOverUI(Vector2 screenPos) => Raycast(screenPos) != null;
@@ -79,8 +109,94 @@ public sealed class EventSystem
         if (!Enabled)
         {
             m_Presses.Clear();
+            Selected = null;
             return;
         }
+        ProcessTouches();
+        if (Enabled)
+            ProcessActions();
+    }
+
+    private void ProcessActions()
+    {
+        if (Selected != null && !IsReachable(Selected))
+            Selected = null;
+        var keys = m_World.Keys;
+        if (keys.WasTriggered(InputAction.Next))
+            SelectNext();
+        if (keys.WasTriggered(InputAction.Previous))
+            SelectPrevious();
+        if (keys.WasTriggered(InputAction.Confirm) && Selected != null)
+            Selected.Click();
+    }
+
+    private void MoveSelection(int step)
+    {
+        CollectReachable();
+        if (m_Reachable.Count == 0)
+        {
+            Selected = null;
+            return;
+        }
+        var at = -1;
+        for (var i = 0; i < m_Reachable.Count; i++)
+            if (ReferenceEquals(m_Reachable[i].Button, Selected))
+                at = i;
+        var next = at < 0 ? (step > 0 ? 0 : m_Reachable.Count - 1) : (at + step + m_Reachable.Count) % m_Reachable.Count;
+        Selected = m_Reachable[next].Button;
+        m_Reachable.Clear();
+    }
+
+    /// <summary>The buttons a finger could press now, in reading order.</summary>
+    private void CollectReachable()
+    {
+        m_Reachable.Clear();
+        m_Found.Clear();
+        foreach (var canvas in m_UI.Canvases)
+            if (canvas.IsShown)
+                FindButtons(canvas.Transform, m_Found);
+        foreach (var button in m_Found)
+            if (CenterIfReachable(button) is { } center)
+                m_Reachable.Add((button, center));
+        m_Found.Clear();
+        // Stable, so buttons at the same place keep the order they were found in.
+        var ordered = m_Reachable.OrderByDescending(static r => r.Center.Y).ThenBy(static r => r.Center.X).ToList();
+        m_Reachable.Clear();
+        m_Reachable.AddRange(ordered);
+    }
+
+    private static void FindButtons(Transform parent, List<Button> into)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (!child.GameObject.ActiveSelf || child.GameObject.IsDestroyed)
+                continue;
+            var node = child.GameObject.GetComponent<RectTransform>();
+            // A canvas inside a canvas is walked as a canvas of its own.
+            if (node?.OwnCanvas != null)
+                continue;
+            if (node?.Button != null)
+                into.Add(node.Button);
+            FindButtons(child, into);
+        }
+    }
+
+    /// <summary>The screen point at the centre of the button, when a touch there would press it; else null.</summary>
+    private Vector2? CenterIfReachable(Button button)
+    {
+        if (!button.IsInteractable)
+            return null;
+        var canvas = button.RectTransform.Canvas;
+        if (canvas == null)
+            return null;
+        var r = button.RectTransform.CanvasRect;
+        var center = canvas.CanvasToScreenPoint(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        return ReferenceEquals(ButtonAt(center), button) ? center : null;
+    }
+
+    private void ProcessTouches()
+    {
         var input = m_World.Input;
         DropLostPresses(input);
         for (var i = 0; i < input.TouchCount; i++)
@@ -89,6 +205,7 @@ public sealed class EventSystem
             if (!Enabled)
             {
                 m_Presses.Clear();
+                Selected = null;
                 return;
             }
             var touch = input.GetTouch(i);
@@ -96,6 +213,7 @@ public sealed class EventSystem
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
+                    Selected = null;
                     if (held >= 0)
                         m_Presses.RemoveAt(held);
                     var target = ButtonAt(touch.Position);

@@ -107,6 +107,10 @@ public sealed class UISystem
             m_TintedImage = button.TargetImage;
             m_Tint = button.PressedTint;
         }
+        else if (button != null && button.IsSelected)
+        {
+            m = Matrix3x2.CreateScale(button.SelectedScale) * m;
+        }
 
         var image = node.Image;
         if (image != null && image.Enabled)

@@ -7,7 +7,7 @@ using Tilora.Engine.UI;
 
 namespace Tilo;
 
-/// <summary>The canvases that sit over play: the score bar, the new-best banner and the loading screen.</summary>
+/// <summary>The canvases that sit over play: the score bar, the new-best banner, the loading screen and the notice of a save that fails.</summary>
 public static class HudLayouts
 {
     public const int ORDER_HUD = 10;
@@ -84,5 +84,20 @@ public static class HudLayouts
         loading.m_Canvas = canvas;
         loading.m_ProgressImage = fill;
         return loading;
+    }
+
+    /// <summary>A small dark pill at the foot of the screen saying that the game cannot be saved; hidden until writes fail.</summary>
+    public static GUISaveNotice BuildSaveNotice(World world, GameArt art)
+    {
+        var canvas = world.CreateCanvas("Save Notice", ORDER_LOADING + 1);
+        var pill = canvas.AddImage("Pill", art.LoadingBarBack, Anchors.Bottom, new Vector2(560f, 40f), new Vector2(0f, 8f), new Color(0.1f, 0.07f, 0.05f, 0.78f));
+        pill.RaycastTarget = false;
+        var text = pill.AddText("Text", GUISaveNotice.TEXT, 22f, Anchors.Stretch, new Vector2(-24f, 0f), color: BestColor, font: FontNames.Regular);
+        var group = pill.AddCanvasGroup();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var notice = canvas.GameObject.AddComponent<GUISaveNotice>();
+        notice.m_Group = group;
+        return notice;
     }
 }

@@ -57,6 +57,7 @@ public static class PlayScene
 
         var (menu, header) = HudLayouts.BuildScoreBar(world, art);
         var loading = HudLayouts.BuildLoading(world, art);
+        HudLayouts.BuildSaveNotice(world, art);
 
         var input = world.CreateObject("Player Input").AddComponent<PlayerInput>();
         input.m_MainCamera = camera;

@@ -30,11 +30,11 @@ public sealed class BlockSpawnRule
     /// <summary>Never set; pieces take their skin from the spawner.</summary>
     public GridElementType type;
 
-    /// <summary>One of <see cref="availableAngles"/>, each entry equally likely, drawn from the current world's random source.</summary>
+    /// <summary>One of <see cref="availableAngles"/>, each entry equally likely, drawn from the current world's play stream.</summary>
     public BlockAngle GetRandomAngle()
     {
         var world = World.Current ?? throw new InvalidOperationException("Drawing an angle needs a running world for its random source.");
-        return GetRandomAngle(world.Random);
+        return GetRandomAngle(world.PlayRandom);
     }
 
     /// <summary>One of <see cref="availableAngles"/>, each entry equally likely: an index drawn from 0 to count - 1.</summary>

@@ -244,14 +244,14 @@ public sealed class Board : BaseBehaviour
 
     /// <summary>
     /// The numbers 0 to 9 in a random order: each gets a random key and they are sorted by key,
-    /// equal keys keeping ascending order. Drawn from the world's random source, so a seeded game
-    /// greys out the same way every time.
+    /// equal keys keeping ascending order. The order only changes the look, so it comes from the effect
+    /// stream; a seeded game still greys out the same way every time.
     /// </summary>
     private int[] RandomOrder()
     {
         var keys = new int[GRID_SIZE];
         for (var i = 0; i < GRID_SIZE; i++)
-            keys[i] = Random.Range(0, int.MaxValue);
+            keys[i] = EffectRandom.Range(0, int.MaxValue);
         return Enumerable.Range(0, GRID_SIZE).OrderBy(i => keys[i]).ToArray();
     }
 

@@ -155,8 +155,8 @@ public sealed class GridElement : BaseBehaviour
         var gray = Gray;
         gray.Sprite = containStar ? iconWithStar : icon;
         gray.Color = m_TransparentColor;
-        var alpha = Random.Range(0.6f, 0.8f);
-        var duration = Random.Range(0.2f, 0.4f);
+        var alpha = EffectRandom.Range(0.6f, 0.8f);
+        var duration = EffectRandom.Range(0.2f, 0.4f);
         gray.FadeTo(alpha, duration);
     }
 

@@ -5,13 +5,13 @@ using Tilora.Engine.Timing;
 public static class IListExtensions
 {
     /// <summary>
-    /// Shuffles the list in place with the current world's random source, so a seeded game
+    /// Shuffles the list in place with the current world's play stream, so a seeded game
     /// shuffles the same way every time. Throws when no world is running.
     /// </summary>
     public static void Shuffle<T>(this IList<T> list)
     {
         var world = World.Current ?? throw new InvalidOperationException("Shuffle needs a running world for its random source.");
-        list.Shuffle(world.Random);
+        list.Shuffle(world.PlayRandom);
     }
 
     /// <summary>

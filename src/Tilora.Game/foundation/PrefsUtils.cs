@@ -1,3 +1,4 @@
+using Tilo;
 using Tilora.Engine.Storage;
 
 /// <summary>
@@ -11,6 +12,28 @@ using Tilora.Engine.Storage;
 public static class PrefsUtils
 {
     private static KeyValueStore s_Store = new();
+
+    /// <summary>
+    /// The kinds of the game's own keys, for the store to repair what reads well but is wrong: a
+    /// value of another kind is damaged for that key, and the best score is kept at the highest that
+    /// any of the store's files holds, so a lost or emptied file never hides it in the backup.
+    /// </summary>
+    public static StoreSchema Schema { get; } = new StoreSchema()
+        .Expect(Consts.PREFS_BOARD_SAVED_DATA, StoredValueKind.String)
+        .Expect(Consts.PREFS_BLOCK_SAVED_DATA, StoredValueKind.String)
+        .Expect(Consts.PREFS_SHOWN_TUTORIAL, StoredValueKind.Int)
+        .Expect(Consts.PREFS_LAST_SCORE, StoredValueKind.Int)
+        .KeepHighest(Consts.PREFS_HIGH_SCORE)
+        .Expect(Consts.PREFS_SOUND_SWITCH, StoredValueKind.Int)
+        .Expect(Consts.PREFS_MUSIC_SWITCH, StoredValueKind.Int)
+        .Expect(Consts.PREFS_RATED_5_STARS, StoredValueKind.Int)
+        .Expect(Consts.PREFS_ADS_BANNER_ID, StoredValueKind.String)
+        .Expect(Consts.PREFS_ADS_ADMOB_FULL_ID, StoredValueKind.String)
+        .Expect(Consts.PREFS_NOTIFICATION_CONTENTS, StoredValueKind.String)
+        .Expect(Consts.PREFS_NOTIFICATION_TIMES, StoredValueKind.String)
+        .Expect(BoosterController.PREFS_ROTATE_COUNT, StoredValueKind.Int)
+        .Expect(BoosterController.PREFS_SWITCH_COUNT, StoredValueKind.Int)
+        .Expect(BoosterController.PREFS_BOMB_COUNT, StoredValueKind.Int);
 
     /// <summary>The store in use.</summary>
     public static KeyValueStore Store => Volatile.Read(ref s_Store);

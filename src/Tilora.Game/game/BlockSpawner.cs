@@ -151,7 +151,7 @@ public sealed class BlockSpawner : BaseBehaviour
         var budget = GetRandomTotalStarsForOneBlockSpawning();
         for (var i = 0; i < m_Blocks.Length; i++)
         {
-            var asked = Random.Range(0, budget + 1);
+            var asked = PlayRandom.Range(0, budget + 1);
             var block = SpawnRandomBlock(asked);
             m_Blocks[i] = block;
             block?.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
@@ -196,13 +196,13 @@ public sealed class BlockSpawner : BaseBehaviour
             total += r.probability;
         }
 
-        var rule = Draw(total * Random.Value);
+        var rule = Draw(total * PlayRandom.Value);
         if (rule == null)
             return null;
 
-        var angle = rule.GetRandomAngle(Random);
+        var angle = rule.GetRandomAngle(PlayRandom);
         var cells = new List<GridCoordinate>(rule.GetChildrenCoordinatesByAngle(angle));
-        cells.Shuffle(Random);
+        cells.Shuffle(PlayRandom);
         var stars = cells.GetRange(0, Math.Min(starCount, cells.Count));
 
         var block = MakeBlock(rule, angle, stars);
@@ -232,7 +232,7 @@ public sealed class BlockSpawner : BaseBehaviour
     }
 
     /// <summary>The star total of one offer: 0 with chance 1/2, 1 with chance 1/3, 2 with chance 1/6.</summary>
-    public int GetRandomTotalStarsForOneBlockSpawning() => _starProbabilities[Random.Range(0, _starProbabilities.Length)];
+    public int GetRandomTotalStarsForOneBlockSpawning() => _starProbabilities[PlayRandom.Range(0, _starProbabilities.Length)];
 
     /// <summary>
     /// The rescue after a continue: every slot gets the catalogue's first shape (the one-cell piece)

@@ -7,6 +7,7 @@ using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 using Tilora.Engine.UI;
+using Zarvo.Leaderboard;
 
 namespace Tilo;
 
@@ -172,6 +173,8 @@ public sealed class GameManager : Singleton<GameManager>
         _ = spawner.GetBlocksData();
         yield return null;
 
+        LeaderboardManager.Instance.Initialize();
+
         var loaded = m_Loading == null;
         m_Loading?.UpdateProgress(100f, 1f, () => loaded = true);
         while (!loaded)
@@ -192,6 +195,11 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
+
+        // Reminders are set up once per start, a while after play has begun.
+        var reminders = NotificationController.Instance;
+        reminders.SetupNotificationsWithDelay(reminders.setupDelaySeconds);
+
         if (canGoOn)
             yield break;
 
@@ -598,6 +606,7 @@ public sealed class GameManager : Singleton<GameManager>
         var score = scoreController;
         var losingScore = score.currentScore;
         var best = score.highScore;
+        LeaderboardManager.Instance.PostScore(losingScore, null);
 
         MoveBackAllBlocks();
         PutBombAway();

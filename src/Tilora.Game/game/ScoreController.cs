@@ -71,7 +71,7 @@ public sealed class ScoreController : BaseBehaviour
     /// </summary>
     public void AddScore(int bonusScore)
     {
-        var newScore = m_CurrentScore + bonusScore;
+        var newScore = SaturatingAdd(m_CurrentScore, bonusScore);
         m_CurrentScore = newScore;
         if (newScore > m_HighScore)
         {
@@ -89,13 +89,20 @@ public sealed class ScoreController : BaseBehaviour
     public void AddScoreText(int brokenRowColCount, Vector3 position, GridElementType type)
     {
         var bonus = GetScoreByBrokenRowColCount(brokenRowColCount);
-        m_CurrentScore += bonus;
+        m_CurrentScore = SaturatingAdd(m_CurrentScore, bonus);
         if (m_CurrentScore > m_HighScore)
             m_HighScore = m_CurrentScore;
         if (m_ScoreTemplate != null)
             World.Pool.Spawn(m_ScoreTemplate, position).GetRequiredComponent<FloatingScore>().Show(bonus, type);
         UpdateGUI(false);
     }
+
+    /// <summary>
+    /// The sum, held at the largest (or smallest) 32-bit number instead of wrapping: a score that
+    /// reaches 2,147,483,647 stays there, and is never saved as a negative number.
+    /// </summary>
+    public static int SaturatingAdd(int score, int points) =>
+        (int)Math.Clamp((long)score + points, int.MinValue, int.MaxValue);
 
     /// <summary>Praise for two lines or more at once: good, great, or perfect from four lines.</summary>
     public void AddHighlightText(int brokenRowColCount, Vector3 position)

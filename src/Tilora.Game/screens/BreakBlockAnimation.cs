@@ -25,9 +25,9 @@ public sealed class BreakBlockAnimation : Behaviour
         var p = t.Position;
         var s = t.LocalScale.X;
         t.LocalRotation = 0f;
-        var spin = Random.Range(-270, 270);
-        var drift = Random.Range(-4f, 4f);
-        var jump = Random.Range(2f, 3f);
+        var spin = EffectRandom.Range(-270, 270);
+        var drift = EffectRandom.Range(-4f, 4f);
+        var jump = EffectRandom.Range(2f, 3f);
         var sequence = World.Tweens.Sequence(t)
             .Insert(0f, t.ScaleTo(1.1f * s, 0.2f))
             .Insert(0f, t.RotateTo(spin, 1.2f))
@@ -46,9 +46,9 @@ public sealed class BreakBlockAnimation : Behaviour
         t.LocalRotation = 0f;
         var away = p - explodingPoint;
         var d = away == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(away);
-        var spin = Random.Range(-270, 270);
-        var drift = Random.Range(-1f, 1f);
-        var jump = Random.Range(2f, 3f);
+        var spin = EffectRandom.Range(-270, 270);
+        var drift = EffectRandom.Range(-1f, 1f);
+        var jump = EffectRandom.Range(2f, 3f);
         var sequence = World.Tweens.Sequence(t)
             .Insert(0f, t.ScaleTo(1.1f * s, 0.2f))
             .Insert(0f, t.RotateTo(spin, 1.2f))

@@ -43,10 +43,10 @@ public sealed class ParticleLoop : Behaviour
 
     private void Burst()
     {
-        var emitter = m_Emitters[Random.Range(0, m_Emitters.Count)];
+        var emitter = m_Emitters[EffectRandom.Range(0, m_Emitters.Count)];
         var element = emitter.GetComponent<RectTransform>();
         if (element != null)
-            element.AnchoredPosition = new Vector2(Random.Range(m_AreaMin.X, m_AreaMax.X), Random.Range(m_AreaMin.Y, m_AreaMax.Y));
+            element.AnchoredPosition = new Vector2(EffectRandom.Range(m_AreaMin.X, m_AreaMax.X), EffectRandom.Range(m_AreaMin.Y, m_AreaMax.Y));
         emitter.Emit(m_BurstCount);
     }
 }

@@ -41,6 +41,16 @@ public class LaunchOptionsTests
         Assert.Contains("--screenshot FILE", LaunchOptions.Usage);
     }
 
+    [Fact]
+    public void A_reminder_is_shown_by_its_identifier_and_a_click_starts_the_game_as_opened_from_it()
+    {
+        var remind = LaunchOptions.Parse(["--remind", "a1b2c3", "--data-dir", "/d"], out _)!;
+        var opened = LaunchOptions.Parse(["--from-notification"], out _)!;
+
+        Assert.Equal(("a1b2c3", false), (remind.RemindId, remind.FromNotification));
+        Assert.Equal((null, true), (opened.RemindId, opened.FromNotification));
+    }
+
     [Theory]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\".")]
     [InlineData(new[] { "level2" }, "Unexpected argument \"level2\".")]
@@ -55,6 +65,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames (the screenshot is of the last frame).")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
+    [InlineData(new[] { "--from-notification=1" }, "--from-notification takes no value.")]
+    [InlineData(new[] { "--remind", "../x" }, "--remind takes a reminder's identifier (letters and digits), not \"../x\".")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
     {
         var options = LaunchOptions.Parse(args, out var error);

@@ -14,7 +14,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void One_frame_runs_input_starts_updates_routines_and_after_updates_in_that_order()
+    public void One_frame_runs_input_posted_work_starts_updates_routines_and_after_updates_in_that_order()
     {
         using var t = new TestWorld();
         var log = new List<string>();
@@ -32,10 +32,43 @@ public class FrameOrderTests
         first.StartRoutine(Routine());
         t.World.Tweens.Float(0f, 1f, 0f, _ => { }).OnComplete(() => log.Add("tween"));
         t.Host.Input.Press(new System.Numerics.Vector2(10, 10));
+        t.Host.Input.KeyDown(Key.Enter);
+        t.World.Post(() => log.Add($"posted:touches={t.World.Input.TouchCount},enter={t.World.Keys.WasPressed(Key.Enter)}"));
 
         t.Step();
 
-        Assert.Equal(["start", "update:first", "update:touches=1", "routine", "tween", "late"], log);
+        Assert.Equal(["posted:touches=1,enter=True", "start", "update:first", "update:touches=1", "routine", "tween", "late"], log);
+    }
+
+    [Fact]
+    public async Task Work_posted_from_other_threads_runs_on_the_main_thread_in_order_and_work_it_posts_waits_a_frame()
+    {
+        using var t = new TestWorld();
+        var log = new List<string>();
+        var main = -1;
+        var posters = Enumerable.Range(0, 4).Select(n => Task.Run(() =>
+        {
+            foreach (var i in Enumerable.Range(0, 50))
+                t.World.Post(() => log.Add($"{n}:{i}:{Environment.CurrentManagedThreadId == main}"));
+        })).ToArray();
+        await Task.WhenAll(posters);
+        t.World.Post(() =>
+        {
+            log.Add("first");
+            t.World.Post(() => log.Add($"later@{t.World.Clock.FrameCount}"));
+        });
+        Assert.Empty(log); // nothing runs until a frame drains the queue
+
+        main = Environment.CurrentManagedThreadId; // the thread that steps the world is the main thread
+        t.Step();
+
+        Assert.Equal(201, log.Count);
+        Assert.All(log.Take(200), line => Assert.EndsWith(":True", line));
+        for (var n = 0; n < 4; n++)
+            Assert.Equal(Enumerable.Range(0, 50).Select(i => $"{n}:{i}:True"), log.Where(l => l.StartsWith($"{n}:")));
+        Assert.Equal("first", log[^1]);
+        t.Step();
+        Assert.Equal("later@1", log[^1]);
     }
 
     [Fact]
@@ -44,7 +77,8 @@ public class FrameOrderTests
         using var t = new TestWorld();
         var probe = t.Add<Probe>();
         var n = 0;
-        probe.OnUpdate = () => n++;
+        // Reading the frame's actions every frame costs nothing either.
+        probe.OnUpdate = () => n += t.World.Keys.IsHeld(InputAction.MoveLeft) || t.World.Keys.WasTriggered(InputAction.Pause) ? 2 : 1;
         probe.OnLateUpdate = () => n++;
         t.World.CreateObject("Sprite").AddComponent<Tilora.Engine.Rendering.SpriteRenderer>();
         t.World.Tweens.Float(0f, 1f, 1f, _ => { }).SetLoops(-1);

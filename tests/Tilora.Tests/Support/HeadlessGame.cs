@@ -2,23 +2,34 @@ using System.Numerics;
 using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
+using Tilora.Engine.Platform;
 
 namespace Tilora.Tests.Support;
 
-/// <summary>The whole game on the headless host: fixed frame time, injected touches, its own data folder.</summary>
+/// <summary>
+/// The whole game on the headless host: a fixed frame time (1/60 s unless given), injected touches
+/// and keys, the recording platform, its own data folder. Each frame moves the wall clock on by the
+/// frame time, as the headless host does.
+/// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     public const double FrameTime = 1.0 / 60.0;
 
     private readonly bool m_OwnsDataDir;
 
-    public HeadlessGame(int seed = 1234, string? dataDir = null)
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime)
     {
         m_OwnsDataDir = dataDir == null;
+        FrameSeconds = frameTime;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform });
         Game.World.Input.Source = Input;
     }
+
+    /// <summary>The time of each frame of this game.</summary>
+    public double FrameSeconds { get; }
+
+    public HeadlessPlatform Platform { get; } = new();
 
     public TiloraGame Game { get; }
     public World World => Game.World;
@@ -31,7 +42,8 @@ public sealed class HeadlessGame : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            Game.Frame(FrameTime, FrameTime);
+            Platform.WallClock.AdvanceSeconds(FrameSeconds);
+            Game.Frame(FrameSeconds, FrameSeconds);
             Game.BuildRenderFrame();
         }
     }

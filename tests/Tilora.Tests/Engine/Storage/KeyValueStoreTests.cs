@@ -312,7 +312,7 @@ public class KeyValueStoreTests : IDisposable
         store.SetInt("score", 1);
         SaveAndReopen(store);
 
-        var temp = PrefsFile + ".tmp";
+        var temp = store.Writer!.TempPath;
         if (obstacle == Obstacle.TempPathIsAFolder)
             Directory.CreateDirectory(temp);
         else
@@ -325,6 +325,7 @@ public class KeyValueStoreTests : IDisposable
         Assert.Single(m_Log, l => l.Contains("Could not write saved data"));
         Assert.Equal(2, store.GetInt("score"));
         Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.IsFailingToWrite);
         Assert.Equal(1, Open().GetInt("score"));   // the file on disk is the last good one
 
         if (Directory.Exists(temp))
@@ -335,6 +336,7 @@ public class KeyValueStoreTests : IDisposable
         store.Save();
         Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
         Assert.False(store.HasUnsavedChanges);
+        Assert.False(store.IsFailingToWrite);
         Assert.Equal(2, Open().GetInt("score"));
         Assert.Contains(m_Log, l => l.Contains("again"));
     }
@@ -411,32 +413,81 @@ public class KeyValueStoreTests : IDisposable
         Assert.Equal("junk 2", File.ReadAllText(second));
     }
 
-    [Fact]
-    public void A_leftover_temporary_file_of_a_killed_save_is_ignored_and_removed()
+    private const string Four = "{\"score\": {\"int\": 4}}";
+    private const string Five = "{\"score\": {\"int\": 5}}";
+    private const string Partial = "{\"score\": {\"int\": 6";
+
+    /// <summary>
+    /// What a process killed somewhere in a save leaves: the new temporary file partial (killed while
+    /// writing) or complete (killed before or between the two renames), with the file and the backup
+    /// as they were at that instant. A complete temporary file is the newest save and wins, and is put
+    /// in place; a partial one is removed.
+    /// </summary>
+    public static TheoryData<string, string?, string?, string, int, StoreLoadSource, int?> KilledSaves => new()
     {
-        File.WriteAllText(PrefsFile, "{\"score\": {\"int\": 9}}");
-        File.WriteAllText(PrefsFile + ".tmp", "{\"score\": {\"int\": 10");
+        // name of the temporary file, file, backup, temporary file's content → score, source, backup after
+        { "prefs.json.tmp-4242-1", Four, null, Partial, 4, StoreLoadSource.File, null },
+        { "prefs.json.tmp-4242-1", null, Four, Partial, 4, StoreLoadSource.Backup, 4 },
+        { "prefs.json.tmp-4242-1", Four, null, Five, 5, StoreLoadSource.InterruptedSave, 4 },
+        { "prefs.json.tmp-4242-1", null, Four, Five, 5, StoreLoadSource.InterruptedSave, 4 },
+        { "prefs.json.tmp", "not a store", Four, Five, 5, StoreLoadSource.InterruptedSave, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KilledSaves))]
+    public void A_save_stopped_by_a_kill_loses_nothing_that_was_complete_on_disk(string tempName, string? main, string? backup, string temp, int score, StoreLoadSource source, int? backupAfter)
+    {
+        if (main != null)
+            File.WriteAllText(PrefsFile, main);
+        if (backup != null)
+            File.WriteAllText(PrefsFile + ".bak", backup);
+        File.WriteAllText(m_Folder.File(tempName), temp);
 
         var store = Open();
 
-        Assert.Equal(StoreLoadSource.File, store.LoadedFrom);
-        Assert.Equal(9, store.GetInt("score"));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
-        Assert.Empty(m_Log);
+        Assert.Equal(source, store.LoadedFrom);
+        Assert.Equal(score, store.GetInt("score"));
+        Assert.Empty(Directory.GetFiles(m_Folder.Path, "prefs.json.tmp*"));
+        if (source != StoreLoadSource.Backup)
+            Assert.Equal(score, KeyValueStore.Open(PrefsFile).GetInt("score"));   // the rename was finished
+        Assert.Equal(backupAfter ?? -1, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score", -1));
     }
 
     [Fact]
-    public void A_missing_file_with_a_backup_goes_on_from_the_backup()
+    public void A_folder_at_the_backups_place_goes_aside_so_an_interrupted_save_and_later_saves_keep_backups()
     {
-        // What a process killed between the two renames of a save leaves behind.
-        File.WriteAllText(PrefsFile + ".bak", "{\"score\": {\"int\": 4}}");
-        File.WriteAllText(PrefsFile + ".tmp", "{\"score\": {\"int\": 5}}");
+        File.WriteAllText(PrefsFile, Four);
+        Directory.CreateDirectory(Path.Combine(PrefsFile + ".bak", "inside"));
+        File.WriteAllText(m_Folder.File("prefs.json.tmp-4242-1"), Five);
 
         var store = Open();
 
-        Assert.Equal(StoreLoadSource.Backup, store.LoadedFrom);
-        Assert.Equal(4, store.GetInt("score"));
-        Assert.Empty(store.SetAsideFiles);
+        Assert.Equal(StoreLoadSource.InterruptedSave, store.LoadedFrom);
+        Assert.Equal(5, KeyValueStore.Open(PrefsFile).GetInt("score"));
+        Assert.Equal(4, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score"));
+        Assert.True(Directory.Exists(Assert.Single(store.SetAsideFiles)));
+        store.SetInt("score", 6);
+        SaveAndReopen(store);
+        Assert.Equal(5, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score"));
+        Assert.DoesNotContain(m_Log, l => l.Contains("Could not keep a backup"));
+    }
+
+    [Fact]
+    public void Of_two_complete_temporary_files_the_newest_wins_and_each_process_writes_its_own()
+    {
+        File.WriteAllText(PrefsFile, Four);
+        var older = m_Folder.File("prefs.json.tmp-1-1");
+        var newer = m_Folder.File("prefs.json.tmp-2-1");
+        File.WriteAllText(newer, Five);
+        File.WriteAllText(older, "{\"score\": {\"int\": 3}}");
+        File.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddMinutes(-1));
+
+        var store = Open();
+
+        Assert.Equal(5, store.GetInt("score"));
+        Assert.Empty(Directory.GetFiles(m_Folder.Path, "prefs.json.tmp*"));
+        Assert.Contains($".tmp-{Environment.ProcessId}-", store.Writer!.TempPath);
+        Assert.NotEqual(store.Writer.TempPath, Open().Writer!.TempPath);
     }
 
     [Fact]
@@ -451,5 +502,165 @@ public class KeyValueStoreTests : IDisposable
         Assert.Equal(1, KeyValueStore.Open(PrefsFile + ".bak").GetInt("score"));
         Assert.Equal(2, Open().GetInt("score"));
         Assert.Equal(StoreLoadSource.NoFile, KeyValueStore.Open(m_Folder.File("other.json")).LoadedFrom);
+    }
+
+    public enum NotAFile
+    {
+        Folder,
+        Pipe,
+        LinkToEndlessDevice,
+        Oversized,
+    }
+
+    private static void Make(NotAFile kind, string path)
+    {
+        switch (kind)
+        {
+            case NotAFile.Folder:
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            case NotAFile.Pipe:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    mkfifo.WaitForExit();
+                break;
+            case NotAFile.LinkToEndlessDevice:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case NotAFile.Oversized:
+                using (var file = File.Create(path))
+                    file.SetLength(StoreFileFormat.MaxFileBytes + 1L);   // sparse: costs no disk
+                break;
+        }
+    }
+
+    // A pipe would block the opening thread for ever if it were opened: the opening gets a bound.
+    private KeyValueStore OpenWithinBound()
+    {
+        KeyValueStore? opened = null;
+        var thread = new Thread(() => opened = Open()) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "opening the store hung on what is at its paths");
+        return opened!;
+    }
+
+    [Theory]
+    [InlineData(NotAFile.Folder)]
+    [InlineData(NotAFile.Pipe)]
+    [InlineData(NotAFile.LinkToEndlessDevice)]
+    [InlineData(NotAFile.Oversized)]
+    public void What_is_not_a_store_file_at_the_files_place_is_set_aside_unread_and_saves_work_again(NotAFile kind)
+    {
+        if (kind != NotAFile.Folder && kind != NotAFile.Oversized && !OperatingSystem.IsLinux())
+            return;
+        File.WriteAllText(PrefsFile + ".bak", Five);
+        Make(kind, PrefsFile);
+
+        var store = OpenWithinBound();
+
+        Assert.Equal(StoreLoadSource.Backup, store.LoadedFrom);
+        Assert.Equal(5, store.GetInt("score"));
+        var aside = Assert.Single(store.SetAsideFiles);
+        Assert.False(File.Exists(PrefsFile) || Directory.Exists(PrefsFile));
+        Assert.True(File.Exists(aside) || Directory.Exists(aside));
+        Assert.Single(m_Log);
+
+        store.SetInt("score", 6);
+        Assert.Equal(6, SaveAndReopen(store).GetInt("score"));
+        Assert.False(store.IsFailingToWrite);
+    }
+
+    [Theory]
+    [InlineData(NotAFile.Pipe)]
+    [InlineData(NotAFile.LinkToEndlessDevice)]
+    public void What_is_not_a_store_file_at_the_backups_place_is_never_opened(NotAFile kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Make(kind, PrefsFile + ".bak");
+
+        Assert.Equal(StoreLoadSource.DefaultsAfterDamage, OpenWithinBound().LoadedFrom);
+        Assert.Single(m_Log, l => l.Contains("not a regular file"));
+    }
+
+    private const string HighScore = "prefs_high_score";
+    private const string LastScore = "prefs_last_score";
+
+    private static StoreSchema Schema => new StoreSchema().Expect(LastScore, StoredValueKind.Int).KeepHighest(HighScore);
+
+    /// <summary>Files that read well but have lost the best score, or hold a value of the wrong kind, over a backup that is right.</summary>
+    public static TheoryData<string, string> WrongButReadable => new()
+    {
+        { "an empty object", "{}" },
+        { "the best missing", "{\"prefs_last_score\": {\"int\": 40}}" },
+        { "the best as a string", "{\"prefs_high_score\": {\"string\": \"5000\"}, \"prefs_last_score\": {\"int\": 40}}" },
+        { "the best as a float", "{\"prefs_high_score\": {\"float\": 5000.5}, \"prefs_last_score\": {\"int\": 40}}" },
+        { "a lower best", "{\"prefs_high_score\": {\"int\": 300}, \"prefs_last_score\": {\"int\": 40}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongButReadable))]
+    public void A_best_score_in_the_backup_is_never_hidden_by_a_file_that_lost_it(string damage, string content)
+    {
+        _ = damage;
+        File.WriteAllText(PrefsFile + ".bak", "{\"prefs_high_score\": {\"int\": 5000}, \"prefs_last_score\": {\"int\": 10}}");
+        File.WriteAllText(PrefsFile, content);
+
+        var store = KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema);
+        Assert.Equal(5000, store.GetInt(HighScore));
+        Assert.Single(m_Log, l => l.Contains(HighScore));
+        Assert.True(store.HasUnsavedChanges);   // the repair reaches the disk with the next save
+
+        // Two saves rotate the file into the backup and then replace the backup: the best survives both.
+        store.SetInt(LastScore, 41);
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        store.SetInt(LastScore, 42);
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(5000, KeyValueStore.Open(PrefsFile).GetInt(HighScore));
+        Assert.Equal(5000, KeyValueStore.Open(PrefsFile + ".bak").GetInt(HighScore));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_kind_is_damaged_for_its_key_alone()
+    {
+        File.WriteAllText(PrefsFile + ".bak", "{\"prefs_last_score\": {\"int\": 10}}");
+        const string found = "{\"prefs_last_score\": {\"string\": \"forty\"}, \"other\": {\"float\": 1.5}, \"prefs_high_score\": {\"int\": 7}}";
+        File.WriteAllText(PrefsFile, found);
+
+        var store = KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema);
+
+        Assert.Equal(StoreLoadSource.File, store.LoadedFrom);
+        Assert.Equal(10, store.GetInt(LastScore));          // from the backup, which holds the right kind
+        Assert.Equal(7, store.GetInt(HighScore));
+        Assert.Equal(1.5f, store.GetFloat("other"));        // keys the schema does not name stay as found
+        Assert.Equal(found, File.ReadAllText(Assert.Single(store.SetAsideFiles)));
+        Assert.Contains("a string where an integer belongs", Assert.Single(m_Log));
+
+        // Without a right value anywhere, the key is dropped and reads as the default.
+        File.Delete(PrefsFile + ".bak");
+        File.WriteAllText(PrefsFile, found);
+        Assert.Equal(-1, KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema).GetInt(LastScore, -1));
+    }
+
+    [Fact]
+    public void A_save_costs_its_caller_the_same_whatever_the_store_holds()
+    {
+        var store = Open();
+        store.SetString("foreign", new string('x', 10_000_000));
+        store.SetInt("score", 1);
+        SaveAndReopen(store);
+
+        // Writing the file would take some 20 MB on the calling thread; the hand-over takes next to nothing.
+        store.SetInt("score", 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.Save();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 64 * 1024, $"a save allocated {allocated} bytes on the caller's thread");
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(30)));
+        var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("score"));
+        Assert.Equal(10_000_000, reopened.GetString("foreign").Length);
     }
 }

@@ -9,12 +9,12 @@ namespace Tilora.Tests.Engine.Storage;
 /// <summary>
 /// Starts a child process that saves the store in a loop, kills it at random moments, and checks
 /// after each kill that the file opens whole and holds one save: every key carries the same
-/// generation, at least the last one the child reported on disk.
+/// generation, at least the last one the child reported on disk. A kill that finds a complete
+/// temporary file loads it: that save was on disk, and so is never lost.
 /// </summary>
 public class StoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 40;
-    private static readonly TimeSpan s_Budget = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan s_LineTimeout = TimeSpan.FromSeconds(20);
 
     private readonly TempFolder m_Folder = new();
@@ -22,6 +22,7 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => m_Folder.Dispose();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_process_killed_at_any_moment_while_saving_leaves_a_whole_save_on_disk()
     {
         var prefs = m_Folder.File("prefs.json");
@@ -30,9 +31,10 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
         var kills = 0;
         var killsDuringAWrite = 0;
         var fromBackup = 0;
+        var interrupted = 0;
         var lastOnDisk = 0;
 
-        while (kills < Kills && clock.Elapsed < s_Budget)
+        while (kills < Kills)
         {
             using var child = StartChild(prefs, random.Next(), out var lines, out var errors);
 
@@ -53,15 +55,17 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
                 if (late.StartsWith("saved ", StringComparison.Ordinal))
                     lastOnDisk = Math.Max(lastOnDisk, SavedGeneration(late));
 
-            if (File.Exists(prefs + ".tmp"))
+            if (Directory.GetFiles(m_Folder.Path, "prefs.json.tmp*").Length > 0)
                 killsDuringAWrite++;
 
             var log = new List<string>();
             var store = KeyValueStore.Open(prefs, log.Add);
             Assert.Empty(store.SetAsideFiles);
-            Assert.Contains(store.LoadedFrom, new[] { StoreLoadSource.File, StoreLoadSource.Backup, StoreLoadSource.NoFile });
+            Assert.Contains(store.LoadedFrom, new[] { StoreLoadSource.File, StoreLoadSource.Backup, StoreLoadSource.NoFile, StoreLoadSource.InterruptedSave });
             if (store.LoadedFrom == StoreLoadSource.Backup)
                 fromBackup++;
+            if (store.LoadedFrom == StoreLoadSource.InterruptedSave)
+                interrupted++;
 
             var generation = store.GetInt(Torture.GenerationKey);
             Assert.True(generation >= lastOnDisk, $"kill {kills}: the file holds generation {generation}, the child had reported {lastOnDisk} saved");
@@ -70,8 +74,7 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
         }
 
         output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s; last generation on disk {lastOnDisk}; " +
-                         $"{killsDuringAWrite} kills left a half-written temporary file; {fromBackup} opened from the backup.");
-        Assert.True(kills >= 10, $"only {kills} kills fitted in the time budget");
+                         $"{killsDuringAWrite} kills left a temporary file; {interrupted} opened a complete one; {fromBackup} opened from the backup.");
         Assert.True(lastOnDisk > kills / 2, "the child hardly ever finished a save");
         Assert.Empty(Directory.GetFiles(m_Folder.Path, "*.damaged-*"));
     }

@@ -144,7 +144,7 @@ public class BlockConfiguresTests
     {
         var rule = new BlockSpawnRule { availableAngles = [BlockAngle.ANGLE_0, BlockAngle.ANGLE_90, BlockAngle.ANGLE_180, BlockAngle.ANGLE_270] };
         using var t = new TestWorld();
-        t.World.Random.Reseed(99);
+        t.World.PlayRandom.Reseed(99);
         var fromWorld = Enumerable.Range(0, 40).Select(_ => rule.GetRandomAngle()).ToList();
 
         var seeded = new RandomSource(99);

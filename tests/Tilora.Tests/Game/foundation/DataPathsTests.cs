@@ -65,4 +65,40 @@ public class DataPathsTests
 
         Assert.Equal(expected, DataPaths.FindDataDirOption(args));
     }
+
+    [Theory]
+    // No home to keep the data in: HOME unset, empty or relative, and the account's home unknown.
+    [InlineData(null, "linux", "", "home folder")]
+    [InlineData(null, "linux", "HOME=", "home folder")]
+    [InlineData(null, "linux", "HOME=relative/home", "home folder")]
+    [InlineData(null, "linux", "HOME=;XDG_DATA_HOME=/xdg/data", "home folder")]
+    [InlineData(null, "windows", "", "application-data folder")]
+    // A data folder whose name reached the game as bytes that are not UTF-8.
+    [InlineData("/saves/caf\uFFFD", "linux", "HOME=/home/p", "--data-dir")]
+    [InlineData(null, "linux", "HOME=/home/p;TILORA_DATA_DIR=/saves/\uFFFD", "TILORA_DATA_DIR")]
+    // A relative data folder once the current folder is gone.
+    [InlineData("saves", "linux", "HOME=/home/p", "no longer exists")]
+    public void Where_no_absolute_data_folder_can_be_had_the_game_says_why_and_makes_nothing(string? option, string os, string variables, string message)
+    {
+        var env = variables.Split(';', StringSplitOptions.RemoveEmptyEntries).ToDictionary(p => p[..p.IndexOf('=')], p => p[(p.IndexOf('=') + 1)..]);
+        var platform = os == "windows" ? OSPlatform.Windows : OSPlatform.Linux;
+
+        var error = Assert.Throws<DataFolderException>(() => DataPaths.Resolve(option, platform, name => env.GetValueOrDefault(name), _ => "",
+            () => throw new FileNotFoundException("the current folder was deleted")));
+
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void Without_a_home_the_xdg_folders_still_serve_and_an_absolute_folder_needs_no_current_one()
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = "/xdg/data", ["XDG_STATE_HOME"] = "/xdg/state" };
+        string Gone() => throw new FileNotFoundException("the current folder was deleted");
+
+        var paths = DataPaths.Resolve(null, OSPlatform.Linux, name => env.GetValueOrDefault(name), _ => "", Gone);
+        var given = DataPaths.Resolve("/opt/../opt/save", OSPlatform.Linux, name => env.GetValueOrDefault(name), _ => "", Gone);
+
+        Assert.Equal("/xdg/data/tilora", paths.DataFolder);
+        Assert.Equal("/opt/save", given.DataFolder);
+    }
 }

@@ -132,4 +132,125 @@ public partial class LoggerTests : IDisposable
         Assert.Equal("ERROR", line.Groups[1].Value);
         Assert.StartsWith("System.FormatException: Remote parse time error: bad", line.Groups[2].Value);
     }
+
+    /// <summary>A standard error that fails every write, as a closed one or one on a full disk does.</summary>
+    private sealed class FailingWriter(Exception fault) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw fault;
+        public override void Write(string? value) => throw fault;
+        public override void WriteLine(string? value) => throw fault;
+    }
+
+    public enum Fault
+    {
+        StandardErrorOnAFullDisk,
+        StandardErrorClosed,
+        ListenerThrows,
+        PartThatCannotBeWritten,
+    }
+
+    [Theory]
+    [InlineData(Fault.StandardErrorOnAFullDisk)]
+    [InlineData(Fault.StandardErrorClosed)]
+    [InlineData(Fault.ListenerThrows)]
+    [InlineData(Fault.PartThatCannotBeWritten)]
+    public void Nothing_the_log_writes_to_can_make_logging_throw(Fault fault)
+    {
+        if (fault == Fault.StandardErrorOnAFullDisk)
+            Console.SetError(new FailingWriter(new IOException("No space left on device")));
+        if (fault == Fault.StandardErrorClosed)
+            Console.SetError(new FailingWriter(new ObjectDisposedException("stderr")));
+        var heard = new List<string>();
+        void Throwing(LogLevel level, string message) => throw new InvalidOperationException("listener fault");
+        void Listen(LogLevel level, string message) => heard.Add(message);
+        if (fault == Fault.ListenerThrows)
+            Logger.MessageLogged += Throwing;
+        Logger.MessageLogged += Listen;
+        try
+        {
+            Logger.Configure(Path.Combine(m_Folder.Path, "logs"));
+            object part = fault == Fault.PartThatCannotBeWritten ? new Unprintable() : "part";
+            Logger.Log("first", part);
+            Logger.LogError("second");
+            Logger.LogException(new FormatException("third"));
+        }
+        finally
+        {
+            Logger.MessageLogged -= Throwing;
+            Logger.MessageLogged -= Listen;
+        }
+
+        // The lines still reach the file and the other listeners.
+        Assert.Equal(3, FileLines().Length);
+        Assert.Equal(3, heard.Count);
+    }
+
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new InvalidOperationException("no text");
+    }
+
+    [Fact]
+    public void The_game_starts_and_plays_with_standard_error_closed_or_on_a_full_disk()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var soak = typeof(Tilora.Soak.SaveDigest).Assembly.Location;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        foreach (var redirect in new[] { "2>/dev/full", "2>&-" })
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"exec \"$0\" exec \"$1\" measure \"$2\" 1 3 {redirect}");
+            info.ArgumentList.Add(dotnet);
+            info.ArgumentList.Add(soak);
+            info.ArgumentList.Add(m_Folder.File("data " + redirect.Length));
+            using var child = System.Diagnostics.Process.Start(info)!;
+            var output = child.StandardOutput.ReadToEnd();
+            Assert.True(child.WaitForExit(TimeSpan.FromMinutes(2)), $"the game with {redirect} did not end");
+            Assert.True(child.ExitCode == 0, $"the game with {redirect} exited with {child.ExitCode}: {output}");
+            Assert.Contains("3 turns", output);
+        }
+    }
+
+    public static TheoryData<string, int, string> LongMessages => new()
+    {
+        // message (the log adds a space after it), longest line allowed, what the cut must say
+        { new string('x', 10_000_000), Logger.MAX_LINE_LENGTH, "(9999501 more characters)" },
+        { "the text is not JSON: '" + new string('7', 2_000) + "'", Logger.MAX_LINE_LENGTH, "more characters)" },
+        { string.Concat(Enumerable.Repeat(new string('y', 600) + "\n", 100)), Logger.MAX_LINE_LENGTH, "(100 more characters)" },
+        { new string('a', 499) + "\U0001F600" + new string('b', 100), Logger.MAX_LINE_LENGTH, "(103 more characters)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongMessages))]
+    public void Every_line_is_cut_short_saying_how_much_was_left_out(string message, int longest, string note)
+    {
+        Logger.Configure(m_Folder.Path);
+
+        Logger.LogError(message);
+
+        var written = string.Join("\n", FileLines()).Length;
+        Assert.True(written < Logger.MAX_MESSAGE_LENGTH + 200, $"the log took {written} characters");
+        Assert.All(FileLines(), l => Assert.True(l.Length < longest + 60, $"a line of {l.Length} characters"));
+        Assert.Contains(note, File.ReadAllText(Logger.CurrentFile!));
+        Assert.DoesNotContain('\uFFFD', File.ReadAllText(Logger.CurrentFile!));   // no surrogate pair was split
+        Assert.True(m_CapturedError.ToString().Length < Logger.MAX_MESSAGE_LENGTH + 200);
+    }
+
+    [Fact]
+    public void A_stack_trace_of_short_lines_is_kept_whole()
+    {
+        string trace;
+        try
+        {
+            throw new InvalidOperationException("deep");
+        }
+        catch (InvalidOperationException e)
+        {
+            trace = e.ToString();
+        }
+        Assert.Equal(trace, Logger.Cap(trace));
+    }
 }

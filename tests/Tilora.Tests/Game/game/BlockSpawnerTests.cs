@@ -86,7 +86,7 @@ public class BlockSpawnerTests
         for (var seed = 0; seed < 150; seed++)
         {
             using var f = new OfferFixture(Make(1, Single()));
-            f.World.Random.Reseed(seed);
+            f.World.PlayRandom.Reseed(seed);
             var replay = new RandomSource(seed);
 
             f.Spawner.SpawnAndShowBlocks();

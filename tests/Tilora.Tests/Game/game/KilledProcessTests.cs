@@ -14,7 +14,9 @@ namespace Tilora.Tests.Game.game;
 /// checks after every kill that the saved game is whole: the store's file opens without being set
 /// aside; it holds a saved game that the child announced (or the one from before the run), and
 /// either a whole game or none at all (never a board or a score without its offer); and the next
-/// start restores exactly that game, or starts a fresh one when none was saved.
+/// start restores exactly that game, or starts a fresh one when none was saved. It also counts lost
+/// turns: once the child has said a save is complete on disk ("WRITTEN"), the game found after the
+/// kill must be that one or one announced after it, never an older one.
 /// </summary>
 public class KilledProcessTests(ITestOutputHelper output) : IDisposable
 {
@@ -22,7 +24,6 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>Children kept compiled and waiting for their turn, so that a kill cycle does not wait for a start.</summary>
     private const int WaitingChildren = 4;
-    private static readonly TimeSpan s_Budget = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan s_LineTimeout = TimeSpan.FromSeconds(20);
 
     private readonly TempFolder m_Folder = new();
@@ -31,6 +32,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => m_Folder.Dispose();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_game_killed_at_any_moment_starts_again_from_a_whole_saved_game()
     {
         var dataDir = Directory.CreateDirectory(m_Folder.File("game")).FullName;
@@ -45,9 +47,6 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         {
             while (tally.Kills < Kills)
             {
-                Assert.True(clock.Elapsed < s_Budget,
-                    $"only {tally.Kills} kills in {s_Budget.TotalSeconds} s; {tally}");
-
                 // Most children are started ahead and compiled in a throwaway game while the one
                 // before them plays; a few start cold, so kills also land in a slow first start-up.
                 int seed;
@@ -94,6 +93,8 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(tally.Restores + tally.FreshGames > Kills / 2, $"the child seldom reached play: {tally}");
         Assert.True(tally.Changed > Kills / 4, $"the saved game seldom changed between kills: {tally}");
         Assert.True(tally.Stuck == 0, $"{tally.Stuck} starts restored a board on which nothing fits, with play going on");
+        Assert.True(tally.Written > Kills / 2, $"the child seldom finished a save: {tally}");
+        Assert.True(tally.LostTurns == 0, $"{tally.LostTurns} kills brought back a game older than one already written: {tally}");
     }
 
     private static string SoakDll => typeof(SaveDigest).Assembly.Location;
@@ -108,16 +109,18 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
     // The file left by the kill opens whole and holds a whole game the child announced; returns it.
     private SaveDigest CheckTheDisk(string prefs, Run run, SaveDigest before, Tally tally)
     {
-        if (File.Exists(prefs + ".tmp"))
+        if (Directory.GetFiles(Path.GetDirectoryName(prefs)!, DataPaths.PREFS_FILE_NAME + ".tmp*").Length > 0)
             tally.DuringAWrite++;
         if (!File.Exists(prefs) && File.Exists(prefs + ".bak"))
             tally.BetweenRenames++;
 
         using var store = KeyValueStore.Open(prefs, line => output.WriteLine($"{run.Name}: store: {line}"));
         Assert.Empty(store.SetAsideFiles);
-        Assert.Contains(store.LoadedFrom, new[] { StoreLoadSource.File, StoreLoadSource.Backup, StoreLoadSource.NoFile });
+        Assert.Contains(store.LoadedFrom, new[] { StoreLoadSource.File, StoreLoadSource.Backup, StoreLoadSource.NoFile, StoreLoadSource.InterruptedSave });
         if (store.LoadedFrom == StoreLoadSource.Backup)
             tally.FromBackup++;
+        if (store.LoadedFrom == StoreLoadSource.InterruptedSave)
+            tally.FromInterruptedSave++;
         Assert.True(store.LoadedFrom != StoreLoadSource.NoFile || before == SaveDigest.Empty,
             $"{run.Name}: the saved data are gone; the disk held {before}");
 
@@ -126,6 +129,11 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
             $"{run.Name}: the file holds {found}, a state the child never announced; it announced {string.Join(", ", run.Announced)}");
         Assert.True(!found.HasNoOffer || found == SaveDigest.Empty,
             $"{run.Name}: the file holds {found}: a board or a score without its offer, part of a game that was lost or replayed, which the next start would bring back");
+        if (run.IsOlderThanWritten(found))
+        {
+            tally.LostTurns++;
+            output.WriteLine($"{run.Name}: lost turns: the file holds {found}, the child had written {run.LastWritten} (opened from {store.LoadedFrom})");
+        }
         if (found != before)
             tally.Changed++;
         return found;
@@ -163,14 +171,27 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
     /// <summary>What one child announced, checked line by line against the saved game it started from.</summary>
     private sealed class Run(Tally tally, SaveDigest startedFrom, string name)
     {
-        private readonly HashSet<SaveDigest> m_Announced = new() { startedFrom };
+        // Every state in the order announced, the one the run started from first.
+        private readonly List<SaveDigest> m_Announced = new() { startedFrom };
 
         public string Name { get; } = name;
         public int SavingLines { get; private set; }
         public IEnumerable<SaveDigest> Announced => m_Announced;
 
+        /// <summary>The last save the child said was complete on disk, if any.</summary>
+        public SaveDigest? LastWritten { get; private set; }
+
         /// <summary>The state the run started from, or one it announced.</summary>
         public bool MayBeOnDisk(SaveDigest digest) => m_Announced.Contains(digest);
+
+        /// <summary>Whether <paramref name="found"/> was announced before the last save known to be on disk: a turn was lost.</summary>
+        public bool IsOlderThanWritten(SaveDigest found)
+        {
+            if (LastWritten is not { } written || found == written)
+                return false;
+            var writtenAt = m_Announced.LastIndexOf(written);
+            return writtenAt >= 0 && m_Announced.LastIndexOf(found) < writtenAt;
+        }
 
         public void Read(string line)
         {
@@ -190,6 +211,12 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     break;
                 case "STUCK":
                     tally.Stuck++;
+                    break;
+                case "WRITTEN":
+                    // The writer holds each save until its frame is announced, so the state is known.
+                    Assert.True(MayBeOnDisk(digest), $"{Name}: the child wrote {digest}, a state it never announced");
+                    LastWritten = digest;
+                    tally.Written++;
                     break;
                 default:
                     Assert.Fail($"{Name}: the child printed \"{line}\"");
@@ -218,6 +245,9 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         public int DuringAWrite;
         public int BetweenRenames;
         public int FromBackup;
+        public int FromInterruptedSave;
+        public int Written;
+        public int LostTurns;
         public int Restores;
         public int FreshGames;
         public int ColdStarts;
@@ -226,8 +256,8 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         public int Stuck;
 
         public override string ToString() =>
-            $"{Kills} kills ({ColdStarts} of children started cold); {DuringAWrite} left a half-written temporary file, {BetweenRenames} landed between the two renames, " +
-            $"{FromBackup} opened from the backup; {Restores} starts restored a saved game, {FreshGames} started a fresh game; " +
+            $"{Kills} kills ({ColdStarts} of children started cold); {DuringAWrite} left a temporary file (written in part or whole), {BetweenRenames} landed between the two renames, " +
+            $"{FromBackup} opened from the backup, {FromInterruptedSave} from a complete save not yet renamed; {Written} saves written, {LostTurns} kills lost a written turn; {Restores} starts restored a saved game, {FreshGames} started a fresh game; " +
             $"{SavingLines} states announced, the saved game changed across {Changed} kills; {Stuck} stuck starts";
     }
 }

@@ -18,6 +18,25 @@ public class ScoringTests
     public void Line_bonus_grows_faster_than_the_lines(int lines, int bonus) =>
         Assert.Equal(bonus, ScoreController.GetScoreByBrokenRowColCount(lines));
 
+    [Fact]
+    public void A_score_at_the_top_of_32_bits_stays_there_and_is_saved_as_it_shows()
+    {
+        var (game, score) = Playing(() => PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, int.MaxValue - 50));
+        using var _ = game;
+        Assert.Equal(int.MaxValue - 50, score.currentScore);
+
+        score.AddScore(40);
+        score.AddScore(40);
+        Assert.Equal(int.MaxValue, score.currentScore);
+        score.AddScoreText(4, Vector3.Zero, GridElementType.Wood);
+        score.SaveData();
+
+        Assert.Equal(int.MaxValue, score.currentScore);
+        Assert.Equal(int.MaxValue, score.highScore);
+        Assert.Equal(int.MaxValue, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE));
+        Assert.Equal(int.MaxValue, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE));
+    }
+
     private static (HeadlessGame game, ScoreController score) Playing(Action? beforeStart = null, string? dataDir = null)
     {
         var game = new HeadlessGame(dataDir: dataDir);

@@ -74,6 +74,29 @@ public class GUIContinueTests : IDisposable
         Assert.Single(m_Answers);
     }
 
+    [Fact]
+    public void The_offer_can_be_answered_with_keys_alone()
+    {
+        Show();
+        m_Fixture.Wait(1);
+        var input = m_Fixture.Host.Input;
+        var selected = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            input.TapKey(Tilora.Engine.Input.Key.Tab);
+            m_Fixture.Step();
+            selected.Add(m_Fixture.World.UI.EventSystem.Selected?.GameObject.Name);
+        }
+        Assert.Equal(["Watch", "No Thanks", "Watch"], selected);
+
+        input.TapKey(Tilora.Engine.Input.Key.Tab, Tilora.Engine.Input.KeyModifiers.Shift);
+        input.TapKey(Tilora.Engine.Input.Key.Enter);
+        m_Fixture.Step();
+
+        Assert.False(Assert.Single(m_Answers).Answer);
+        Assert.False(m_Screen.isShowing);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

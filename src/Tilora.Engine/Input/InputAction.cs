@@ -1,0 +1,27 @@
+namespace Tilora.Engine.Input;
+
+/// <summary>
+/// What the player asks for, whatever key said it. Screens react to these rather than to keys, so the
+/// keys can be bound differently without touching a screen.
+/// </summary>
+public enum InputAction
+{
+    /// <summary>Pause play (or resume it).</summary>
+    Pause,
+    /// <summary>Leave the screen or popup in front; the phone's back button.</summary>
+    Back,
+    /// <summary>Press the selected button.</summary>
+    Confirm,
+    /// <summary>Sound off or on.</summary>
+    Mute,
+    /// <summary>Select the next button.</summary>
+    Next,
+    /// <summary>Select the previous button.</summary>
+    Previous,
+    MoveUp,
+    MoveDown,
+    MoveLeft,
+    MoveRight,
+    /// <summary>Full screen on or off; the window host handles it.</summary>
+    ToggleFullScreen,
+}

@@ -1,0 +1,11 @@
+namespace Tilora.Engine.Input;
+
+/// <summary>The modifier keys held with a key: either shift, either control, either alt.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+    Alt = 4,
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+
+namespace Tilora.Soak;
+
+/// <summary>
+/// Reads the store's file with the framework's JSON reader, apart from the store's own code, for the
+/// tools that check what the game left on disk: one object from key to a one-member object naming
+/// the kind ("int", "float" or "string"). Null when the bytes are not such a file.
+/// </summary>
+public static class StoreFileReader
+{
+    /// <summary>One stored value as the file spells it.</summary>
+    public readonly record struct Entry(string Kind, JsonElement Value)
+    {
+        public bool IsInt(out int value)
+        {
+            value = 0;
+            return Kind == "int" && Value.ValueKind == JsonValueKind.Number && Value.TryGetInt32(out value);
+        }
+
+        public bool IsString(out string value)
+        {
+            value = Kind == "string" && Value.ValueKind == JsonValueKind.String ? Value.GetString()! : "";
+            return Kind == "string" && Value.ValueKind == JsonValueKind.String;
+        }
+    }
+
+    public static Dictionary<string, Entry>? Read(byte[] bytes)
+    {
+        // A byte-order mark, which text editors add, is allowed before the object.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+            text = text[3..];
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return null;
+            var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Object)
+                    return null;
+                var members = property.Value.EnumerateObject().ToList();
+                if (members.Count != 1 || members[0].Name is not ("int" or "float" or "string"))
+                    return null;
+                var value = members[0].Value.Clone();
+                var shapeOk = members[0].Name switch
+                {
+                    "int" => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
+                    "float" => value.ValueKind == JsonValueKind.Number || value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity",
+                    // Reading the text checks that its bytes are UTF-8.
+                    _ => value.ValueKind == JsonValueKind.String && value.GetString() != null,
+                };
+                if (!shapeOk)
+                    return null;
+                entries[property.Name] = new Entry(members[0].Name, value);
+            }
+            return entries;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The saved game in a file's entries, read as the game reads it (absent or other kinds as "" and 0).</summary>
+    public static SaveDigest Digest(IReadOnlyDictionary<string, Entry> entries)
+    {
+        string Text(string key) => entries.TryGetValue(key, out var e) && e.IsString(out var s) ? s : "";
+        var score = entries.TryGetValue(Tilo.Consts.PREFS_LAST_SCORE, out var scoreEntry) && scoreEntry.IsInt(out var v) ? v : 0;
+        return SaveDigest.Of(Text(Tilo.Consts.PREFS_BOARD_SAVED_DATA), Text(Tilo.Consts.PREFS_BLOCK_SAVED_DATA), score);
+    }
+}
