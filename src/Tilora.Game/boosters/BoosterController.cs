@@ -394,7 +394,7 @@ public sealed class BoosterController : BaseBehaviour
         yield return null;
     }
 
-    private Ease StarEase() => Random.Range(0, 2) == 0 ? Ease.InCubic : Ease.InBack;
+    private Ease StarEase() => EffectRandom.Range(0, 2) == 0 ? Ease.InCubic : Ease.InBack;
 
     // ---- The chest ----
 

@@ -235,8 +235,8 @@ public sealed class StarProgress : BaseBehaviour
         SetFill(target);
     }
 
-    /// <summary>A booster drawn with equal chances among rotate, switch and bomb.</summary>
-    public BoosterType GetRandomBoosterType() => (BoosterType)Random.Range(0, 3);
+    /// <summary>A booster drawn with equal chances among rotate, switch and bomb, from the stream that decides play.</summary>
+    public BoosterType GetRandomBoosterType() => (BoosterType)PlayRandom.Range(0, 3);
 
     /// <summary>Lays out the five tick marks that cut the bar into sixths; the container's first child is only the model and stays hidden.</summary>
     public void SpawnIndicators()

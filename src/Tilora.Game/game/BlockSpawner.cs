@@ -400,7 +400,7 @@ public sealed class BlockSpawner : BaseBehaviour
             for (var i = 0; i < m_Blocks.Length; i++)
             {
                 ReleaseSlot(i);
-                var stars = Random.Range(0, budget + 1);
+                var stars = PlayRandom.Range(0, budget + 1);
                 var block = SpawnRandomBlock(stars);
                 block?.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
                 m_Blocks[i] = block;
