@@ -6,11 +6,12 @@ using Tilora.Engine.UI;
 namespace Tilo;
 
 /// <summary>
-/// Turns the one followed finger into calls on the game manager: touching an offer area picks up
-/// its piece (or, while the bomb is out, the middle one the bomb), moving drags it, lifting drops it,
-/// and losing the touch cancels the drag. The booster buttons, their "+" badges and the chest react
-/// as the touch begins. While a finger works on the play field the
-/// user-interface event system is off, so a drag cannot also press a button.
+/// Turns the one followed finger into calls on the game manager. A finger that comes down on an
+/// offer area takes that slot's piece (while the bomb is out, the middle area holds the bomb); as
+/// it moves the piece follows, as it lifts the piece is dropped, and if the touch is lost the piece
+/// goes home. A finger that comes down on a booster button, a "+" badge or the chest sets it off
+/// there and then. For as long as a finger works on the play field, the on-screen buttons hear
+/// nothing, so dragging a piece never presses one as well.
 /// </summary>
 public sealed class PlayerInput : BaseBehaviour
 {
