@@ -1,5 +1,6 @@
 using Tilora.Engine;
 using Tilora.Engine.Platform;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -31,6 +32,16 @@ public sealed class TiloraGameOptions
     /// folder, with a real web client and no reminders.
     /// </summary>
     public OnlineServices? Services { get; init; }
+
+    /// <summary>
+    /// Whether the local ad network serves ads (the desktop turns it on unless the player says
+    /// <c>--ads off</c>); off, no ad ever shows, as in the tests that do not ask for ads.
+    /// </summary>
+    public bool Ads { get; init; }
+
+    /// <summary>How the ad network behaves; null reads the settings document in the data folder.</summary>
+    public LocalAdSettings? AdSettings { get; init; }
+
 
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }

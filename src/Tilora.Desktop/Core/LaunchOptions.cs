@@ -22,6 +22,7 @@ public sealed class LaunchOptions
           --remind ID          Show the waiting reminder ID as a desktop notification and start
                                the game when it is clicked (the reminder timers run this).
           --from-notification  Start as opened from a reminder.
+          --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
 
         Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
         2 for a bad command line, or a data folder or screenshot file that cannot be used;
@@ -43,6 +44,9 @@ public sealed class LaunchOptions
 
     /// <summary>Whether the game was started by a click on one of its reminders.</summary>
     public bool FromNotification { get; private init; }
+
+    /// <summary>Whether the game's own ads are shown (<c>--ads on</c>, the default) or none at all (<c>--ads off</c>).</summary>
+    public bool Ads { get; private init; } = true;
 
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -104,6 +108,14 @@ public sealed class LaunchOptions
             frames = f;
         }
 
+        var ads = true;
+        if (values.TryGetValue("--ads", out var adsText))
+        {
+            if (adsText is not ("on" or "off"))
+                return Fail($"--ads takes on or off, not \"{adsText}\".", out error);
+            ads = adsText == "on";
+        }
+
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
@@ -122,6 +134,7 @@ public sealed class LaunchOptions
             ScreenshotPath = screenshot,
             RemindId = remind,
             FromNotification = values.ContainsKey("--from-notification"),
+            Ads = ads,
         };
     }
 
@@ -135,9 +148,10 @@ public sealed class LaunchOptions
         ScreenshotPath = screenshotPath,
         RemindId = RemindId,
         FromNotification = FromNotification,
+        Ads = Ads,
     };
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification";
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads";
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

@@ -4,6 +4,8 @@ using Microsoft.Xna.Framework.Graphics;
 using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
+using Tilora.Engine.UI;
+using Zarvo.Ads;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Tilora.Desktop;
@@ -31,6 +33,10 @@ internal sealed class TiloraWindow : Game
     private TextRenderer? m_Text;
     private FrameRenderer? m_Renderer;
     private Letterbox m_Letterbox;
+    private int m_BandBelow;
+
+    // With ads, the window keeps a band below the play area for the banner strip when it can.
+    private readonly float m_BandPerWidth;
     private bool m_ToggleFullScreen;
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
@@ -41,10 +47,11 @@ internal sealed class TiloraWindow : Game
     public TiloraWindow(LaunchOptions options)
     {
         m_Options = options;
+        m_BandPerWidth = options.Ads ? LocalAdNetwork.BANNER_HEIGHT / UISystem.CanvasWidth : 0f;
         m_Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferHeight = DefaultHeight + Letterbox.BandHeight(DefaultWidth, m_BandPerWidth),
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
@@ -119,7 +126,9 @@ internal sealed class TiloraWindow : Game
             Platform = platform,
             Services = DesktopServices.Create(m_Options, platform),
             Errors = ErrorPolicy.LogAndContinue,
+            Ads = m_Options.Ads,
         });
+        m_Game.Screen.BandBelow = m_BandBelow;
         m_Game.World.Input.Source = m_Input;
     }
 
@@ -161,6 +170,12 @@ internal sealed class TiloraWindow : Game
         GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
         GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
         m_Renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
+        if (m_BandBelow > 0 && frame.CanvasBelow.Count > 0)
+        {
+            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y + m_Letterbox.Height, m_Letterbox.Width, m_BandBelow);
+            m_Renderer.DrawBelow(frame, m_Letterbox.Width, m_BandBelow);
+            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+        }
 
         if (FramesDone)
         {
@@ -208,7 +223,10 @@ internal sealed class TiloraWindow : Game
     private void UpdateLetterbox()
     {
         var presentation = GraphicsDevice.PresentationParameters;
-        var letterbox = Letterbox.Fit(presentation.BackBufferWidth, presentation.BackBufferHeight);
+        var letterbox = Letterbox.Fit(presentation.BackBufferWidth, presentation.BackBufferHeight, m_BandPerWidth);
+        m_BandBelow = m_BandPerWidth > 0f ? letterbox.BandBelow(presentation.BackBufferHeight) : 0;
+        if (m_Game != null)
+            m_Game.Screen.BandBelow = m_BandBelow;
         var bounds = Window.ClientBounds;
         if (bounds.Width > 0 && bounds.Height > 0)
             m_Input.PixelScale = new NumericsVector2((float)presentation.BackBufferWidth / bounds.Width, (float)presentation.BackBufferHeight / bounds.Height);
@@ -248,7 +266,10 @@ internal sealed class TiloraWindow : Game
         }
     }
 
-    /// <summary>Shrinks the first window to fit a small display, and doubles it on a very large (high-density) one.</summary>
+    /// <summary>
+    /// Shrinks the first window to fit a small display, and doubles it on a very large (high-density)
+    /// one. With ads the window is taller by the banner's band, so the play area keeps its size.
+    /// </summary>
     private void FitWindowToDisplay()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -257,8 +278,10 @@ internal sealed class TiloraWindow : Game
         var height = DefaultHeight;
         if (display.Height >= 2 * DefaultHeight + 400)
             height = 2 * DefaultHeight;
-        height = Math.Min(height, (int)(display.Height * 0.9));
+        var bandPerHeight = m_BandPerWidth * Letterbox.AspectWidth / Letterbox.AspectHeight;
+        height = Math.Min(height, (int)(display.Height * 0.9 / (1 + bandPerHeight)));
         var width = (int)Math.Round(height * (double)Letterbox.AspectWidth / Letterbox.AspectHeight);
+        height += Letterbox.BandHeight(width, m_BandPerWidth);
         if (width == m_Graphics.PreferredBackBufferWidth && height == m_Graphics.PreferredBackBufferHeight)
             return;
         m_Graphics.PreferredBackBufferWidth = width;

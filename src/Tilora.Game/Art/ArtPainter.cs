@@ -350,26 +350,27 @@ public static class ArtPainter
     }
 
     /// <summary>
-    /// An arrow bent along a circle: a round-capped band <paramref name="thickness"/> wide from
-    /// <paramref name="start"/> over <paramref name="sweep"/> degrees (clockwise on screen when
-    /// positive), its head at the end of the sweep pointing onward, <paramref name="headScale"/>
-    /// times the band's width.
+    /// A thick arc round <paramref name="center"/> with round ends and a triangular arrow head
+    /// <paramref name="headScale"/> times its thickness, as one path: at the arc's start pointing
+    /// back against the sweep, or at its end pointing on along it. Angles are in degrees, clockwise
+    /// from three o'clock.
     /// </summary>
-    public static SKPath ArcArrow(SKPoint center, float radius, float thickness, float start, float sweep, float headScale)
+    public static SKPath ArcArrow(SKPoint center, float radius, float thickness, float startDegrees, float sweepDegrees, bool headAtStart, float headScale = 1.35f)
     {
         var arrow = new SKPath();
         using (var arc = new SKPath())
         {
-            arc.AddArc(new SKRect(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius), start, sweep);
+            arc.AddArc(new SKRect(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius), startDegrees, sweepDegrees);
             using var stroke = Stroke(SKColors.White, thickness);
             stroke.StrokeCap = SKStrokeCap.Round;
             using var outline = stroke.GetFillPath(arc);
             arrow.AddPath(outline);
         }
-        var a = (start + sweep) * MathF.PI / 180f;
+        var a = (headAtStart ? startDegrees : startDegrees + sweepDegrees) * MathF.PI / 180f;
         var tip = new SKPoint(center.X + radius * MathF.Cos(a), center.Y + radius * MathF.Sin(a));
-        var onward = sweep >= 0f ? 1f : -1f;
-        var along = new SKPoint(-MathF.Sin(a) * onward, MathF.Cos(a) * onward);
+        // The way the head points: against the turn at the start, with it at the end.
+        var sign = headAtStart ? -1f : 1f;
+        var along = new SKPoint(-MathF.Sin(a) * sign, MathF.Cos(a) * sign);
         var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
         var head = thickness * headScale;
         using var h = new SKPath();
@@ -378,10 +379,12 @@ public static class ArtPainter
         h.LineTo(tip.X - across.X * head - along.X * head * 0.35f, tip.Y - across.Y * head - along.Y * head * 0.35f);
         h.Close();
         using var joined = arrow.Op(h, SKPathOp.Union);
-        if (joined == null)
-            return arrow;
-        arrow.Dispose();
-        return new SKPath(joined);
+        if (joined != null)
+        {
+            arrow.Reset();
+            arrow.AddPath(joined);
+        }
+        return arrow;
     }
 
     public static SKPoint Lerp(SKPoint a, SKPoint b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);

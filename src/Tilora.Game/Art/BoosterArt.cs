@@ -137,7 +137,7 @@ public static class BoosterArt
         var thickness = s * 0.1f;
         using var arrows = new SKPath();
         foreach (var start in new[] { -170f, 10f })
-            arrows.AddPath(ArtPainter.ArcArrow(c, r, thickness, start, 130f, 1.25f));
+            arrows.AddPath(ArtPainter.ArcArrow(c, r, thickness, start, 130f, headAtStart: false, 1.25f));
         ArtPainter.SoftShadow(canvas, arrows, 0f, s * 0.03f, s * 0.025f, InkShadow);
         MapleBlock(canvas, new SKRect(c.X - s * 0.15f, c.Y - s * 0.15f, c.X + s * 0.15f, c.Y + s * 0.15f));
         using var fill = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, 0, s, s), SKColors.White, Cream, CreamShade));
@@ -247,7 +247,7 @@ public static class BoosterArt
         var (c, r) = Badge(canvas, size, ArtPalette.Gold.Rim, ArtPalette.Gold.Light, ArtPalette.Gold.Deep);
         using var arrows = new SKPath();
         foreach (var start in new[] { -170f, 10f })
-            arrows.AddPath(ArtPainter.ArcArrow(c, r * 0.52f, r * 0.2f, start, 125f, 1.25f));
+            arrows.AddPath(ArtPainter.ArcArrow(c, r * 0.52f, r * 0.2f, start, 125f, headAtStart: false, 1.25f));
         ArtPainter.SoftShadow(canvas, arrows, 0f, r * 0.05f, r * 0.04f, new SKColor(0x60, 0x30, 0x00, 0xA0));
         using var white = ArtPainter.Fill(SKColors.White);
         canvas.DrawPath(arrows, white);

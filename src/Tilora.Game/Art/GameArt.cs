@@ -57,6 +57,12 @@ public sealed class GameArt
     private Sprite? m_TargetCorner, m_ExplosionFlash, m_ExplosionRing;
     private Sprite? m_StarBarTrack, m_StarBarFill, m_StarBarTick, m_GoldGlow;
     private Sprite? m_ChestClosed, m_ChestOpen, m_ChestRays, m_ChestBubble;
+    private Sprite? m_AdCloseButton;
+    private Sprite? m_AdSpinIcon;
+    private Sprite? m_AdSwitchIcon;
+    private Sprite? m_AdBombIcon;
+    private Sprite? m_AdChestIcon;
+    private Sprite? m_AdKeyIcon;
 
     /// <summary>
     /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
@@ -262,6 +268,19 @@ public sealed class GameArt
 
     /// <summary>The chest's bubble: 1.9 x 1.3 units, its tail at the top right; its face is the lower 70 %.</summary>
     public Sprite ChestBubble => m_ChestBubble ??= SpriteCanvas.Create("ChestBubble", World(1.9f), World(1.3f), WORLD_PIXELS_PER_UNIT, BoosterArt.ChestBubble);
+    /// <summary>The close button of an ad card: 92 x 92 canvas units, round.</summary>
+    public Sprite AdCloseButton => m_AdCloseButton ??= Canvas("AdCloseButton", 92, 92, AdArt.CloseButton);
+
+    /// <summary>The house ads' pictures: 240 x 240 canvas units each, on a transparent ground.</summary>
+    public Sprite AdSpinIcon => m_AdSpinIcon ??= Canvas("AdSpinIcon", 240, 240, (c, s) => AdArt.SpinIcon(c, s, Wood.Icon.GetImage()));
+
+    public Sprite AdSwitchIcon => m_AdSwitchIcon ??= Canvas("AdSwitchIcon", 240, 240, (c, s) => AdArt.SwitchIcon(c, s, Wood.Icon.GetImage()));
+
+    public Sprite AdBombIcon => m_AdBombIcon ??= Canvas("AdBombIcon", 240, 240, AdArt.BombIcon);
+
+    public Sprite AdChestIcon => m_AdChestIcon ??= Canvas("AdChestIcon", 240, 240, AdArt.ChestIcon);
+
+    public Sprite AdKeyIcon => m_AdKeyIcon ??= Canvas("AdKeyIcon", 240, 240, AdArt.KeyIcon);
 
     /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
     public IReadOnlyList<Sprite> All()
@@ -276,6 +295,7 @@ public sealed class GameArt
         list.AddRange(new[] { RotateIcon, SwitchIcon, BombIcon, BombPiece, FuseSpark, RotateTrayGlow, RotateBadge });
         list.AddRange(new[] { TargetCorner, ExplosionFlash, ExplosionRing, StarBarTrack, StarBarFill, StarBarTick, GoldGlow });
         list.AddRange(new[] { ChestClosed, ChestOpen, ChestRays, ChestBubble });
+        list.AddRange(new[] { AdCloseButton, AdSpinIcon, AdSwitchIcon, AdBombIcon, AdChestIcon, AdKeyIcon });
         return list;
     }
 

@@ -37,9 +37,7 @@ public static class PopupArt
         var c = new SKPoint(s * 0.5f, s * 0.52f);
         var r = s * 0.3f;
         var thickness = s * 0.13f;
-        const float start = -60f, sweep = 285f;
-        // Drawn backwards from the end of the turn, so the head sits at its start pointing along it.
-        using var arrow = ArtPainter.ArcArrow(c, r, thickness, start + sweep, -sweep, 1.35f);
+        using var arrow = ArtPainter.ArcArrow(c, r, thickness, -60f, 285f, headAtStart: true);
         ArtPainter.SoftShadow(canvas, arrow, 0f, s * 0.03f, s * 0.025f, new SKColor(0x20, 0x10, 0x00, 0x80));
         var bounds = new SKRect(0, c.Y - r - thickness, s, c.Y + r + thickness);
         using (var fill = ArtPainter.Fill(ArtPainter.Vertical(bounds, SKColors.White, new SKColor(0xF6, 0xEA, 0xD0))))

@@ -1,4 +1,5 @@
 using Tilora.Engine;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -8,13 +9,16 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
-    public static void Register(World world, OnlineServices services)
+    /// <summary>Registers both scenes; play is built with the online services and <paramref name="ads"/> (no ads when not given).</summary>
+    public static void Register(World world, OnlineServices services, LocalAdOptions? ads = null)
     {
+        var adOptions = ads ?? new LocalAdOptions();
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
         world.Scenes.Register(GAME_PLAY, w =>
         {
-            PlayScene.Build(w);
+            PlayScene.Build(w, adOptions);
             ServiceObjects.Build(w, services);
+            AdContent.ConnectTracking(w);
         });
     }
 }

@@ -3,6 +3,7 @@ using Tilora.Engine;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -22,12 +23,17 @@ public static class PlayScene
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, new LocalAdOptions());
+
+    /// <summary>Builds the play scene; <paramref name="ads"/> says whether and how ads are served.</summary>
+    public static void Build(World world, LocalAdOptions ads)
     {
         var art = new GameArt();
         var skins = CreateSkins(art);
 
-        var cameraObject = world.CreateObject("Main Camera");
+        // The camera hangs from a rig that leaves the banner its room; shakes move the camera itself.
+        var cameraRig = world.CreateObject("Camera Rig");
+        var cameraObject = cameraRig.CreateChild("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = CameraBackground;
         cameraObject.AddComponent<MultipleResolutionCamera>();
@@ -76,6 +82,10 @@ public static class PlayScene
         var continueOffer = ScreenLayouts.BuildContinue(world, art);
         var transition = ScreenLayouts.BuildTransition(world, art);
         var highscore = ScreenLayouts.BuildHighscore(world, art);
+
+        // Before the game manager, which starts it as it is created.
+        var adManager = AdContent.Build(world, art, ads, camera, cameraRig.Transform, blockGroup.Transform);
+        continueOffer.m_RewardedVideo = adManager;
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();

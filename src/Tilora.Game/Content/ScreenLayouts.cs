@@ -223,8 +223,9 @@ public static class ScreenLayouts
 
     /// <summary>
     /// The game-over screen's animation. Show: the shade and the screen fade in while the panel drops
-    /// into place and the replay button pops up. Hide: the buttons stop answering at once, the screen
-    /// fades and shrinks a little, then rests on the hidden pose.
+    /// into place and the replay button pops up. Hide: the buttons stop answering and the shade lets
+    /// touches through at once (the new game is under it), the screen fades and shrinks a little,
+    /// then rests on the hidden pose.
     /// </summary>
     private static void AddGameOverStates(Animator animator, Image shadow, CanvasGroup group, RectTransform panel, RectTransform replay)
     {
@@ -237,6 +238,7 @@ public static class ScreenLayouts
             .Track(0f, 0f, _ =>
             {
                 group.Interactable = true;
+                shadow.RaycastTarget = true;
                 Scale(group.Transform, 1f);
             })
             .Track(0f, 0.25f, t => Shade(GAME_OVER_SHADOW_ALPHA * t))
@@ -245,7 +247,12 @@ public static class ScreenLayouts
             .Track(0.3f, 0.35f, t => Scale(replay.Transform, t), Ease.OutBack));
 
         animator.AddState(new AnimationState(GUIGameOver.STATE_HIDE) { Next = GUIGameOver.STATE_HIDED }
-            .Track(0f, 0f, _ => group.Interactable = false)
+            .Track(0f, 0f, _ =>
+            {
+                // The new game is already there: touches reach it through the fading shade.
+                group.Interactable = false;
+                shadow.RaycastTarget = false;
+            })
             .Track(0f, 0.3f, t => Shade(GAME_OVER_SHADOW_ALPHA * (1f - t)))
             .Track(0f, 0.3f, t => group.Alpha = 1f - t)
             .Track(0f, 0.3f, t => Scale(group.Transform, 1f - 0.1f * t), Ease.InCubic));

@@ -7,6 +7,7 @@ using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 using Tilora.Engine.UI;
+using Zarvo.Ads;
 using Zarvo.Leaderboard;
 
 namespace Tilo;
@@ -39,8 +40,14 @@ public sealed class GameManager : Singleton<GameManager>
     public GUITransition? m_Transition;
     public BombHighlightTargetHandler? m_BombHighlightTargetHandler;
 
-    /// <summary>Where continue videos come from; none on a machine without an ad network, so a lost board is final.</summary>
+    /// <summary>Where continue videos come from when not the ad manager's (tests put their own here).</summary>
     public IRewardedVideo? m_RewardedVideo;
+
+    /// <summary>
+    /// The ad manager (banner, interstitial, continue videos): the scene's, found and started when the
+    /// game manager is created, so the play scene places it first; none in a scene without one.
+    /// </summary>
+    public AdManager? m_AdManager;
 
     private List<GridElement> m_CheckingElements = new(9);
     private List<GridElement> m_WillBreakElements = new(64);
@@ -93,6 +100,8 @@ public sealed class GameManager : Singleton<GameManager>
         Time.TargetFrameRate = 60;
         var aspect = World.Screen.Aspect;
         World.Platform.SetResolution(720, (int)(720f / aspect), true);
+        m_AdManager ??= AdManager.s_InstanceExists ? AdManager.Instance : null;
+        m_AdManager?.Init();
     }
 
     protected override void Start()
@@ -191,6 +200,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         m_Loading?.Hide();
         m_Menu?.Show();
+        m_AdManager?.RequestBanner();
         m_Transition?.Hide();
 
         m_State = GameState.Playing;
@@ -542,7 +552,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     private IEnumerator DoNoSpaceForBlocks()
     {
-        if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
+        var video = m_RewardedVideo ?? m_AdManager;
+        if (m_Continue != null && video != null && video.IsRewardedVideoLoaded())
         {
             SetTouch(false);
             bool? rewarded = null;
@@ -620,6 +631,9 @@ public sealed class GameManager : Singleton<GameManager>
         board.HandleLose(() => greyed = true);
         while (!greyed)
             yield return null;
+
+        // Not awaited: the screens that follow wait under the ad until it is closed.
+        m_AdManager?.ShowInterstitial();
 
         if (losingScore == best && m_Highscore != null)
         {

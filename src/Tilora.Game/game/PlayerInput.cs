@@ -104,6 +104,9 @@ public sealed class PlayerInput : BaseBehaviour
 
     public void HandlePressed(Vector2 touchPos)
     {
+        // A touch that begins on the interface (a button, a screen's shade, an ad card) is not the field's.
+        if ((m_EventSystem ?? World.UI.EventSystem).IsPointerOverUI(touchPos))
+            return;
         var point = ToScene(touchPos);
         var collider = World.Physics.OverlapPoint(new Vector2(point.X, point.Y));
         if (collider == null)

@@ -16,12 +16,13 @@ public class LaunchOptionsTests
         Assert.Null(options.Seed);
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
+        Assert.True(options.Ads);
     }
 
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--ads", "off"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -29,6 +30,7 @@ public class LaunchOptionsTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(600, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
+        Assert.False(options.Ads);
     }
 
     [Fact]
@@ -65,6 +67,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames (the screenshot is of the last frame).")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
+    [InlineData(new[] { "--ads=no" }, "--ads takes on or off, not \"no\".")]
     [InlineData(new[] { "--from-notification=1" }, "--from-notification takes no value.")]
     [InlineData(new[] { "--remind", "../x" }, "--remind takes a reminder's identifier (letters and digits), not \"../x\".")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
