@@ -11,11 +11,8 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 
-for n in $(seq 200 230); do [ -e "/tmp/.X$n-lock" ] || break; done
-Xvfb ":$n" -screen 0 1080x1920x24 >/dev/null 2>&1 &
-xpid=$!
-export DISPLAY=":$n"
-sleep 1
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 # The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
 # camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
@@ -23,14 +20,10 @@ px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
 py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
 
 start_game() {
-  dotnet "$dll" --data-dir "$data" --seed 7 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
   game=$!
-  win=""
-  for _ in $(seq 1 120); do
-    win=$(xdotool search --onlyvisible --pid "$game" 2>/dev/null | head -n 1) && [ -n "$win" ] && break
-    sleep 0.25
-  done
-  [ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+  find_window "$game"
   sleep 5 # the loading screen and the fade into play
 }
 
