@@ -228,12 +228,18 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         if (hasFocus)
         {
-            // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home.
-            for (var i = 0; i < 3; i++)
-                MoveBackBlock(i);
-            if (pBoosterController.enabledBomb && spawner.GetBlockBomb() is { } bomb)
+            // A drag the player was in the middle of cannot go on: its piece (or the bomb, whose
+            // pieces stay out of sight) goes home.
+            if (!IsBombOut())
+            {
+                for (var i = 0; i < 3; i++)
+                    MoveBackBlock(i);
+            }
+            else if (spawner.GetBlockBomb() is { } bomb)
             {
                 HideBombTarget();
+                board.UnhighlightAllElements();
+                m_AffectedElementsByBomb.Clear();
                 bomb.HandleRelease();
                 bomb.MoveBack();
             }

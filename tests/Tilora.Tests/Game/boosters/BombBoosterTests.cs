@@ -197,4 +197,25 @@ public class BombBoosterTests
         Assert.Equal(GameManager.BOMB_SCORE, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
         Assert.Equal(7, boosters.Play.FilledCount());
     }
+
+    [Fact]
+    public void Leaving_the_window_while_the_bomb_is_held_sends_it_home_and_keeps_the_pieces_out_of_sight()
+    {
+        var (game, boosters) = Start();
+        using var _ = game;
+        boosters.Play.FillBoard(FullBoard);
+        var bomb = boosters.BringBombOut();
+        var home = bomb.VTransform.Position;
+        boosters.HoverBomb(5, 5);
+
+        game.Game.SetFocus(false);
+        game.Game.SetFocus(true);
+        game.StepFrames(30);
+
+        Assert.Equal(home, bomb.VTransform.Position);
+        Assert.Empty(game.Manager.affectedElementsByBomb);
+        Assert.Equal(GridElementState.NORMAL, game.Manager.board.GetElement(5, 5)!.state);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(0f, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X));
+        Assert.Equal(1, PrefsUtils.GetInt(BoosterController.PREFS_BOMB_COUNT, -1)); // saved unspent
+    }
 }
