@@ -55,14 +55,12 @@ public static class BoosterLayouts
     /// <summary>The rotate badge's place in a tray's upper right corner, from the slot's centre.</summary>
     public static readonly Vector3 RotateBadgePosition = new(1.38f, 1.18f, 0f);
 
-    /// <summary>What the booster layer of the scene hands to the game manager and the spawner.</summary>
-    public sealed record Parts(BoosterController Controller, BombHighlightTargetHandler Target, Transform StarGroup);
-
     /// <summary>
     /// Builds the booster layer: the buttons under <paramref name="bonusGroup"/>, the star bar and
-    /// chest in a new star group, and the templates the spawner and controller pool.
+    /// chest in a new star group, and the templates the spawner and controller pool. Returns what the
+    /// game manager holds: the controller, the bomb's target marks and the star group.
     /// </summary>
-    public static Parts Build(World world, GameArt art, Transform bonusGroup, BlockSpawner spawner)
+    public static (BoosterController Controller, BombHighlightTargetHandler Target, Transform StarGroup) Build(World world, GameArt art, Transform bonusGroup, BlockSpawner spawner)
     {
         var controller = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
         controller._definition = new BoosterControllerDefinition
@@ -88,7 +86,7 @@ public static class BoosterLayouts
         spawner.m_RotateIndicatorTemplate = new GameObjectTemplate("Rotate Indicator", w => CreateRotateIndicator(w, art));
 
         var target = CreateTargetMarks(world, art);
-        return new Parts(controller, target, starGroup);
+        return (controller, target, starGroup);
     }
 
     // ---- Buttons ----
