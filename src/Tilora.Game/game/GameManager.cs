@@ -732,11 +732,13 @@ public sealed class GameManager : Singleton<GameManager>
     /// pieces back to where they were costs nothing); then the mode toggles (it cannot come on with
     /// no rotate left). When a rotate was paid outside a turn the game is saved, or, if the last
     /// rotate was spent and nothing fits any more, it goes on as a turn that ends that way would.
+    /// A tap while a switch is dealing does nothing but click.
     /// </summary>
     public void SelectBoosterRotate()
     {
         SoundManager.Instance.PlayClick();
-        if (!CanUseBoosters())
+        // While a switch deals, the slots are empty or not yet shown: nothing there to turn or pay for.
+        if (!CanUseBoosters() || spawner.isSwitching)
             return;
         var controller = pBoosterController;
         var s = spawner;
@@ -964,7 +966,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     private void AfterBoosterUse()
     {
-        if (m_State != GameState.Playing || m_PlacingBlock)
+        if (!canSaveGame)
             return;
         var canGoOn = CheckAvailableSpaceForBlocks();
         var controller = pBoosterController;

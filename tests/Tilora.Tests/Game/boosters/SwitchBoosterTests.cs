@@ -128,4 +128,26 @@ public class SwitchBoosterTests
         Assert.Equal(boosters.Spawner.GetBlocksData(), PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, ""));
         Assert.Equal(2, PrefsUtils.GetInt(BoosterController.PREFS_SWITCH_COUNT, -1));
     }
+
+    [Fact]
+    public void A_tap_on_the_rotate_button_while_a_switch_deals_changes_nothing_and_saves_nothing()
+    {
+        var (game, boosters) = Start();
+        using var _ = game;
+        boosters.Play.Offer("Bar2", "Bar2", "Bar2");
+        boosters.TapButton(BoosterType.ROTATE);
+        boosters.TapSlot(0);
+        game.Game.SetFocus(false);
+        game.Game.SetFocus(true);
+        var saved = PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, "");
+
+        game.Manager.SelectBoosterSwitch();
+        game.Manager.SelectBoosterRotate(); // the slots are empty now
+        Assert.Equal(saved, PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, ""));
+        game.StepFrames(5);
+
+        Assert.True(boosters.Controller.enabledRotate);
+        Assert.Equal(3, boosters.Controller.rotateRemainingCount);
+        Assert.Equal(boosters.Spawner.GetBlocksData(), PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, ""));
+    }
 }
