@@ -67,7 +67,7 @@ public sealed class TiloraGame : IDisposable
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
         };
-        GameScenes.Register(world, services, ads);
+        GameScenes.Register(world, services, ads, options.SynthesizeSounds);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }

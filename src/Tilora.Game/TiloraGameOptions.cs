@@ -27,6 +27,13 @@ public sealed class TiloraGameOptions
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
 
     /// <summary>
+    /// Whether the game's sounds are synthesised at start-up (the window, when it has a sound device),
+    /// or are silent stand-ins under the same names (headless runs, which only record what played
+    /// and must not wait on a worker thread).
+    /// </summary>
+    public bool SynthesizeSounds { get; init; }
+
+    /// <summary>
     /// What the online services reach (settings, web client, calendar time, reminders); the game
     /// owns it from here on. Null makes one from the settings beside the program and in the data
     /// folder, with a real web client and no reminders.

@@ -91,7 +91,7 @@ public sealed class SoakBot
 
     private void TakeTurn()
     {
-        FindPlacements();
+        PlacementFinder.FindAll(Manager.board, Manager.spawner, m_Candidates);
         if (m_Candidates.Count == 0)
         {
             if (RescueWithABooster())
@@ -270,7 +270,7 @@ public sealed class SoakBot
     {
         for (var x = 0; x < Board.GRID_SIZE; x++)
             for (var y = 0; y < Board.GRID_SIZE; y++)
-                if (Fits(Manager.board, x, y, offsets))
+                if (PlacementFinder.Fits(Manager.board, x, y, offsets))
                     return true;
         return false;
     }
@@ -312,62 +312,6 @@ public sealed class SoakBot
         return m_Candidates[m_Random.Next(m_Candidates.Count)];
     }
 
-    // Every origin of every offered piece where all its cells land on empty cells, with the lines it would complete.
-    private void FindPlacements()
-    {
-        m_Candidates.Clear();
-        var board = Manager.board;
-        for (var slot = 0; slot < 3; slot++)
-        {
-            var block = Manager.spawner.GetBlock(slot);
-            if (block == null || block.relativeGridCoordinates.Count == 0)
-                continue;
-            var offsets = block.relativeGridCoordinates;
-            for (var x = 0; x < Board.GRID_SIZE; x++)
-                for (var y = 0; y < Board.GRID_SIZE; y++)
-                    if (Fits(board, x, y, offsets))
-                        m_Candidates.Add(new Placement(slot, x, y, CompletedLines(board, x, y, offsets)));
-        }
-    }
-
-    private static bool Fits(Board board, int x, int y, List<GridCoordinate> offsets)
-    {
-        foreach (var o in offsets)
-            if (board.GetElement(x + o.x, y + o.y) is not { IsFilled: false })
-                return false;
-        return true;
-    }
-
-    private static int CompletedLines(Board board, int x, int y, List<GridCoordinate> offsets)
-    {
-        bool Covered(int cx, int cy)
-        {
-            if (board.GetElement(cx, cy)!.IsFilled)
-                return true;
-            foreach (var o in offsets)
-                if (x + o.x == cx && y + o.y == cy)
-                    return true;
-            return false;
-        }
-
-        var lines = 0;
-        for (var row = 0; row < Board.GRID_SIZE; row++)
-        {
-            var full = true;
-            for (var cx = 0; cx < Board.GRID_SIZE && full; cx++)
-                full = Covered(cx, row);
-            lines += full ? 1 : 0;
-        }
-        for (var column = 0; column < Board.GRID_SIZE; column++)
-        {
-            var full = true;
-            for (var cy = 0; cy < Board.GRID_SIZE && full; cy++)
-                full = Covered(column, cy);
-            lines += full ? 1 : 0;
-        }
-        return lines;
-    }
-
     // The finger's path: press on the slot, drag in two moves, hold still while the piece catches
     // up, lift. The piece floats above the finger.
     private void Drop(int slot, int x, int y)
@@ -407,6 +351,4 @@ public sealed class SoakBot
         var p = m_Session.Game.World.MainCamera!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
-
-    private readonly record struct Placement(int Slot, int X, int Y, int Lines);
 }

@@ -22,6 +22,9 @@ public sealed class LaunchOptions
           --remind ID          Show the waiting reminder ID as a desktop notification and start
                                the game when it is clicked (the reminder timers run this).
           --from-notification  Start as opened from a reminder.
+          --autoplay           The game plays itself, dropping pieces as a finger would.
+          --sound-log FILE     Write each sound as it starts to FILE: the seconds since the sound
+                               device opened, the source and the sound's name.
           --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
 
         Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
@@ -41,6 +44,12 @@ public sealed class LaunchOptions
 
     /// <summary>The reminder to show instead of running the game, or null.</summary>
     public string? RemindId { get; private init; }
+
+    /// <summary>Whether the game plays itself (<see cref="Tilo.AutoPlayer"/>) instead of following the mouse.</summary>
+    public bool Autoplay { get; private init; }
+
+    /// <summary>Where to write the sounds as they start, or null.</summary>
+    public string? SoundLogPath { get; private init; }
 
     /// <summary>Whether the game was started by a click on one of its reminders.</summary>
     public bool FromNotification { get; private init; }
@@ -72,7 +81,7 @@ public sealed class LaunchOptions
             if (values.ContainsKey(name))
                 return Fail($"{name} is given more than once.", out error);
 
-            if (name is "--help" or "--from-notification")
+            if (name is "--help" or "--from-notification" or "--autoplay")
             {
                 if (inlineValue != null)
                     return Fail($"{name} takes no value.", out error);
@@ -134,6 +143,8 @@ public sealed class LaunchOptions
             ScreenshotPath = screenshot,
             RemindId = remind,
             FromNotification = values.ContainsKey("--from-notification"),
+            Autoplay = values.ContainsKey("--autoplay"),
+            SoundLogPath = values.GetValueOrDefault("--sound-log"),
             Ads = ads,
         };
     }
@@ -148,10 +159,13 @@ public sealed class LaunchOptions
         ScreenshotPath = screenshotPath,
         RemindId = RemindId,
         FromNotification = FromNotification,
+        Autoplay = Autoplay,
+        SoundLogPath = SoundLogPath,
         Ads = Ads,
     };
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads";
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads"
+        or "--autoplay" or "--sound-log";
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

@@ -114,11 +114,15 @@ internal sealed class TiloraWindow : Game
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
         UpdateLetterbox();
 
+        // The device is probed first: without one the sounds are not made at all.
         Audio = new DesktopAudio();
         Audio.Probe();
+        if (m_Options.SoundLogPath != null)
+            Audio.LogTo(m_Options.SoundLogPath);
         var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, Audio, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
+            SynthesizeSounds = !Audio.IsSilent,
             DataDir = m_Options.DataDir,
             Seed = m_Options.Seed,
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
@@ -129,7 +133,8 @@ internal sealed class TiloraWindow : Game
             Ads = m_Options.Ads,
         });
         m_Game.Screen.BandBelow = m_BandBelow;
-        m_Game.World.Input.Source = m_Input;
+        // Self-play takes the finger's place; the keyboard still works.
+        m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
     }
 
     protected override void Update(GameTime gameTime)

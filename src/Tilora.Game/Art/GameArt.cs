@@ -57,6 +57,17 @@ public sealed class GameArt
     private Sprite? m_TargetCorner, m_ExplosionFlash, m_ExplosionRing;
     private Sprite? m_StarBarTrack, m_StarBarFill, m_StarBarTick, m_GoldGlow;
     private Sprite? m_ChestClosed, m_ChestOpen, m_ChestRays, m_ChestBubble;
+    private Sprite? m_SoundOnIcon;
+    private Sprite? m_SoundOffIcon;
+    private Sprite? m_LeaderboardIcon;
+    private Sprite? m_RateIcon;
+    private Sprite? m_PolicyIcon;
+    private Sprite? m_QuitIcon;
+    private Sprite? m_ToggleTrack;
+    private Sprite? m_ToggleKnobOn;
+    private Sprite? m_ToggleKnobOff;
+    private Sprite? m_ButtonRed;
+    private Sprite? m_WoodChip;
     private Sprite? m_AdCloseButton;
     private Sprite? m_AdSpinIcon;
     private Sprite? m_AdSwitchIcon;
@@ -268,6 +279,41 @@ public sealed class GameArt
 
     /// <summary>The chest's bubble: 1.9 x 1.3 units, its tail at the top right; its face is the lower 70 %.</summary>
     public Sprite ChestBubble => m_ChestBubble ??= SpriteCanvas.Create("ChestBubble", World(1.9f), World(1.3f), WORLD_PIXELS_PER_UNIT, BoosterArt.ChestBubble);
+    /// <summary>The pause popup's sound button while sound is on: a round walnut button with a speaker and its waves, 100 x 100 canvas units.</summary>
+    public Sprite SoundOnIcon => m_SoundOnIcon ??= Canvas("SoundOnIcon", 100, 100, MenuArt.SoundOnIcon);
+
+    /// <summary>The sound button while sound is off: the speaker struck through, 100 x 100 canvas units.</summary>
+    public Sprite SoundOffIcon => m_SoundOffIcon ??= Canvas("SoundOffIcon", 100, 100, MenuArt.SoundOffIcon);
+
+    /// <summary>The leaderboard button: a podium on a round walnut button, 100 x 100 canvas units.</summary>
+    public Sprite LeaderboardIcon => m_LeaderboardIcon ??= Canvas("LeaderboardIcon", 100, 100, MenuArt.LeaderboardIcon);
+
+    /// <summary>The rating button: a gold star on a round walnut button, 100 x 100 canvas units.</summary>
+    public Sprite RateIcon => m_RateIcon ??= Canvas("RateIcon", 100, 100, MenuArt.RateIcon);
+
+    /// <summary>The privacy-policy button: a shield with a tick, 100 x 100 canvas units.</summary>
+    public Sprite PolicyIcon => m_PolicyIcon ??= Canvas("PolicyIcon", 100, 100, MenuArt.PolicyIcon);
+
+    /// <summary>The quit button: the power sign, 100 x 100 canvas units.</summary>
+    public Sprite QuitIcon => m_QuitIcon ??= Canvas("QuitIcon", 100, 100, MenuArt.QuitIcon);
+
+    /// <summary>
+    /// The on/off switch's track: 120 x 60 canvas units, sliced in length only (borders 60 px left
+    /// and right, half its height), so its ends stay round at any length.
+    /// </summary>
+    public Sprite ToggleTrack => m_ToggleTrack ??= Canvas("ToggleTrack", 120, 60, MenuArt.ToggleTrack, new Vector4(60, 0, 60, 0));
+
+    /// <summary>The switch's knob when on: green, 56 x 56 canvas units.</summary>
+    public Sprite ToggleKnobOn => m_ToggleKnobOn ??= Canvas("ToggleKnobOn", 56, 56, MenuArt.ToggleKnobOn);
+
+    /// <summary>The switch's knob when off: cream, 56 x 56 canvas units.</summary>
+    public Sprite ToggleKnobOff => m_ToggleKnobOff ??= Canvas("ToggleKnobOff", 56, 56, MenuArt.ToggleKnobOff);
+
+    /// <summary>The quit button of the quit panel: red, 160 x 90 canvas units, sliced in length only like the other buttons.</summary>
+    public Sprite ButtonRed => m_ButtonRed ??= Canvas("ButtonRed", 160, 90, MenuArt.ButtonRed, new Vector4(56, 0, 56, 0));
+
+    /// <summary>A splinter of a broken cell: a world sprite of 0.26 x 0.12 units.</summary>
+    public Sprite WoodChip => m_WoodChip ??= SpriteCanvas.Create("WoodChip", World(0.26f), World(0.12f), WORLD_PIXELS_PER_UNIT, EffectArt.WoodChip);
     /// <summary>The close button of an ad card: 92 x 92 canvas units, round.</summary>
     public Sprite AdCloseButton => m_AdCloseButton ??= Canvas("AdCloseButton", 92, 92, AdArt.CloseButton);
 
@@ -295,6 +341,7 @@ public sealed class GameArt
         list.AddRange(new[] { RotateIcon, SwitchIcon, BombIcon, BombPiece, FuseSpark, RotateTrayGlow, RotateBadge });
         list.AddRange(new[] { TargetCorner, ExplosionFlash, ExplosionRing, StarBarTrack, StarBarFill, StarBarTick, GoldGlow });
         list.AddRange(new[] { ChestClosed, ChestOpen, ChestRays, ChestBubble });
+        list.AddRange(new[] { SoundOnIcon, SoundOffIcon, LeaderboardIcon, RateIcon, PolicyIcon, QuitIcon, ToggleTrack, ToggleKnobOn, ToggleKnobOff, ButtonRed, WoodChip });
         list.AddRange(new[] { AdCloseButton, AdSpinIcon, AdSwitchIcon, AdBombIcon, AdChestIcon, AdKeyIcon });
         return list;
     }

@@ -10,13 +10,14 @@ public static class GameScenes
     public const string GAME_PLAY = "GamePlay";
 
     /// <summary>Registers both scenes; play is built with the online services and <paramref name="ads"/> (no ads when not given).</summary>
-    public static void Register(World world, OnlineServices services, LocalAdOptions? ads = null)
+    /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
+    public static void Register(World world, OnlineServices services, LocalAdOptions? ads = null, bool synthesizeSounds = false)
     {
         var adOptions = ads ?? new LocalAdOptions();
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
         world.Scenes.Register(GAME_PLAY, w =>
         {
-            PlayScene.Build(w, adOptions);
+            PlayScene.Build(w, adOptions, synthesizeSounds, services.Settings);
             ServiceObjects.Build(w, services);
             AdContent.ConnectTracking(w);
         });

@@ -119,10 +119,11 @@ public static class ScreenLayouts
 
     /// <summary>
     /// The game-over screen: a panel with the score counting up, the best score by a crown, and a big
-    /// green replay button, animated by the three states of <see cref="GUIGameOver"/>. Set
+    /// green replay button, animated by the three states of <see cref="GUIGameOver"/>, and a small
+    /// star in the corner that asks for a review (<paramref name="onRate"/>; none without it). Set
     /// <see cref="GUIGameOver.m_OnReplay"/> to the game manager's replay after a game over.
     /// </summary>
-    public static GUIGameOver BuildGameOver(World world, GameArt art)
+    public static GUIGameOver BuildGameOver(World world, GameArt art, Action? onRate = null)
     {
         var canvas = CreateScreenCanvas(world, "GUIGameOver", ORDER_GAME_OVER, out var safeArea);
         var shadow = AddShade(canvas, art);
@@ -147,6 +148,14 @@ public static class ScreenLayouts
         var screen = canvas.GameObject.AddComponent<GUIGameOver>();
         var replay = AddBigButton(panel, art.ButtonGreen, "Replay", "Play again", new Vector2(440, 116), new Vector2(0, -220), screen.Replay, iconRoom: 56f);
         replay.AddImage("Replay Icon", art.ReplayIcon, Anchors.Left, new Vector2(60, 60), new Vector2(44, 5));
+        if (onRate != null)
+        {
+            panel.AddButton("Rate", art.RateIcon, Anchors.TopRight, new Vector2(84, 84), new Vector2(-30, -34), () =>
+            {
+                SoundManager.Instance.PlayClick();
+                onRate();
+            });
+        }
 
         var animator = animated.GameObject.AddComponent<Animator>();
         AddGameOverStates(animator, shadow, group, panel, replay.RectTransform);
@@ -270,7 +279,7 @@ public static class ScreenLayouts
     }
 
     /// <summary>A hidden screen canvas whose content goes under its "SafeArea" child, fitted by <see cref="CanvasResize"/>.</summary>
-    private static Canvas CreateScreenCanvas(World world, string name, int sortingOrder, out RectTransform safeArea)
+    internal static Canvas CreateScreenCanvas(World world, string name, int sortingOrder, out RectTransform safeArea)
     {
         var canvas = world.CreateCanvas(name, sortingOrder);
         safeArea = canvas.AddRect(CanvasResize.SAFE_AREA_NAME, Anchors.Stretch);
@@ -279,7 +288,7 @@ public static class ScreenLayouts
     }
 
     /// <summary>The full-screen shade on the canvas's own object, transparent until its screen shows it; it catches touches.</summary>
-    private static Image AddShade(Canvas canvas, GameArt art)
+    internal static Image AddShade(Canvas canvas, GameArt art)
     {
         var shade = canvas.GameObject.AddComponent<Image>();
         shade.Sprite = art.Shadow;
@@ -288,16 +297,17 @@ public static class ScreenLayouts
     }
 
     /// <summary>The walnut-framed cream panel, filling <paramref name="parent"/>.</summary>
-    private static void AddPanel(RectTransform parent, GameArt art) =>
+    internal static void AddPanel(RectTransform parent, GameArt art) =>
         parent.AddImage("Panel Background", art.PanelBackground, Anchors.Stretch);
 
     /// <summary>A big glossy button with a label, clicking <paramref name="onClick"/>; <paramref name="iconRoom"/> keeps space on the left for an icon.</summary>
-    private static Button AddBigButton(RectTransform parent, Sprite sprite, string name, string text, Vector2 size, Vector2 position, Action onClick, float iconRoom = 0f)
+    internal static Button AddBigButton(RectTransform parent, Sprite sprite, string name, string text, Vector2 size, Vector2 position, Action onClick,
+        float iconRoom = 0f, float fontSize = 50f)
     {
         var button = parent.AddButton(name, sprite, Anchors.Center, size, position, onClick);
         button.PressedTint = new Color(0.9f, 0.9f, 0.9f);
         // The face sits above the button's darker lower lip.
-        var label = button.AddText("Label", text, 50, Anchors.Stretch, new Vector2(-40 - iconRoom, -20), new Vector2(iconRoom / 2f, 6), ButtonText);
+        var label = button.AddText("Label", text, fontSize, Anchors.Stretch, new Vector2(-40 - iconRoom, -20), new Vector2(iconRoom / 2f, 6), ButtonText);
         label.ShadowColor = ButtonTextShadow;
         return button;
     }

@@ -270,6 +270,7 @@ public sealed class Board : BaseBehaviour
         {
             for (var x = 0; x <= d; x++)
                 GetElement(x, d - x)?.AnimateClean();
+            SoundManager.Instance.PlaySpin();
             if (d < 2 * (GRID_SIZE - 1))
                 yield return new WaitForSeconds(REPLAY_DIAGONAL_PAUSE);
         }

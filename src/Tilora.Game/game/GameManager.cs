@@ -146,11 +146,15 @@ public sealed class GameManager : Singleton<GameManager>
         m_Transition?.Configure();
         m_GameOver?.Configure();
         m_Continue?.Configure();
+        ConfigureScreens();
 
         pBoosterController.Init();
 
         m_Loading?.Show();
         m_Loading?.UpdateProgress(10f, 0.5f);
+        // The sounds are made on a worker thread while the board and the offer come up.
+        var sound = SoundManager.Instance;
+        sound.BeginLoadingClips();
 
         var boardReady = false;
         var spawnerReady = false;
@@ -184,6 +188,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         LeaderboardManager.Instance.Initialize();
 
+        while (!sound.TryFinishLoadingClips())
+            yield return null;
+
         var loaded = m_Loading == null;
         m_Loading?.UpdateProgress(100f, 1f, () => loaded = true);
         while (!loaded)
@@ -201,6 +208,8 @@ public sealed class GameManager : Singleton<GameManager>
         m_Loading?.Hide();
         m_Menu?.Show();
         m_AdManager?.RequestBanner();
+        sound.PlayStartGame();
+        sound.PlayBackground();
         m_Transition?.Hide();
 
         m_State = GameState.Playing;
@@ -228,21 +237,8 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         if (hasFocus)
         {
-            // A drag the player was in the middle of cannot go on: its piece (or the bomb, whose
-            // pieces stay out of sight) goes home.
-            if (!IsBombOut())
-            {
-                for (var i = 0; i < 3; i++)
-                    MoveBackBlock(i);
-            }
-            else if (spawner.GetBlockBomb() is { } bomb)
-            {
-                HideBombTarget();
-                board.UnhighlightAllElements();
-                m_AffectedElementsByBomb.Clear();
-                bomb.HandleRelease();
-                bomb.MoveBack();
-            }
+            // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home.
+            MoveBackAllBlocks();
         }
         else if (canSaveGame)
         {
@@ -305,6 +301,7 @@ public sealed class GameManager : Singleton<GameManager>
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
+        SoundManager.Instance.PlayChooseBlock();
         block.onHeldMoved = m_OnHeldBlockMoved;
         block.HandleSelected(worldPos);
     }
@@ -418,6 +415,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (!m_CanPlaceBlock || m_PlacingBlock || hasCanceled || m_CheckingElements.Count == 0)
         {
+            SoundManager.Instance.PlayPlacedFailed();
             block.MoveBack();
             ForgetDrag();
             return;
@@ -458,10 +456,26 @@ public sealed class GameManager : Singleton<GameManager>
         m_BrokenLines = 0;
     }
 
+    /// <summary>
+    /// Every piece goes home. While the bomb is out its pieces stay out of sight and the bomb goes
+    /// home instead, its target unmarked.
+    /// </summary>
     public void MoveBackAllBlocks()
     {
-        for (var i = 0; i < 3; i++)
-            MoveBackBlock(i);
+        if (!IsBombOut())
+        {
+            for (var i = 0; i < 3; i++)
+                MoveBackBlock(i);
+            return;
+        }
+        HideBombTarget();
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+        if (spawner.GetBlockBomb() is { } bomb)
+        {
+            bomb.HandleRelease();
+            bomb.MoveBack();
+        }
     }
 
     /// <summary>
@@ -482,6 +496,10 @@ public sealed class GameManager : Singleton<GameManager>
 
         var starCells = GetGridCellGotStarByBlock(block, placing);
         SetTouch(false);
+        if (m_WillBreakElements.Count > 0)
+            SoundManager.Instance.PlayBreakSingleBlock();
+        else
+            SoundManager.Instance.PlayPlacedBlock();
 
         m_Score?.AddScore(block.elements.Count);
 
@@ -620,6 +638,7 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator DoLoseGame()
     {
         m_TaskState = TaskState.Running;
+        SoundManager.Instance.PlayLose();
         var score = scoreController;
         var losingScore = score.currentScore;
         var best = score.highScore;
@@ -671,6 +690,8 @@ public sealed class GameManager : Singleton<GameManager>
         board.Replay(() => swept = true);
         while (!swept)
             yield return null;
+        SoundManager.Instance.PlayStartGame();
+        SoundManager.Instance.PlayBackground();
         StartNewOffer();
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
@@ -688,6 +709,7 @@ public sealed class GameManager : Singleton<GameManager>
         SaveBoosters(false);
         spawner.Reset();
         yield return null;
+        SoundManager.Instance.PlayBackground();
         StartNewOffer();
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
@@ -1021,6 +1043,80 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>A tap on the chest: its bubble shows, or goes.</summary>
     public void OnChestPressed() => pBoosterController.OnChestPressed();
+
+    // ---- The screens around play: pause, rating, quit ----
+
+    public GUIPausePopup? m_PausePopup;
+    public GUIRate? m_Rate;
+    public GUIRating? m_Rating;
+    public GUIQuit? m_Quit;
+
+    /// <summary>The game's store page, from the build's configuration; none opens nothing.</summary>
+    public string? m_StorePageUrl;
+
+    public GUIPausePopup? pausePopup => m_PausePopup;
+
+    /// <summary>
+    /// Whether a tutorial board is in play. No tutorial exists yet, so never; the tutorial makes this
+    /// true for as long as its boards are played, and the pause stays shut meanwhile.
+    /// </summary>
+    public bool isTutorialRunning => false;
+
+    /// <summary>
+    /// Whether the pause popup may open now: the game is in play, no placement turn runs, no
+    /// tutorial board is in play, and no screen is already over play (the pause popup itself, the
+    /// quit panel, the rating screens, the continue offer).
+    /// </summary>
+    public bool CanShowPausePopup()
+    {
+        if (m_State != GameState.Playing || m_TaskState != TaskState.Idle || m_PlacingBlock || isTutorialRunning)
+            return false;
+        if (m_PausePopup == null || m_PausePopup.isShowing)
+            return false;
+        return !(m_Quit?.isVisible ?? false) && !(m_Rate?.isShowing ?? false) && !(m_Rating?.isShowing ?? false)
+            && !(m_Continue?.isShowing ?? false);
+    }
+
+    /// <summary>
+    /// Opens the pause popup when <see cref="CanShowPausePopup"/> allows it. Play takes no touches
+    /// while it shows: a held piece goes home, and touches on the popup never reach the pieces under it.
+    /// </summary>
+    public void ShowPausePopup()
+    {
+        if (!CanShowPausePopup())
+            return;
+        MoveBackAllBlocks();
+        SetTouch(false);
+        m_PausePopup!.Show();
+    }
+
+    // The popup closes: play takes touches again unless something else keeps them off.
+    private void OnPausePopupClosing()
+    {
+        if (m_State == GameState.Playing && !m_PlacingBlock)
+            SetTouch(true);
+    }
+
+    // The screens around play start hidden; the pause popup's closing gives play its touches back.
+    private void ConfigureScreens()
+    {
+        if (m_PausePopup != null)
+        {
+            m_PausePopup.Configure();
+            m_PausePopup.Closing -= OnPausePopupClosing;
+            m_PausePopup.Closing += OnPausePopupClosing;
+        }
+        m_Rating?.Configure();
+        m_Rate?.Configure();
+    }
+
+    /// <summary>The rating button of the pause popup: a click, then the game's page in the store.</summary>
+    public void ShowRating()
+    {
+        SoundManager.Instance.PlayClick();
+        if (!string.IsNullOrEmpty(m_StorePageUrl))
+            World.Platform.OpenUrl(m_StorePageUrl);
+    }
 
     // ---- The offer and the fit test over it ----
 

@@ -22,7 +22,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--ads", "off"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--ads", "off", "--autoplay", "--sound-log", "s.log"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -31,6 +31,11 @@ public class LaunchOptionsTests
         Assert.Equal(600, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
         Assert.False(options.Ads);
+        Assert.True(options.Autoplay);
+        Assert.Equal("s.log", options.SoundLogPath);
+        var kept = options.WithPaths("/abs/t", "/abs/out.png");
+        Assert.True(kept.Autoplay);
+        Assert.Equal("s.log", kept.SoundLogPath);
     }
 
     [Fact]
@@ -69,6 +74,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
     [InlineData(new[] { "--ads=no" }, "--ads takes on or off, not \"no\".")]
     [InlineData(new[] { "--from-notification=1" }, "--from-notification takes no value.")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value.")]
+    [InlineData(new[] { "--sound-log" }, "--sound-log needs a value.")]
     [InlineData(new[] { "--remind", "../x" }, "--remind takes a reminder's identifier (letters and digits), not \"../x\".")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
     {
