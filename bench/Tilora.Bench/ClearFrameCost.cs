@@ -10,9 +10,10 @@ namespace Tilora.Bench;
 /// The heaviest frame of play and the first save, timed on the wall clock in the real game on the
 /// headless host. A 3 x 3 square is dropped with a finger's touches where it completes three rows
 /// and three columns: in one frame the piece's cells fill, 51 cells break into fragments, the
-/// line score floats up, the praise shows and the camera shakes. A third of a second later the turn
-/// ends in a frame with the fit test and the save of the game (board, offer, score). Eight more cells
-/// (two with stars) lie elsewhere on the board, so that save writes cells.
+/// line score floats up, the praise shows, the camera shakes and the stars of two cleared cells take
+/// off for the star bar. A third of a second later the turn ends in a frame with the fit test and the
+/// save of the game (board, offer, score, boosters). Nine more cells (two with stars) lie elsewhere
+/// on the board, so that save writes cells.
 /// <para>
 /// Each sample is a fresh process (this program started again with <see cref="CHILD"/>): it starts
 /// the game on an empty data folder as on a first run, brings play up behind the loading screen,
@@ -29,16 +30,16 @@ public static class ClearFrameCost
     public const int WARM_ROUNDS = 30;
     private const double FrameTime = 1.0 / 60.0;
 
-    /// <summary>Rows 3 to 5 and columns 3 to 5 full but for the square between them, and eight cells elsewhere ('*' a star).</summary>
+    /// <summary>Rows 3 to 5 and columns 3 to 5 full but for the square between them, and nine cells elsewhere ('*' a star, two of them in the lines).</summary>
     private static readonly string[] s_Board =
     {
         "*..###...#",
         "...###....",
         "...###....",
         "...###..#.",
+        "*##...####",
         "###...####",
-        "###...####",
-        "###...####",
+        "###...###*",
         "...###....",
         "#..###...*",
         "##.###..##",

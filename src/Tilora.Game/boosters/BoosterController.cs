@@ -359,18 +359,27 @@ public sealed class BoosterController : BaseBehaviour
         if (starPositions.Count == 0)
             return;
         _starProgress?.AddEarnedStars(starPositions.Count);
-        StartRoutine(YieldCollectStars(starPositions));
+        StartRoutine(YieldCollectStars(starPositions, null));
     }
 
-    private IEnumerator YieldCollectStars(List<Vector3> starPositions)
+    /// <summary>
+    /// The flight of <see cref="CollectStars"/> from <paramref name="starPositions"/> to
+    /// <paramref name="target"/> instead of the bar, counted nowhere and landing on nothing: start-up
+    /// flies a few far off screen so the first real flight does not wait for its code or its stars.
+    /// The routine ends once they are back in the pool.
+    /// </summary>
+    internal Routine RehearseStarFlight(List<Vector3> starPositions, Vector3 target) => StartRoutine(YieldCollectStars(starPositions, target));
+
+    // A rehearsal target flies the stars there and leaves the bar and the counts alone.
+    private IEnumerator YieldCollectStars(List<Vector3> starPositions, Vector3? rehearsalTarget)
     {
         var count = starPositions.Count;
         var template = _definition?.m_StarTemplate;
         List<GameObject>? stars = null;
-        if (template != null && _starProgress != null)
+        if (template != null && (_starProgress != null || rehearsalTarget != null))
         {
             stars = new List<GameObject>(count);
-            var target = _starProgress.currentStarPosition;
+            var target = rehearsalTarget ?? _starProgress!.currentStarPosition;
             foreach (var position in starPositions)
             {
                 var star = World.Pool.Spawn(template, position);
@@ -384,10 +393,15 @@ public sealed class BoosterController : BaseBehaviour
                 stars.Add(star);
             }
         }
-        m_FlightsInAir++;
+        var counted = rehearsalTarget == null;
+        if (counted)
+            m_FlightsInAir++;
         yield return s_StarFlight;
-        m_FlightsInAir--;
-        _starProgress?.CollectedStars(count);
+        if (counted)
+        {
+            m_FlightsInAir--;
+            _starProgress?.CollectedStars(count);
+        }
         if (stars != null)
             foreach (var star in stars)
                 World.Pool.Despawn(star);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Storage;
 using Tilora.Engine.Tweens;
@@ -12,7 +13,8 @@ namespace Tilo;
 /// costs several milliseconds; the pool also makes the fragments there.
 /// <para>
 /// Nothing of it reaches the player. The clear's effects play far below the play area, where no
-/// camera looks, and go back to the pool by themselves; the camera shakes with no strength. The save
+/// camera looks, and go back to the pool by themselves; the camera shakes with no strength; the stars
+/// fly without being counted toward the chest. The save
 /// writes a sample board and the offer into a store in memory, put in place of the player's store
 /// for the moment it takes, so the player's saved game is neither changed nor written.
 /// </para>
@@ -25,11 +27,15 @@ public sealed class PlayWarmUp
     /// </summary>
     public const int FRAGMENTS = 55;
 
+    /// <summary>Stars the warm-up flies: more than a clear frees in most games.</summary>
+    public const int STARS = 8;
+
     /// <summary>Where the effects play: far below anything a camera shows.</summary>
     public static readonly Vector3 OffScreen = new(0f, -1000f, 0f);
 
     private readonly GameManager m_Manager;
     private readonly List<GameObject> m_Effects = new();
+    private Routine? m_StarFlight;
 
     public PlayWarmUp(GameManager manager) => m_Manager = manager;
 
@@ -39,27 +45,40 @@ public sealed class PlayWarmUp
         get
         {
             var pool = m_Manager.World.Pool;
+            if (m_Manager.breakingEffectTemplate is { } fragment && pool.InUseCount(fragment) > 0)
+                return false;
             foreach (var effect in m_Effects)
                 if (pool.IsInUse(effect))
                     return false;
-            return true;
+            return m_StarFlight is not { IsRunning: true };
         }
     }
 
     /// <summary>
-    /// Starts the effects of a six-line clear off screen: the fragments, the floating line score,
-    /// the praise, and the camera's shake. They take about two seconds, as they do in play.
+    /// Starts the effects of a six-line clear off screen: cells made from the board's own template
+    /// are filled and broken, as a clear breaks the board's (and then thrown away), the floating line
+    /// score and the praise show, the camera shakes and freed stars fly (counting no star). They take
+    /// about two seconds, as they do in play.
     /// </summary>
     public void StartClearEffects()
     {
         var world = m_Manager.World;
-        if (m_Manager.breakingEffectTemplate is { } fragment)
+        var skins = m_Manager.m_GridElementTypeConfigures;
+        if (m_Manager.m_Board?.m_GridElementTemplate is { } cellTemplate && skins != null)
         {
+            var wood = skins.GetDataByType(GridElementType.Wood);
             for (var i = 0; i < FRAGMENTS; i++)
             {
-                var effect = world.Pool.Spawn(fragment, OffScreen);
-                m_Effects.Add(effect);
-                effect.GetComponent<BreakBlockAnimation>()?.Break();
+                // Off the board's grid: the cell belongs to no board, so no mask follows it.
+                var cell = cellTemplate(world);
+                cell.Transform.Position = OffScreen;
+                var element = cell.GetRequiredComponent<GridElement>();
+                element.Configure(new GridCoordinate(-1, -1));
+                element.FillWithData(wood);
+                if (i % 8 == 0)
+                    element.FillStar();
+                element.Break(wood);
+                cell.Destroy();
             }
         }
         if (m_Manager.m_Score is { } score)
@@ -77,8 +96,13 @@ public sealed class PlayWarmUp
                 words.GetRequiredComponent<HighlightText>().Show(praise, ScoreController.PraiseWordFor(6));
             }
         }
+        // One line shakes nothing, so the call only readies the shake's own code; the shake itself
+        // runs with no strength.
+        m_Manager.ShakeCamera(1);
         var camera = m_Manager.m_Camera ?? world.MainCamera;
         camera?.Shake(0.3f, Vector3.Zero, 30, 0f, true);
+        if (m_Manager.m_BoosterController is { } boosters)
+            m_StarFlight = boosters.RehearseStarFlight(Enumerable.Repeat(OffScreen, STARS).ToList(), OffScreen);
     }
 
     /// <summary>
