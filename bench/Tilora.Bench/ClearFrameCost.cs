@@ -30,7 +30,7 @@ public static class ClearFrameCost
     public const int WARM_ROUNDS = 30;
     private const double FrameTime = 1.0 / 60.0;
 
-    /// <summary>Rows 3 to 5 and columns 3 to 5 full but for the square between them, and nine cells elsewhere ('*' a star, two of them in the lines).</summary>
+    /// <summary>Rows 3 to 5 and columns 3 to 5 full but for the square between them, and nine cells elsewhere; '*' is a starred cell (two stars lie in the lines).</summary>
     private static readonly string[] s_Board =
     {
         "*..###...#",

@@ -29,6 +29,7 @@ public class PlayWarmUpTests : IDisposable
             play.Offer("Square3", "Bar3", "Single");
             play.FillBoard("#.#", "###");
             first.Manager.scoreController.AddScore(40);
+            first.Manager.pBoosterController._starProgress!.AddEarnedStars(4);
             first.Manager.SaveGame();
             (board, offer) = (first.Game.Store.GetString(Consts.PREFS_BOARD_SAVED_DATA), first.Game.Store.GetString(Consts.PREFS_BLOCK_SAVED_DATA));
             first.Game.Quit();
@@ -45,6 +46,10 @@ public class PlayWarmUpTests : IDisposable
         Assert.Equal(40, store.GetInt(Consts.PREFS_LAST_SCORE));
         Assert.Equal(BoardMask.FromPicture("........../........../........../........../........../........../........../........../#.#......./###......."), manager.board.filledMask);
         Assert.Equal(40, manager.scoreController.currentScore);
+        // The stars flown behind the loading screen count toward nothing.
+        Assert.Equal(4, store.GetInt(StarProgress.PREFS_CHEST_COLLECTED_STARS));
+        Assert.Equal(4, manager.pBoosterController._starProgress!.earnedStars);
+        Assert.Equal(4, manager.pBoosterController._starProgress!.shownStars);
 
         var pool = game.World.Pool;
         var score = manager.scoreController;
