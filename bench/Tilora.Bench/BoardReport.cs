@@ -58,9 +58,9 @@ public static class BoardReport
             report.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| Fit test over the offer, {what}, rotations tried: the game's test on the board's masks | {Time(game.ResultStatistics.Mean)} a board, {ratio:F1}x faster than the plain cell loop in the same run ({Time(plain.ResultStatistics.Mean)}) | {Bytes(game)} |"));
         }
-        report.WriteLine($"| The frame of the first six-line clear of a process (the piece's cells fill, 51 fragments, the floating score, the praise, the shake), {PROCESSES} fresh processes | {ClearFrameCost.Range(first, s => s.Clear)} | |");
+        report.WriteLine($"| The frame of the first six-line clear of a process (the piece's cells fill, 51 fragments, the floating score, the praise, the shake, two stars take off), {PROCESSES} fresh processes | {ClearFrameCost.Range(first, s => s.Clear)} | |");
         report.WriteLine($"| The same frame once warm ({warm.Count} drops, two seconds apart) | {ClearFrameCost.Spread(warm, s => s.Clear)} | |");
-        report.WriteLine($"| The frame of the first turn end of a process (the fit test and the save of board, offer and score), {PROCESSES} fresh processes | {ClearFrameCost.Range(first, s => s.TurnEnd)} | |");
+        report.WriteLine($"| The frame of the first turn end of a process (the fit test and the save of board, offer, score and boosters), {PROCESSES} fresh processes | {ClearFrameCost.Range(first, s => s.TurnEnd)} | |");
         report.WriteLine($"| The same frame once warm | {ClearFrameCost.Spread(warm, s => s.TurnEnd)} | |");
         report.WriteLine();
         report.WriteLine($"Garbage collections in the timed frames: {first.Sum(s => s.Collections)} in the first ones, {warm.Sum(s => s.Collections)} in the warm ones.");
