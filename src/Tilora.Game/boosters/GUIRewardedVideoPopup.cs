@@ -227,9 +227,10 @@ public sealed class GUIRewardedVideoPopup : BasePopup, IBoosterVideoOffer
             _animator.Enabled = false;
     }
 
+    // While its video plays (and the popup waits for the outcome), the button keeps the look it was pressed in.
     protected override void Update()
     {
-        if (m_IsShowing && Time.RealTimeAsDouble >= m_NextReadyCheck)
+        if (m_IsShowing && !m_Listening && Time.RealTimeAsDouble >= m_NextReadyCheck)
             RefreshVideoReady();
     }
 
