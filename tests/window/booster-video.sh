@@ -34,29 +34,6 @@ start_game() {
   find_window "$game"
   sleep 5 # the loading screen and the fade into play
 }
-stop_game() {
-  kill -TERM "$game"
-  local status=0
-  wait "$game" || status=$?
-  game=""
-  [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
-}
-# Waits until the log holds a line, for at most $2 seconds.
-await() {
-  for _ in $(seq 1 $(($2 * 4))); do grep -qF "$1" "$log" && return 0; sleep 0.25; done
-  echo "The game never wrote \"$1\" (log in $log)." >&2
-  exit 1
-}
-click() {
-  xdotool mousemove --window "$win" "$1" "$2"
-  xdotool mousedown 1
-  sleep 0.1
-  xdotool mouseup 1
-}
-differ() {
-  compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true
-}
-stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
 
 # The play area is the window's top 450 x 800 (the banner's band is under it): 40.65 pixels a
 # board cell, the camera's centre at (225, 400). The offer's canvas is 720 x 1280 units, 0.625
