@@ -1016,11 +1016,27 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void ShowBombRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.BOMB);
 
+    // The badge clicks; the offer opens when nothing else is under way or over play, and play takes
+    // no touches while it shows (a held piece, or the bomb, goes home). The press on the badge kept
+    // the on-screen buttons out of reach until the finger lifts, which play no longer hears: they
+    // are given back now, so the offer's own buttons answer.
     private void ShowRewardedVideoPopup(BoosterType type)
     {
         SoundManager.Instance.PlayClick();
+        if (!CanShowRewardedVideoPopup())
+            return;
+        MoveBackAllBlocks();
+        SetTouch(false);
+        m_Input?.EnableEventSystem(true);
         pBoosterController.ShowRewardedVideoPopup(type);
     }
+
+    /// <summary>
+    /// Whether a "+" badge may open the video offer now: the game has one, play is idle (see
+    /// <see cref="CanShowPausePopup"/>), no switch is dealing and no screen is over play.
+    /// </summary>
+    public bool CanShowRewardedVideoPopup() =>
+        m_BoosterController?._rewardedVideoPopup != null && IsPlayIdle() && !spawner.isSwitching && !IsScreenOverPlay();
 
     /// <summary>A booster bought with a video: its button's burst, one more of it, and the game saved.</summary>
     public void RewardRotateByWatchingVideo()
@@ -1071,18 +1087,17 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// Whether the pause popup may open now: the game is in play, no placement turn runs, no
-    /// tutorial board is in play, and no screen is already over play (the pause popup itself, the
-    /// quit panel, the rating screens, the continue offer).
+    /// tutorial board is in play, and no screen is already over play (<see cref="IsScreenOverPlay"/>).
     /// </summary>
-    public bool CanShowPausePopup()
-    {
-        if (m_State != GameState.Playing || m_TaskState != TaskState.Idle || m_PlacingBlock || isTutorialRunning)
-            return false;
-        if (m_PausePopup == null || m_PausePopup.isShowing)
-            return false;
-        return !(m_Quit?.isVisible ?? false) && !(m_Rate?.isShowing ?? false) && !(m_Rating?.isShowing ?? false)
-            && !(m_Continue?.isShowing ?? false);
-    }
+    public bool CanShowPausePopup() => m_PausePopup != null && IsPlayIdle() && !IsScreenOverPlay();
+
+    // In play, with no turn running and no tutorial board in play.
+    private bool IsPlayIdle() => m_State == GameState.Playing && m_TaskState == TaskState.Idle && !m_PlacingBlock && !isTutorialRunning;
+
+    /// <summary>Whether a screen is over play: the pause popup, the quit panel, the rating screens, the continue offer or the booster offer.</summary>
+    public bool IsScreenOverPlay() =>
+        (m_PausePopup?.isShowing ?? false) || (m_Quit?.isVisible ?? false) || (m_Rate?.isShowing ?? false) || (m_Rating?.isShowing ?? false)
+        || (m_Continue?.isShowing ?? false) || (m_BoosterController?._rewardedVideoPopup?.isShowing ?? false);
 
     /// <summary>
     /// Opens the pause popup when <see cref="CanShowPausePopup"/> allows it. Play takes no touches
@@ -1097,21 +1112,27 @@ public sealed class GameManager : Singleton<GameManager>
         m_PausePopup!.Show();
     }
 
-    // The popup closes: play takes touches again unless something else keeps them off.
-    private void OnPausePopupClosing()
+    // A popup over play closes: play takes touches again unless something else keeps them off.
+    private void OnPopupClosing()
     {
         if (m_State == GameState.Playing && !m_PlacingBlock)
             SetTouch(true);
     }
 
-    // The screens around play start hidden; the pause popup's closing gives play its touches back.
+    // The screens around play start hidden; the closing of the pause popup or the booster offer
+    // gives play its touches back (the booster controller configures the offer).
     private void ConfigureScreens()
     {
         if (m_PausePopup != null)
         {
             m_PausePopup.Configure();
-            m_PausePopup.Closing -= OnPausePopupClosing;
-            m_PausePopup.Closing += OnPausePopupClosing;
+            m_PausePopup.Closing -= OnPopupClosing;
+            m_PausePopup.Closing += OnPopupClosing;
+        }
+        if (m_BoosterController?._rewardedVideoPopup is { } offer)
+        {
+            offer.Closing -= OnPopupClosing;
+            offer.Closing += OnPopupClosing;
         }
         m_Rating?.Configure();
         m_Rate?.Configure();
