@@ -9,12 +9,16 @@
 #   stop_game              closes the game $game as the window's close would, and fails unless it exits with 0
 
 start_display() {
-  local n
-  for n in $(seq 120 160); do [ -e "/tmp/.X$n-lock" ] || break; done
-  Xvfb ":$n" -screen 0 1080x1920x24 >/dev/null 2>&1 &
+  # Xvfb picks a free display itself and writes its number to the file (-displayfd), so tests and
+  # other X servers running at the same time on the machine never share or steal a display.
+  local numfile
+  numfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1080x1920x24 3>"$numfile" >/dev/null 2>&1 &
   xpid=$!
-  export DISPLAY=":$n"
-  sleep 1
+  for _ in $(seq 1 80); do [ -s "$numfile" ] && break; sleep 0.125; done
+  [ -s "$numfile" ] || { rm -f "$numfile"; echo "Xvfb did not start." >&2; exit 1; }
+  export DISPLAY=":$(tr -d '[:space:]' <"$numfile")"
+  rm -f "$numfile"
 }
 
 find_window() {
