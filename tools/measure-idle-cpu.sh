@@ -40,12 +40,12 @@ cleanup() {
 }
 trap cleanup EXIT
 
-source tools/xvfb-window.sh
-start_xvfb 200 240 1280x1024x24
+source tests/window/xvfb-window.sh
+start_display 1280x1024x24
 
 "$game_exe" --data-dir "$data" --seed 1 >/dev/null 2>&1 &
 game=$!
-win=$(find_window "$game")
+find_window "$game"
 sleep 8 # the loading screen, the fade into play and the first seconds of play
 
 ticks_per_second=$(getconf CLK_TCK)

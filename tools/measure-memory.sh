@@ -28,13 +28,13 @@ if [ -z "$game_exe" ]; then
   game_exe=src/Tilora.Desktop/bin/Release/precompiled/Tilora
 fi
 
-source tools/xvfb-window.sh
 data=$(mktemp -d)
-remove_on_exit "$data"
-start_xvfb 241 280 1280x1024x24
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+source tests/window/xvfb-window.sh
+start_display 1280x1024x24
 "$game_exe" --data-dir "$data" --seed 11 >/dev/null 2>&1 &
 game=$!
-win=$(find_window "$game")
+find_window "$game"
 sleep 6
 
 # The 450 x 800 window: a world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y); the

@@ -2,6 +2,7 @@ using Tilora.Engine;
 using Tilora.Engine.Platform;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Storage;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -65,7 +66,12 @@ public sealed class TiloraGame : IDisposable
         var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder), platform.Network, platform.WallClock);
         Logger.Log(services.Describe());
         var game = new TiloraGame(world, store, paths, options.Art ?? new GameArt(), services);
-        GameScenes.Register(world, game.Art, services);
+        var ads = new LocalAdOptions
+        {
+            Enabled = options.Ads,
+            Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
+        };
+        GameScenes.Register(world, game.Art, services, ads, options.SynthesizeSounds);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
@@ -84,10 +90,20 @@ public sealed class TiloraGame : IDisposable
 
     public RenderFrame BuildRenderFrame() => World.BuildRenderFrame();
 
-    /// <summary>The window gained or lost focus. Losing it saves the game in progress and writes the store.</summary>
+    /// <summary>
+    /// The window gained or lost focus. Losing it saves the game in progress and writes the store.
+    /// On the desktop, leaving the window is the game going to the background, so a change of focus
+    /// also pauses the game (after the focus loss) or resumes it (before the focus comes back): a
+    /// video ad stands still meanwhile, and coming back may show an app-open ad.
+    /// </summary>
     public void SetFocus(bool hasFocus)
     {
+        var changed = World.HasFocus != hasFocus;
+        if (changed && hasFocus)
+            World.SetPaused(false);
         World.SetFocus(hasFocus);
+        if (changed && !hasFocus)
+            World.SetPaused(true);
         if (!hasFocus)
             m_Store.Save();
     }

@@ -1,5 +1,6 @@
 using Tilora.Engine;
 using Tilora.Engine.Platform;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -29,11 +30,28 @@ public sealed class TiloraGameOptions
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
 
     /// <summary>
+    /// Whether the game's sounds are synthesised at start-up (the window, when it has a sound device),
+    /// or are silent stand-ins under the same names (headless runs, which only record what played
+    /// and must not wait on a worker thread).
+    /// </summary>
+    public bool SynthesizeSounds { get; init; }
+
+    /// <summary>
     /// What the online services reach (settings, web client, calendar time, reminders); the game
     /// owns it from here on. Null makes one from the settings beside the program and in the data
     /// folder, with a real web client and no reminders.
     /// </summary>
     public OnlineServices? Services { get; init; }
+
+    /// <summary>
+    /// Whether the local ad network serves ads (the desktop turns it on unless the player says
+    /// <c>--ads off</c>); off, no ad ever shows, as in the tests that do not ask for ads.
+    /// </summary>
+    public bool Ads { get; init; }
+
+    /// <summary>How the ad network behaves; null reads the settings document in the data folder.</summary>
+    public LocalAdSettings? AdSettings { get; init; }
+
 
     /// <summary>The folder of the game's text resources; null uses the one beside the program.</summary>
     public string? ContentRoot { get; init; }

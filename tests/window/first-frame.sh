@@ -10,10 +10,11 @@ set -euo pipefail
 game_exe=$1
 out=$2
 mkdir -p "$out"
-source "$(dirname "$0")/../../tools/xvfb-window.sh"
 data=$(mktemp -d)
-remove_on_exit "$data"
-start_xvfb 161 199 1080x1920x24
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 shot="$out/first-frame.png"
 # One frame does not reach play, so the exit status is 1; the picture is what counts here.

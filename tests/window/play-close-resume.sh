@@ -8,10 +8,11 @@ set -euo pipefail
 game_exe=$1
 out=$2
 mkdir -p "$out"
-source "$(dirname "$0")/../../tools/xvfb-window.sh"
 data=$(mktemp -d)
-remove_on_exit "$data"
-start_xvfb 120 160 1080x1920x24
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 # The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
 # camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
@@ -19,9 +20,10 @@ px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
 py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
 
 start_game() {
-  "$game_exe" --data-dir "$data" --seed 7 2>>"$out/game.log" &
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  "$game_exe" --data-dir "$data" --seed 7 --ads off 2>>"$out/game.log" &
   game=$!
-  win=$(find_window "$game")
+  find_window "$game"
   sleep 5 # the loading screen and the fade into play
 }
 

@@ -20,6 +20,8 @@ trap 'rm -rf "$data"; [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null || true
 fail() { echo "reminders: $*" >&2; exit 1; }
 
 printf '{ "notificationSetupDelaySeconds": 1 }\n' > "$data/services.json"
+# No app-open ad: its card would hold the start (and the game time of the set-up) until closed.
+printf '{ "networks": { "Admob": { "appOpen": { "silent": true } } } }\n' > "$data/ads.json"
 dotnet "$dll" --data-dir "$data" --seed 3 --frames 600 >"$out/play.out" 2> >(grep -v '^ALSA lib' >"$out/play.log") \
   || fail "the game did not reach play (see $out/play.log)"
 

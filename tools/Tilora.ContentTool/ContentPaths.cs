@@ -16,5 +16,11 @@ public static class ContentPaths
 
     /// <summary>The shape catalogue's source file (the one committed, not the copy in a build's output).</summary>
     public static string BlockCataloguePath(string repositoryRoot) =>
-        Path.Combine(repositoryRoot, "src", "Tilora.Game", "Content", "Resources", Tilo.BlockConfigures.RESOURCE_NAME + ".json");
+        Path.Combine(ContentRoot(repositoryRoot), Tilo.BlockConfigures.RESOURCE_NAME + ".json");
+
+    /// <summary>The game's content folder in the repository (copied beside the program on every build).</summary>
+    public static string ContentRoot(string repositoryRoot) => Path.Combine(repositoryRoot, "src", "Tilora.Game", "Content", "Resources");
+
+    /// <summary>Where the shipped voice files live.</summary>
+    public static string VoiceFolder(string repositoryRoot) => Path.Combine(ContentRoot(repositoryRoot), Tilo.GameSounds.VOICE_FOLDER);
 }

@@ -24,6 +24,10 @@ public sealed class LaunchOptions
           --remind ID          Show the waiting reminder ID as a desktop notification and start
                                the game when it is clicked (the reminder timers run this).
           --from-notification  Start as opened from a reminder.
+          --autoplay           The game plays itself, dropping pieces as a finger would.
+          --sound-log FILE     Write each sound as it starts to FILE: the seconds since the sound
+                               device opened, the source and the sound's name.
+          --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
 
         Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
         2 for a bad command line, or a data folder or screenshot file that cannot be used;
@@ -46,8 +50,17 @@ public sealed class LaunchOptions
     /// <summary>The reminder to show instead of running the game, or null.</summary>
     public string? RemindId { get; private init; }
 
+    /// <summary>Whether the game plays itself (<see cref="Tilo.AutoPlayer"/>) instead of following the mouse.</summary>
+    public bool Autoplay { get; private init; }
+
+    /// <summary>Where to write the sounds as they start, or null.</summary>
+    public string? SoundLogPath { get; private init; }
+
     /// <summary>Whether the game was started by a click on one of its reminders.</summary>
     public bool FromNotification { get; private init; }
+
+    /// <summary>Whether the game's own ads are shown (<c>--ads on</c>, the default) or none at all (<c>--ads off</c>).</summary>
+    public bool Ads { get; private init; } = true;
 
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -73,7 +86,7 @@ public sealed class LaunchOptions
             if (values.ContainsKey(name))
                 return Fail($"{name} is given more than once.", out error);
 
-            if (name is "--help" or "--from-notification")
+            if (name is "--help" or "--from-notification" or "--autoplay")
             {
                 if (inlineValue != null)
                     return Fail($"{name} takes no value.", out error);
@@ -104,6 +117,14 @@ public sealed class LaunchOptions
         if (!TryCount(values, "--frames", out var frames, out error) || !TryCount(values, "--time-draw", out var timeDraw, out error))
             return null;
 
+        var ads = true;
+        if (values.TryGetValue("--ads", out var adsText))
+        {
+            if (adsText is not ("on" or "off"))
+                return Fail($"--ads takes on or off, not \"{adsText}\".", out error);
+            ads = adsText == "on";
+        }
+
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
@@ -125,6 +146,9 @@ public sealed class LaunchOptions
             TimeDraw = timeDraw,
             RemindId = remind,
             FromNotification = values.ContainsKey("--from-notification"),
+            Autoplay = values.ContainsKey("--autoplay"),
+            SoundLogPath = values.GetValueOrDefault("--sound-log"),
+            Ads = ads,
         };
     }
 
@@ -139,10 +163,13 @@ public sealed class LaunchOptions
         TimeDraw = TimeDraw,
         RemindId = RemindId,
         FromNotification = FromNotification,
+        Autoplay = Autoplay,
+        SoundLogPath = SoundLogPath,
+        Ads = Ads,
     };
 
-    private static bool IsKnown(string name) =>
-        name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--time-draw" or "--remind" or "--from-notification";
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--time-draw" or "--remind"
+        or "--from-notification" or "--ads" or "--autoplay" or "--sound-log";
 
     /// <summary>Reads an option that counts something (at least 1); an absent option is null.</summary>
     private static bool TryCount(Dictionary<string, string?> values, string name, out int? count, out string? error)

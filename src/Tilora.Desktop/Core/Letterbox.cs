@@ -21,7 +21,13 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// window gets bars left and right, a taller one bars above and below. A window too small to
     /// show anything (minimised) gives an empty letterbox.
     /// </summary>
-    public static Letterbox Fit(int windowWidth, int windowHeight)
+    /// <para>
+    /// <paramref name="bandPerWidth"/> asks for a band below the play area, as tall as that share
+    /// of the play area's width (where the banner strip goes). The play area's size never changes
+    /// for it: when the spare height above and below can hold the band, the play area moves up
+    /// (as little as it must) to leave it; otherwise it stays centred.
+    /// </para>
+    public static Letterbox Fit(int windowWidth, int windowHeight, float bandPerWidth = 0f)
     {
         if (windowWidth <= 0 || windowHeight <= 0)
             return default;
@@ -35,8 +41,20 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         }
         if (width <= 0 || height <= 0)
             return default;
-        return new Letterbox((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
+        var spare = windowHeight - height;
+        var y = spare / 2;
+        var band = BandHeight(width, bandPerWidth);
+        if (band > 0 && spare >= band)
+            y = Math.Min(y, spare - band);
+        return new Letterbox((windowWidth - width) / 2, y, width, height);
     }
+
+    /// <summary>The band's height in pixels for a play area <paramref name="width"/> wide.</summary>
+    public static int BandHeight(int width, float bandPerWidth) =>
+        bandPerWidth > 0f ? (int)Math.Ceiling(width * (double)bandPerWidth - 1e-6) : 0;
+
+    /// <summary>The window's pixels below the play area, in a window <paramref name="windowHeight"/> high.</summary>
+    public int BandBelow(int windowHeight) => IsEmpty ? 0 : Math.Max(0, windowHeight - Y - Height);
 
     /// <summary>Converts a window pixel (y down) to a play-area pixel (origin bottom left, y up). Points outside map outside.</summary>
     public Vector2 ToPlayArea(Vector2 window) => new(window.X - X, Y + Height - window.Y);

@@ -34,7 +34,7 @@ internal sealed class DesktopAudioChannel : IAudioChannel
     public void PlayOnce(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        m_Audio.PlayOnce(clip, AudioVolume.Clamp(m_Volume * volumeScale));
+        m_Audio.PlayOnce(clip, AudioVolume.Clamp(m_Volume * volumeScale), Name);
     }
 
     public void PlayLooped(AudioClip clip)
@@ -45,6 +45,8 @@ internal sealed class DesktopAudioChannel : IAudioChannel
         Stop();
         LoopingClip = clip;
         m_Loop = m_Audio.StartLoop(clip, m_Volume);
+        if (m_Loop != null)
+            m_Audio.Note(Name, clip, m_Volume, looped: true);
     }
 
     public void Stop()

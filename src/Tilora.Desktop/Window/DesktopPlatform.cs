@@ -48,13 +48,14 @@ internal sealed class DesktopPlatform : IPlatform
     /// <summary>
     /// Hands the address to the system as one argument (xdg-open on Linux, open on macOS, the shell's
     /// default handler on Windows), never through a command string. Addresses that are not absolute
-    /// URIs are refused; a system without a handler is noted in the log.
+    /// web addresses (http or https; the pages come from settings a data folder may override) are
+    /// refused; a system without a handler, or an opener that fails, is noted in the log once.
     /// </summary>
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
         {
-            Logger.LogError($"Not opening \"{url}\": it is not an address.");
+            Logger.LogError($"Not opening \"{url}\": it is not a web address.");
             return;
         }
         try
@@ -66,10 +67,35 @@ internal sealed class DesktopPlatform : IPlatform
             }
             else
             {
-                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                // The opener's own chatter stays out of the game's output; its last word goes into the log line.
+                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+                {
+                    UseShellExecute = false,
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                };
                 start.ArgumentList.Add(url);
             }
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
+            if (process == null)
+                return;
+            // The opener hands the page to the browser and ends; one that fails (no browser) says so in the log.
+            string? lastWord = null;
+            if (start.RedirectStandardError)
+            {
+                process.ErrorDataReceived += (_, e) => lastWord = string.IsNullOrWhiteSpace(e.Data) ? lastWord : e.Data;
+                process.OutputDataReceived += static (_, _) => { };
+                process.BeginErrorReadLine();
+                process.BeginOutputReadLine();
+            }
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                process.WaitForExit();
+                if (process.ExitCode != 0)
+                    Logger.LogError($"Could not open \"{url}\": {start.FileName} ended with status {process.ExitCode}{(lastWord != null ? " (" + lastWord.Trim() + ")" : "")}.");
+                process.Dispose();
+            };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

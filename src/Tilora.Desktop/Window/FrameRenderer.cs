@@ -77,6 +77,23 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Drops the kept backdrop image, so the next frame draws it anew.</summary>
     public void ForgetBackdrop() => m_BackdropDraws.Clear();
 
+    /// <summary>
+    /// Draws the frame's draws that reach below the play area into the current viewport, the band of
+    /// window just under the play area, <paramref name="width"/> x <paramref name="height"/> pixels;
+    /// the canvas is scaled as in <see cref="Draw"/>, so canvas y 0 is the band's top edge.
+    /// </summary>
+    public void DrawBelow(RenderFrame frame, int width, int height)
+    {
+        if (!(frame.CanvasSize.X > 0f))
+            return;
+        m_Batch.Begin(width, height);
+        var scale = width / frame.CanvasSize.X;
+        var canvas = Matrix3x2.CreateScale(scale, -scale);
+        foreach (var command in frame.CanvasBelow)
+            DrawCommand(command, canvas);
+        m_Batch.Flush();
+    }
+
     /// <summary>The colour of the bars around the play area: the camera's background, darker.</summary>
     public static XnaColor BarColor(CameraView camera) => BarColor(camera.Background);
 

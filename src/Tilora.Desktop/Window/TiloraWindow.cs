@@ -5,6 +5,8 @@ using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
 using Tilora.Engine.Rendering;
+using Tilora.Engine.UI;
+using Zarvo.Ads;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Tilora.Desktop;
@@ -43,6 +45,10 @@ internal sealed class TiloraWindow : Game
     private TextRenderer? m_Text;
     private FrameRenderer? m_Renderer;
     private Letterbox m_Letterbox;
+    private int m_BandBelow;
+
+    // With ads, the window keeps a band below the play area for the banner strip when it can.
+    private readonly float m_BandPerWidth;
     private bool m_ToggleFullScreen;
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
@@ -57,10 +63,11 @@ internal sealed class TiloraWindow : Game
         m_Options = options;
         m_Art = art;
         m_Painting = painting;
+        m_BandPerWidth = options.Ads ? LocalAdNetwork.BANNER_HEIGHT / UISystem.CanvasWidth : 0f;
         m_Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferHeight = DefaultHeight + Letterbox.BandHeight(DefaultWidth, m_BandPerWidth),
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             IsFullScreen = false,
@@ -135,11 +142,15 @@ internal sealed class TiloraWindow : Game
         m_Renderer = new FrameRenderer(GraphicsDevice, m_Text, m_Painting);
         UpdateLetterbox();
 
+        // The device is probed first: without one the sounds are not made at all.
         Audio = new DesktopAudio();
         Audio.Probe();
+        if (m_Options.SoundLogPath != null)
+            Audio.LogTo(m_Options.SoundLogPath);
         var platform = new DesktopPlatform(DataPaths.Resolve(m_Options.DataDir).DataFolder, Audio, RequestClose);
         m_Game = TiloraGame.Create(new TiloraGameOptions
         {
+            SynthesizeSounds = !Audio.IsSilent,
             DataDir = m_Options.DataDir,
             Seed = m_Options.Seed,
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
@@ -148,8 +159,11 @@ internal sealed class TiloraWindow : Game
             Art = m_Art,
             Services = DesktopServices.Create(m_Options, platform),
             Errors = ErrorPolicy.LogAndContinue,
+            Ads = m_Options.Ads,
         });
-        m_Game.World.Input.Source = m_Input;
+        m_Game.Screen.BandBelow = m_BandBelow;
+        // Self-play takes the finger's place; the keyboard still works.
+        m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
     }
 
     protected override void Update(GameTime gameTime)
@@ -222,7 +236,10 @@ internal sealed class TiloraWindow : Game
         base.Draw(gameTime);
     }
 
-    /// <summary>The bars in their colour (when there are bars), then the frame in the letterboxed play area.</summary>
+    /// <summary>
+    /// The bars in their colour (when there are bars), the frame in the letterboxed play area, then
+    /// what reaches below it into the banner's band (when the window has one).
+    /// </summary>
     private void DrawFrame(RenderFrame frame, FrameRenderer renderer)
     {
         var presentation = GraphicsDevice.PresentationParameters;
@@ -231,6 +248,12 @@ internal sealed class TiloraWindow : Game
             GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
         GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
         renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
+        if (m_BandBelow > 0 && frame.CanvasBelow.Count > 0)
+        {
+            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y + m_Letterbox.Height, m_Letterbox.Width, m_BandBelow);
+            renderer.DrawBelow(frame, m_Letterbox.Width, m_BandBelow);
+            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+        }
     }
 
     protected override void OnActivated(object sender, EventArgs args)
@@ -271,7 +294,10 @@ internal sealed class TiloraWindow : Game
     private void UpdateLetterbox()
     {
         var presentation = GraphicsDevice.PresentationParameters;
-        var letterbox = Letterbox.Fit(presentation.BackBufferWidth, presentation.BackBufferHeight);
+        var letterbox = Letterbox.Fit(presentation.BackBufferWidth, presentation.BackBufferHeight, m_BandPerWidth);
+        m_BandBelow = m_BandPerWidth > 0f ? letterbox.BandBelow(presentation.BackBufferHeight) : 0;
+        if (m_Game != null)
+            m_Game.Screen.BandBelow = m_BandBelow;
         var bounds = Window.ClientBounds;
         if (bounds.Width > 0 && bounds.Height > 0)
             m_Input.PixelScale = new NumericsVector2((float)presentation.BackBufferWidth / bounds.Width, (float)presentation.BackBufferHeight / bounds.Height);
@@ -319,7 +345,10 @@ internal sealed class TiloraWindow : Game
         return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
-    /// <summary>Shrinks the first window to fit a small display, and doubles it on a very large (high-density) one.</summary>
+    /// <summary>
+    /// Shrinks the first window to fit a small display, and doubles it on a very large (high-density)
+    /// one. With ads the window is taller by the banner's band, so the play area keeps its size.
+    /// </summary>
     private void FitWindowToDisplay()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -328,8 +357,10 @@ internal sealed class TiloraWindow : Game
         var height = DefaultHeight;
         if (display.Height >= 2 * DefaultHeight + 400)
             height = 2 * DefaultHeight;
-        height = Math.Min(height, (int)(display.Height * 0.9));
+        var bandPerHeight = m_BandPerWidth * Letterbox.AspectWidth / Letterbox.AspectHeight;
+        height = Math.Min(height, (int)(display.Height * 0.9 / (1 + bandPerHeight)));
         var width = (int)Math.Round(height * (double)Letterbox.AspectWidth / Letterbox.AspectHeight);
+        height += Letterbox.BandHeight(width, m_BandPerWidth);
         if (width == m_Graphics.PreferredBackBufferWidth && height == m_Graphics.PreferredBackBufferHeight)
             return;
         m_Graphics.PreferredBackBufferWidth = width;

@@ -30,6 +30,12 @@ public sealed class Screen
     /// <summary>The safe area in play-area pixels; the whole area unless the host says otherwise.</summary>
     public RectF SafeArea { get; set; }
 
+    /// <summary>
+    /// Pixels of the window just below the play area (a letterbox band) where the host also shows
+    /// the draws of canvases that reach there (<c>Canvas.ReachesBelow</c>); 0 when there is none.
+    /// </summary>
+    public float BandBelow { get; set; }
+
     public void Resize(int width, int height)
     {
         if (width <= 0 || height <= 0)

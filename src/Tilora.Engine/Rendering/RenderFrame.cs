@@ -33,11 +33,19 @@ public sealed class RenderFrame
     /// <summary>Canvas images and texts in draw order, in canvas units, origin bottom left.</summary>
     public List<DrawCommand> Canvas { get; } = new();
 
+    /// <summary>
+    /// The draws of the canvases that reach below the play area, again, in draw order: a host with a
+    /// band of window below the play area draws these into it (the same canvas units, so what lies
+    /// at negative y shows in the band); their part inside the play area is drawn with <see cref="Canvas"/>.
+    /// </summary>
+    public List<DrawCommand> CanvasBelow { get; } = new();
+
     internal void Clear()
     {
         Sprites.Clear();
         BackdropCount = 0;
         WorldTexts.Clear();
         Canvas.Clear();
+        CanvasBelow.Clear();
     }
 }

@@ -1,9 +1,10 @@
 namespace Tilora.Engine.Timing;
 
 /// <summary>
-/// Time as the game sees it. Game time advances by the frame time; real time advances by the
-/// wall-clock time between frames, which under the headless host equals the frame time. Both
-/// accumulate in double precision; the float views are for game code.
+/// Time as the game sees it. Game time advances by the frame time times <see cref="TimeScale"/>;
+/// real time advances by the wall-clock time between frames, which under the headless host equals
+/// the frame time, whatever the scale. Both accumulate in double precision; the float views are for
+/// game code.
 /// </summary>
 public sealed class FrameClock
 {
@@ -25,6 +26,13 @@ public sealed class FrameClock
     public float TimeSinceStart => (float)TimeAsDouble;
     public float RealtimeSinceStartup => (float)RealTimeAsDouble;
 
+    /// <summary>
+    /// How fast game time runs against the frame time: 1 as usual, 0 to hold game time still (waits
+    /// for game seconds, tweens and game-time motion stop) while real time and frame counts go on.
+    /// Negative values count as 0. A change applies from the next frame.
+    /// </summary>
+    public float TimeScale { get; set; } = 1f;
+
     /// <summary>The frame rate the game asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -34,6 +42,7 @@ public sealed class FrameClock
         if (gameSeconds < 0 || realSeconds < 0)
             throw new ArgumentOutOfRangeException(nameof(gameSeconds), "Time does not run backwards.");
         FrameCount++;
+        gameSeconds *= Math.Max(0f, TimeScale);
         TimeAsDouble += gameSeconds;
         RealTimeAsDouble += realSeconds;
         DeltaTime = (float)gameSeconds;

@@ -22,6 +22,13 @@ public sealed class Canvas : Component
     public bool Enabled { get; set; } = true;
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether the canvas may draw below the play area's bottom edge (negative canvas y), into the
+    /// band of the window that the host reports in <c>Screen.BandBelow</c>. Other canvases are cut
+    /// off at the play area's edges.
+    /// </summary>
+    public bool ReachesBelow { get; set; }
+
     /// <summary>The canvas's own rectangle, covering all of it.</summary>
     public RectTransform RectTransform { get; private set; } = null!;
 

@@ -47,7 +47,8 @@ public sealed class UISystem
     internal void Unregister(Canvas canvas) => m_Canvases.Remove(canvas);
 
     /// <summary>
-    /// Adds the shown canvases' draws to the frame, back to front: canvases by sorting order, then
+    /// Adds the shown canvases' draws to the frame, back to front (those of canvases that reach below
+    /// the play area also to <see cref="RenderFrame.CanvasBelow"/>): canvases by sorting order, then
     /// creation order; within a canvas parents before children and children in order, an object's
     /// image before its label, then its particles. Inactive objects, disabled parts, fully transparent draws and images of
     /// no area are left out. Changes no state.
@@ -69,7 +70,11 @@ public sealed class UISystem
             var root = canvas.RectTransform;
             root.LayoutAsRoot(size, toFrame, out var m, out var rect);
             m_TintedImage = null;
+            var first = frame.Canvas.Count;
             DrawNode(root, m, rect, 1f);
+            if (canvas.ReachesBelow)
+                for (var d = first; d < frame.Canvas.Count; d++)
+                    frame.CanvasBelow.Add(frame.Canvas[d]);
         }
         m_Frame = null;
         m_TintedImage = null;

@@ -349,5 +349,43 @@ public static class ArtPainter
         canvas.DrawImage(picture, new SKRect(0, 0, image.Width, image.Height), dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
     }
 
+    /// <summary>
+    /// A thick arc round <paramref name="center"/> with round ends and a triangular arrow head
+    /// <paramref name="headScale"/> times its thickness, as one path: at the arc's start pointing
+    /// back against the sweep, or at its end pointing on along it. Angles are in degrees, clockwise
+    /// from three o'clock.
+    /// </summary>
+    public static SKPath ArcArrow(SKPoint center, float radius, float thickness, float startDegrees, float sweepDegrees, bool headAtStart, float headScale = 1.35f)
+    {
+        var arrow = new SKPath();
+        using (var arc = new SKPath())
+        {
+            arc.AddArc(new SKRect(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius), startDegrees, sweepDegrees);
+            using var stroke = Stroke(SKColors.White, thickness);
+            stroke.StrokeCap = SKStrokeCap.Round;
+            using var outline = stroke.GetFillPath(arc);
+            arrow.AddPath(outline);
+        }
+        var a = (headAtStart ? startDegrees : startDegrees + sweepDegrees) * MathF.PI / 180f;
+        var tip = new SKPoint(center.X + radius * MathF.Cos(a), center.Y + radius * MathF.Sin(a));
+        // The way the head points: against the turn at the start, with it at the end.
+        var sign = headAtStart ? -1f : 1f;
+        var along = new SKPoint(-MathF.Sin(a) * sign, MathF.Cos(a) * sign);
+        var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+        var head = thickness * headScale;
+        using var h = new SKPath();
+        h.MoveTo(tip.X + along.X * head * 1.1f, tip.Y + along.Y * head * 1.1f);
+        h.LineTo(tip.X + across.X * head - along.X * head * 0.35f, tip.Y + across.Y * head - along.Y * head * 0.35f);
+        h.LineTo(tip.X - across.X * head - along.X * head * 0.35f, tip.Y - across.Y * head - along.Y * head * 0.35f);
+        h.Close();
+        using var joined = arrow.Op(h, SKPathOp.Union);
+        if (joined != null)
+        {
+            arrow.Reset();
+            arrow.AddPath(joined);
+        }
+        return arrow;
+    }
+
     public static SKPoint Lerp(SKPoint a, SKPoint b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
 }

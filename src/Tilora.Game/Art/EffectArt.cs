@@ -29,6 +29,32 @@ public static class EffectArt
         canvas.DrawRoundRect(ArtPainter.Round(rect, 2f), paper);
     }
 
+    /// <summary>
+    /// A splinter of maple: a thin, uneven sliver, lighter along its top edge, with a darker split
+    /// end. Shown at its own colour; the game only fades it.
+    /// </summary>
+    public static void WoodChip(SKCanvas canvas, SKSizeI size)
+    {
+        var w = size.Width;
+        var h = size.Height;
+        using var sliver = new SKPath();
+        sliver.MoveTo(w * 0.04f, h * 0.55f);
+        sliver.LineTo(w * 0.3f, h * 0.12f);
+        sliver.LineTo(w * 0.82f, h * 0.2f);
+        sliver.LineTo(w * 0.97f, h * 0.42f);
+        sliver.LineTo(w * 0.88f, h * 0.62f);
+        sliver.LineTo(w * 0.74f, h * 0.56f);
+        sliver.LineTo(w * 0.6f, h * 0.9f);
+        sliver.LineTo(w * 0.2f, h * 0.84f);
+        sliver.Close();
+        var maple = ArtPalette.Maple;
+        using (var body = ArtPainter.Fill(ArtPainter.Vertical(new SKRect(0, 0, w, h), maple.Light, maple.Body, maple.Dark)))
+            canvas.DrawPath(sliver, body);
+        using var edge = ArtPainter.Stroke(ArtPainter.Fade(maple.Dark, 0.8f), Math.Max(1f, h * 0.08f));
+        edge.StrokeJoin = SKStrokeJoin.Round;
+        canvas.DrawPath(sliver, edge);
+    }
+
     /// <summary>The shade behind popups: plain opaque white, for the game to tint and stretch.</summary>
     public static void Shadow(SKCanvas canvas, SKSizeI size) => canvas.Clear(SKColors.White);
 }

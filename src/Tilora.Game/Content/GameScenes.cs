@@ -1,4 +1,5 @@
 using Tilora.Engine;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -8,14 +9,20 @@ public static class GameScenes
     public const string PRELOAD = "Preload";
     public const string GAME_PLAY = "GamePlay";
 
-    /// <summary>Registers both scenes; the play scene is made of <paramref name="art"/>.</summary>
-    public static void Register(World world, GameArt art, OnlineServices services)
+    /// <summary>
+    /// Registers both scenes; play is made of <paramref name="art"/> and built with the online
+    /// services and <paramref name="ads"/> (no ads when not given).
+    /// </summary>
+    /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
+    public static void Register(World world, GameArt art, OnlineServices services, LocalAdOptions? ads = null, bool synthesizeSounds = false)
     {
+        var adOptions = ads ?? new LocalAdOptions();
         world.Scenes.Register(PRELOAD, static w => w.CreateObject("Preload").AddComponent<Preload>());
         world.Scenes.Register(GAME_PLAY, w =>
         {
-            PlayScene.Build(w, art);
+            PlayScene.Build(w, art, adOptions, synthesizeSounds, services.Settings);
             ServiceObjects.Build(w, services);
+            AdContent.ConnectTracking(w);
         });
     }
 }

@@ -3,6 +3,7 @@ using Tilora.Engine;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
+using Zarvo.Ads;
 
 namespace Tilo;
 
@@ -22,11 +23,20 @@ public static class PlayScene
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
-    public static void Build(World world, GameArt art)
+    public static void Build(World world) => Build(world, new GameArt(), new LocalAdOptions());
+
+    /// <summary>Builds the play scene of <paramref name="art"/>; <paramref name="ads"/> says whether and how ads are served.</summary>
+    /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
+    /// <param name="settings">The build's settings, for the store and privacy-policy pages; none opens no page.</param>
+    public static void Build(World world, GameArt art, LocalAdOptions ads, bool synthesizeSounds = false, ServiceSettings? settings = null)
     {
+        var storePage = NonEmpty(settings?.StorePage);
+        var policyPage = NonEmpty(settings?.PrivacyPolicyPage);
         var skins = CreateSkins(art);
 
-        var cameraObject = world.CreateObject("Main Camera");
+        // The camera hangs from a rig that leaves the banner its room; shakes move the camera itself.
+        var cameraRig = world.CreateObject("Camera Rig");
+        var cameraObject = cameraRig.CreateChild("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = CameraBackground;
         // The felt, the board's frame, its empty cells and the trays under the offer never move in play.
@@ -46,15 +56,15 @@ public static class PlayScene
         var container = boardRoot.CreateChild("Container");
         var board = boardRoot.AddComponent<Board>();
         board.m_Container = container.Transform;
-        var fragment = new GameObjectTemplate("Fragment", CreateFragment);
+        var fragment = new GameObjectTemplate("Fragment", w => CreateFragment(w, art));
         board.m_GridElementTemplate = w => CreateCell(w, art, fragment);
 
         var bonusGroup = world.CreateObject("Bonus Group");
         var blockGroup = world.CreateObject("Block Group");
         var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
         CreateSlotTrays(spawner, art);
-        var boosterController = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
         CreateSelectionAreas(spawner);
+        var boosters = BoosterLayouts.Build(world, art, bonusGroup.Transform, spawner);
 
         var (menu, header) = HudLayouts.BuildScoreBar(world, art);
         var loading = HudLayouts.BuildLoading(world, art);
@@ -73,10 +83,44 @@ public static class PlayScene
         score.m_GreatSprite = art.PraiseRibbon;
         score.m_PerfectSprite = art.PraiseRibbon;
 
-        var gameOver = ScreenLayouts.BuildGameOver(world, art);
+        var rate = MenuLayouts.BuildRate(world, art);
+        var gameOver = ScreenLayouts.BuildGameOver(world, art, rate.Show);
         var continueOffer = ScreenLayouts.BuildContinue(world, art);
         var transition = ScreenLayouts.BuildTransition(world, art);
         var highscore = ScreenLayouts.BuildHighscore(world, art);
+        var pause = MenuLayouts.BuildPausePopup(world, art);
+        var rating = MenuLayouts.BuildRating(world, art);
+        var quit = MenuLayouts.BuildQuit(world, art, rating);
+        pause.m_Quit = quit;
+        pause.m_PolicyUrl = policyPage;
+        rating.m_StorePageUrl = storePage;
+        rate.m_CreateReviewClient = () => new StorePageReviewClient(world, storePage);
+
+        var keys = world.CreateObject("Menu Keys").AddComponent<MenuKeys>();
+        keys.m_PausePopup = pause;
+        keys.m_Quit = quit;
+        keys.m_Rating = rating;
+        keys.m_Rate = rate;
+
+        var sound = world.CreateObject("Sound Manager").AddComponent<SoundManager>();
+        sound.m_ContentRoot = world.Resources.Root;
+        sound.m_MakeSounds = synthesizeSounds;
+        var audio = world.Platform.Audio;
+        sound.m_SFXSource = audio.OpenChannel(SOURCE_EFFECTS);
+        sound.m_BackupSFXSource = audio.OpenChannel(SOURCE_SECOND);
+        sound.m_BackgroundSource = audio.OpenChannel(SOURCE_MUSIC);
+        sound.m_SFXSource.Volume = EFFECTS_VOLUME;
+        sound.m_BackupSFXSource.Volume = EFFECTS_VOLUME;
+        sound.m_BackgroundSource.Volume = MUSIC_VOLUME;
+
+        // Before the game manager, which starts it as it is created.
+        var adManager = AdContent.Build(world, art, ads, camera, cameraRig.Transform, blockGroup.Transform);
+        continueOffer.m_RewardedVideo = adManager;
+        var videoOffer = VideoOfferLayouts.Build(world, art);
+        videoOffer.m_RewardedVideo = adManager;
+        boosters.Controller._rewardedVideoPopup = videoOffer;
+        keys.m_VideoOffer = videoOffer;
+        keys.m_AdNetwork = world.FindObjectOfType<LocalAdNetwork>();
 
         var managerObject = world.CreateObject("Game Manager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -87,7 +131,9 @@ public static class PlayScene
         manager.m_BlockGroupTransform = blockGroup.Transform;
         manager.m_GridElementTypeConfigures = skins;
         manager.m_Spawner = spawner;
-        manager.m_BoosterController = boosterController;
+        manager.m_BoosterController = boosters.Controller;
+        manager.m_BombHighlightTargetHandler = boosters.Target;
+        manager.m_StarGroupTransform = boosters.StarGroup;
         manager.m_Input = input;
         manager.m_Score = score;
         manager.m_Menu = menu;
@@ -98,8 +144,24 @@ public static class PlayScene
         manager.m_BreakingEffectTemplate = fragment;
         manager.m_Continue = continueOffer;
         manager.m_Transition = transition;
+        manager.m_PausePopup = pause;
+        manager.m_Rate = rate;
+        manager.m_Rating = rating;
+        manager.m_Quit = quit;
+        manager.m_StorePageUrl = storePage;
+        menu.m_OpenPausePopup = manager.ShowPausePopup;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
     }
+
+    // The sound manager's three sources: the main effects, the second source (voices, stars,
+    // boosters, the start and the tick), and the music, which sits well under the effects.
+    public const string SOURCE_EFFECTS = "effects";
+    public const string SOURCE_SECOND = "second";
+    public const string SOURCE_MUSIC = "music";
+    public const float EFFECTS_VOLUME = 0.9f;
+    public const float MUSIC_VOLUME = 0.35f;
+
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
     /// <summary>The backdrop covers the tallest and widest views the camera sizes allow.</summary>
     public static readonly Vector2 BackgroundSize = new(14f, 24f);
@@ -157,12 +219,47 @@ public static class PlayScene
 
     public const int ORDER_FRAGMENT = 50;
 
-    /// <summary>A cleared cell's fragment: it takes the cell's picture when it is spawned.</summary>
-    public static GameObject CreateFragment(World world)
+    /// <summary>How long a fragment may stay out at most, should its own fall ever be cut short.</summary>
+    public const float FRAGMENT_LIFETIME_LIMIT = 4f;
+
+    /// <summary>
+    /// A cleared cell's fragment: it takes the cell's picture when it is spawned, and throws off a
+    /// few maple splinters that fly up, fade as they fall and end where they land, a little over two
+    /// cells below (their landing ticks now and then). Without art (in the tests that build cells
+    /// alone) it has no splinters.
+    /// </summary>
+    public static GameObject CreateFragment(World world, GameArt? art = null)
     {
         var o = world.CreateObject("Fragment");
         o.AddComponent<SpriteRenderer>().SortingOrder = ORDER_FRAGMENT;
         o.AddComponent<BreakBlockAnimation>();
+        o.AddComponent<AutoDespawn>().m_DelayTime = FRAGMENT_LIFETIME_LIMIT;
+        if (art == null)
+            return o;
+
+        var chips = o.CreateChild("Splinters");
+        var emitter = chips.AddComponent<ParticleEmitter>();
+        emitter.Sprite = art.WoodChip;
+        emitter.SortingOrder = ORDER_FRAGMENT + 1;
+        emitter.Capacity = 8;
+        emitter.Lifetime = new ParticleRange(0.8f, 1.1f);
+        emitter.Speed = new ParticleRange(3f, 6f);
+        emitter.Direction = new ParticleRange(45f, 135f);
+        emitter.SpawnRadius = 0.3f;
+        emitter.Gravity = new Vector2(0f, -22f);
+        emitter.Drag = 0.5f;
+        emitter.StartRotation = new ParticleRange(0f, 360f);
+        emitter.AngularVelocity = new ParticleRange(-720f, 720f);
+        emitter.KillOnCollision = true;
+        emitter.StartColor = Color.White;
+        emitter.EndColor = Color.White.WithAlpha(0f);
+        var burst = chips.AddComponent<ParticleBurst>();
+        burst.m_Emitter = emitter;
+        burst.m_Count = 3;
+        burst.m_FloorDrop = 2.4f;
+        var sound = chips.AddComponent<BrokenBlockParticle>();
+        sound.m_Emitter = emitter;
+        sound.Listen();
         return o;
     }
 

@@ -119,10 +119,11 @@ public static class ScreenLayouts
 
     /// <summary>
     /// The game-over screen: a panel with the score counting up, the best score by a crown, and a big
-    /// green replay button, animated by the three states of <see cref="GUIGameOver"/>. Set
+    /// green replay button, animated by the three states of <see cref="GUIGameOver"/>, and a small
+    /// star in the corner that asks for a review (<paramref name="onRate"/>; none without it). Set
     /// <see cref="GUIGameOver.m_OnReplay"/> to the game manager's replay after a game over.
     /// </summary>
-    public static GUIGameOver BuildGameOver(World world, GameArt art)
+    public static GUIGameOver BuildGameOver(World world, GameArt art, Action? onRate = null)
     {
         var canvas = CreateScreenCanvas(world, "GUIGameOver", ORDER_GAME_OVER, out var safeArea);
         var shadow = AddShade(canvas, art);
@@ -147,6 +148,14 @@ public static class ScreenLayouts
         var screen = canvas.GameObject.AddComponent<GUIGameOver>();
         var replay = AddBigButton(panel, art.ButtonGreen, "Replay", "Play again", new Vector2(440, 116), new Vector2(0, -220), screen.Replay, iconRoom: 56f);
         replay.AddImage("Replay Icon", art.ReplayIcon, Anchors.Left, new Vector2(60, 60), new Vector2(44, 5));
+        if (onRate != null)
+        {
+            panel.AddButton("Rate", art.RateIcon, Anchors.TopRight, new Vector2(84, 84), new Vector2(-30, -34), () =>
+            {
+                SoundManager.Instance.PlayClick();
+                onRate();
+            });
+        }
 
         var animator = animated.GameObject.AddComponent<Animator>();
         AddGameOverStates(animator, shadow, group, panel, replay.RectTransform);
@@ -223,8 +232,9 @@ public static class ScreenLayouts
 
     /// <summary>
     /// The game-over screen's animation. Show: the shade and the screen fade in while the panel drops
-    /// into place and the replay button pops up. Hide: the buttons stop answering at once, the screen
-    /// fades and shrinks a little, then rests on the hidden pose.
+    /// into place and the replay button pops up. Hide: the buttons stop answering and the shade lets
+    /// touches through at once (the new game is under it), the screen fades and shrinks a little,
+    /// then rests on the hidden pose.
     /// </summary>
     private static void AddGameOverStates(Animator animator, Image shadow, CanvasGroup group, RectTransform panel, RectTransform replay)
     {
@@ -237,6 +247,7 @@ public static class ScreenLayouts
             .Track(0f, 0f, _ =>
             {
                 group.Interactable = true;
+                shadow.RaycastTarget = true;
                 Scale(group.Transform, 1f);
             })
             .Track(0f, 0.25f, t => Shade(GAME_OVER_SHADOW_ALPHA * t))
@@ -245,7 +256,12 @@ public static class ScreenLayouts
             .Track(0.3f, 0.35f, t => Scale(replay.Transform, t), Ease.OutBack));
 
         animator.AddState(new AnimationState(GUIGameOver.STATE_HIDE) { Next = GUIGameOver.STATE_HIDED }
-            .Track(0f, 0f, _ => group.Interactable = false)
+            .Track(0f, 0f, _ =>
+            {
+                // The new game is already there: touches reach it through the fading shade.
+                group.Interactable = false;
+                shadow.RaycastTarget = false;
+            })
             .Track(0f, 0.3f, t => Shade(GAME_OVER_SHADOW_ALPHA * (1f - t)))
             .Track(0f, 0.3f, t => group.Alpha = 1f - t)
             .Track(0f, 0.3f, t => Scale(group.Transform, 1f - 0.1f * t), Ease.InCubic));
@@ -263,7 +279,7 @@ public static class ScreenLayouts
     }
 
     /// <summary>A hidden screen canvas whose content goes under its "SafeArea" child, fitted by <see cref="CanvasResize"/>.</summary>
-    private static Canvas CreateScreenCanvas(World world, string name, int sortingOrder, out RectTransform safeArea)
+    internal static Canvas CreateScreenCanvas(World world, string name, int sortingOrder, out RectTransform safeArea)
     {
         var canvas = world.CreateCanvas(name, sortingOrder);
         safeArea = canvas.AddRect(CanvasResize.SAFE_AREA_NAME, Anchors.Stretch);
@@ -272,7 +288,7 @@ public static class ScreenLayouts
     }
 
     /// <summary>The full-screen shade on the canvas's own object, transparent until its screen shows it; it catches touches.</summary>
-    private static Image AddShade(Canvas canvas, GameArt art)
+    internal static Image AddShade(Canvas canvas, GameArt art)
     {
         var shade = canvas.GameObject.AddComponent<Image>();
         shade.Sprite = art.Shadow;
@@ -281,16 +297,17 @@ public static class ScreenLayouts
     }
 
     /// <summary>The walnut-framed cream panel, filling <paramref name="parent"/>.</summary>
-    private static void AddPanel(RectTransform parent, GameArt art) =>
+    internal static void AddPanel(RectTransform parent, GameArt art) =>
         parent.AddImage("Panel Background", art.PanelBackground, Anchors.Stretch);
 
     /// <summary>A big glossy button with a label, clicking <paramref name="onClick"/>; <paramref name="iconRoom"/> keeps space on the left for an icon.</summary>
-    private static Button AddBigButton(RectTransform parent, Sprite sprite, string name, string text, Vector2 size, Vector2 position, Action onClick, float iconRoom = 0f)
+    internal static Button AddBigButton(RectTransform parent, Sprite sprite, string name, string text, Vector2 size, Vector2 position, Action onClick,
+        float iconRoom = 0f, float fontSize = 50f)
     {
         var button = parent.AddButton(name, sprite, Anchors.Center, size, position, onClick);
         button.PressedTint = new Color(0.9f, 0.9f, 0.9f);
         // The face sits above the button's darker lower lip.
-        var label = button.AddText("Label", text, 50, Anchors.Stretch, new Vector2(-40 - iconRoom, -20), new Vector2(iconRoom / 2f, 6), ButtonText);
+        var label = button.AddText("Label", text, fontSize, Anchors.Stretch, new Vector2(-40 - iconRoom, -20), new Vector2(iconRoom / 2f, 6), ButtonText);
         label.ShadowColor = ButtonTextShadow;
         return button;
     }

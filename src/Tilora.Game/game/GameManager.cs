@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Engine.Platform;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 using Tilora.Engine.UI;
+using Zarvo.Ads;
 using Zarvo.Leaderboard;
 
 namespace Tilo;
@@ -27,18 +29,30 @@ public sealed class GameManager : Singleton<GameManager>
     public Transform? m_BoardTransform;
     public Transform? m_BonusGroupTransform;
     public Transform? m_BlockGroupTransform;
+
+    /// <summary>The star bar and the chest, between the score bar and the board.</summary>
+    public Transform? m_StarGroupTransform;
     public GridElementTypeConfigures? m_GridElementTypeConfigures;
     public GameObjectTemplate? m_BreakingEffectTemplate;
     public GUIGameOver? m_GameOver;
     public GUIContinue? m_Continue;
     public GUIHighscore? m_Highscore;
     public GUITransition? m_Transition;
+    public BombHighlightTargetHandler? m_BombHighlightTargetHandler;
 
-    /// <summary>Where continue videos come from; none on a machine without an ad network, so a lost board is final.</summary>
+    /// <summary>Where continue videos come from when not the ad manager's (tests put their own here).</summary>
     public IRewardedVideo? m_RewardedVideo;
+
+    /// <summary>
+    /// The ad manager (banner, interstitial, continue videos): the scene's, found and started when the
+    /// game manager is created, so the play scene places it first; none in a scene without one.
+    /// </summary>
+    public AdManager? m_AdManager;
 
     private List<GridElement> m_CheckingElements = new(9);
     private List<GridElement> m_WillBreakElements = new(64);
+    private readonly List<GridElement> m_AffectedElementsByBomb = new(25);
+    private readonly List<Vector3> m_BombStarPositions = new(25);
     private int m_BrokenLines;
     private bool m_CanPlaceBlock;
     private bool m_PlacingBlock;
@@ -49,7 +63,15 @@ public sealed class GameManager : Singleton<GameManager>
     private Block? m_DraggedBlock;
     private readonly Action<Block> m_OnHeldBlockMoved;
 
-    public GameManager() => m_OnHeldBlockMoved = HandleHeldBlockMoved;
+    // The bomb the finger has moved since it was picked up; its target follows it the same way.
+    private BlockBomb? m_DraggedBomb;
+    private readonly Action<BlockBomb> m_OnHeldBombMoved;
+
+    public GameManager()
+    {
+        m_OnHeldBlockMoved = HandleHeldBlockMoved;
+        m_OnHeldBombMoved = HandleHeldBombMoved;
+    }
 
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
     public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
@@ -65,6 +87,9 @@ public sealed class GameManager : Singleton<GameManager>
     public IReadOnlyList<GridElement> checkingElements => m_CheckingElements;
     public IReadOnlyList<GridElement> willBreakElements => m_WillBreakElements;
 
+    /// <summary>The filled cells the bomb would break where it is now (while it is dragged), or broke.</summary>
+    public IReadOnlyList<GridElement> affectedElementsByBomb => m_AffectedElementsByBomb;
+
     protected override void Awake()
     {
         base.Awake();
@@ -75,6 +100,8 @@ public sealed class GameManager : Singleton<GameManager>
         Time.TargetFrameRate = 60;
         var aspect = World.Screen.Aspect;
         World.Platform.SetResolution(720, (int)(720f / aspect), true);
+        m_AdManager ??= AdManager.s_InstanceExists ? AdManager.Instance : null;
+        m_AdManager?.Init();
     }
 
     protected override void Start()
@@ -82,16 +109,22 @@ public sealed class GameManager : Singleton<GameManager>
         ApplyLayout(World.MainCamera?.Aspect ?? World.Screen.Aspect);
     }
 
-    /// <summary>Places the header, the board, the bonus group and the offer slots for the screen's shape.</summary>
+    /// <summary>
+    /// Places the header, the star bar, the board, the booster buttons (the bonus group) and the
+    /// offer slots for the screen's shape: the star bar in the gap under the header, the buttons in
+    /// the gap between the board and the offer trays.
+    /// </summary>
     public void ApplyLayout(float aspect)
     {
         var narrow = aspect <= 0.5f;
         if (m_HeaderRectTransform != null)
             m_HeaderRectTransform.AnchoredPosition = new Vector2(0f, narrow ? -80f : -15f);
+        if (m_StarGroupTransform != null)
+            m_StarGroupTransform.LocalPosition = new Vector3(0f, narrow ? 7.05f : 6.9f, 0f);
         if (m_BoardTransform != null)
             m_BoardTransform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         if (m_BonusGroupTransform != null)
-            m_BonusGroupTransform.LocalPosition = new Vector3(0f, narrow ? -5.9f : -5.59f, 0f);
+            m_BonusGroupTransform.LocalPosition = new Vector3(0f, narrow ? -5.54f : -5.24f, 0f);
         if (m_BlockGroupTransform != null)
             m_BlockGroupTransform.LocalPosition = new Vector3(0f, narrow ? -8.18f : -7.55f, 0f);
     }
@@ -116,11 +149,20 @@ public sealed class GameManager : Singleton<GameManager>
         m_Transition?.Configure();
         m_GameOver?.Configure();
         m_Continue?.Configure();
+        ConfigureScreens();
 
         pBoosterController.Init();
 
         m_Loading?.Show();
         m_Loading?.UpdateProgress(10f, 0.5f);
+        // The sounds are made on a worker thread while the board and the offer come up.
+        var sound = SoundManager.Instance;
+        sound.BeginLoadingClips();
+
+        // The heaviest moments of play run once behind the loading screen, so their first time in
+        // play does not stall a frame.
+        var warmUp = new PlayWarmUp(this);
+        warmUp.StartClearEffects();
 
         var boardReady = false;
         var spawnerReady = false;
@@ -128,6 +170,7 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.Configure(() => spawnerReady = true);
         while (!boardReady || !spawnerReady)
             yield return null;
+        m_BombHighlightTargetHandler?.Init();
 
         spawner.ShowBlocks();
         m_Loading?.UpdateProgress(80f, 0.5f);
@@ -145,13 +188,13 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.ShowBlocks();
 
         var canGoOn = CheckAvailableSpaceForBlocks();
-        // Behind the loading screen, write the saved documents once (and throw them away) so the
-        // first save at the end of a turn finds its code warmed up and does not stall that frame.
-        _ = board.GetBoardData();
-        _ = spawner.GetBlocksData();
+        warmUp.Save();
         yield return null;
 
         LeaderboardManager.Instance.Initialize();
+
+        while (!sound.TryFinishLoadingClips())
+            yield return null;
 
         var loaded = m_Loading == null;
         m_Loading?.UpdateProgress(100f, 1f, () => loaded = true);
@@ -167,8 +210,13 @@ public sealed class GameManager : Singleton<GameManager>
                 yield return null;
         }
 
+        while (!warmUp.effectsEnded)
+            yield return null;
         m_Loading?.Hide();
         m_Menu?.Show();
+        m_AdManager?.RequestBanner();
+        sound.PlayStartGame();
+        sound.PlayBackground();
         m_Transition?.Hide();
 
         m_State = GameState.Playing;
@@ -196,48 +244,87 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         if (hasFocus)
         {
-            // A drag the player was in the middle of cannot go on: its piece goes home.
-            for (var i = 0; i < 3; i++)
-                MoveBackBlock(i);
+            // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home.
+            MoveBackAllBlocks();
         }
-        else if (!m_PlacingBlock)
+        else if (canSaveGame)
         {
             SaveGame();
         }
     }
 
     /// <summary>
-    /// Writes the game in progress — the board, the offer and the score — and flushes the store once,
-    /// so the file always holds all three from the same moment. Runs when focus is lost during play
-    /// and at the end of every turn after which play goes on, so a crash or a killed process loses at
-    /// most the turn under way.
+    /// Whether the game in play is whole enough to be saved: play is on, no turn is under way (a
+    /// turn saves when it ends) and no switch is half-way (its slots may be empty; it saves when done).
     /// </summary>
-    public void SaveGame()
+    public bool canSaveGame => m_State == GameState.Playing && !m_PlacingBlock && !spawner.isSwitching;
+
+    /// <summary>
+    /// Writes the game in progress — the board, the offer, the score, the boosters and the stars
+    /// toward the chest — and flushes the store once, so the file always holds all of them from the
+    /// same moment. Runs when focus is lost during play, at the end of every turn after which play
+    /// goes on and after every use of a booster, so a crash or a killed process loses at most the
+    /// turn under way, and never pays a booster without what it did.
+    /// </summary>
+    public void SaveGame() => WriteGame(board.GetBoardData());
+
+    /// <summary>The save of <see cref="SaveGame"/> with the board document given.</summary>
+    internal void WriteGame(string boardDocument)
     {
-        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, board.GetBoardData());
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, boardDocument);
         PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
         m_Score?.SaveData();
+        SaveBoosters();
         PrefsUtils.Save();
     }
+
+    // The boosters as the saved game holds them; pieces turned in rotate mode and not yet paid for
+    // are saved turned, so one rotate less is written.
+    private void SaveBoosters() => SaveBoosters(HasUnpaidTurn());
+
+    private void SaveBoosters(bool unpaidTurn) => m_BoosterController?.SaveData(unpaidTurn);
+
+    /// <summary>Whether rotate mode is on and an offered piece has been turned since the last rotate was paid.</summary>
+    public bool HasUnpaidTurn() => m_BoosterController is { enabledRotate: true } && m_Spawner != null && m_Spawner.CheckIfUserRotatedBlocks();
 
     /// <summary>Empties every cell of the board.</summary>
     public void CleanBoard() => board.ResetAllElements();
 
     // ---- The placement turn ----
 
-    /// <summary>A finger came down on an offer slot: its piece (if any) lifts above the finger.</summary>
+    /// <summary>
+    /// A finger came down on an offer slot: its piece (if any) lifts above the finger. While the bomb
+    /// is out only the middle slot answers, with the bomb.
+    /// </summary>
     public void SelectBlock(int index, Vector3 worldPos)
     {
+        if (IsBombOut())
+        {
+            if (index == 1 && spawner.GetBlockBomb() is { } bomb)
+            {
+                SoundManager.Instance.PlayChooseBlock();
+                bomb.onHeldMoved = m_OnHeldBombMoved;
+                bomb.HandleSelected(worldPos);
+            }
+            return;
+        }
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
+        SoundManager.Instance.PlayChooseBlock();
         block.onHeldMoved = m_OnHeldBlockMoved;
         block.HandleSelected(worldPos);
     }
 
-    /// <summary>The finger moved while holding a slot.</summary>
+    /// <summary>The finger moved while holding a slot (the bomb's, while it is out).</summary>
     public void MoveBlock(int index, Vector3 worldPos)
     {
+        if (IsBombOut())
+        {
+            if (index == 1 && spawner.GetBlockBomb() is { } bomb)
+                HandleMovingBomb(bomb, worldPos);
+            return;
+        }
         var block = spawner.GetBlock(index);
         if (block != null)
             HandleMovingBlock(block, worldPos);
@@ -277,12 +364,20 @@ public sealed class GameManager : Singleton<GameManager>
         m_CheckingElements.Clear();
         m_WillBreakElements.Clear();
 
+        // The piece's cells are its own children: one matrix takes them into the scene, one more
+        // into the board's frame (the same arithmetic as asking each cell for its position).
         var cells = block.elements;
+        var toScene = block.VTransform.LocalToWorld;
+        var toBoard = b.worldToBoard;
+        var footprint = UInt128.Zero;
         for (var i = 0; i < cells.Count; i++)
         {
-            var element = b.GetElementByWorldPosition(cells[i].Position);
-            if (element == null || element.IsFilled || ContainsCoordinate(m_CheckingElements, element.coordinate))
+            var local = cells[i].LocalPosition;
+            var scene = Vector2.Transform(new Vector2(local.X, local.Y), toScene);
+            var element = b.GetElementByBoardPosition(Vector2.Transform(scene, toBoard));
+            if (element == null || element.IsFilled || (footprint & element.bit) != UInt128.Zero)
                 continue;
+            footprint |= element.bit;
             m_CheckingElements.Add(element);
         }
 
@@ -295,14 +390,6 @@ public sealed class GameManager : Singleton<GameManager>
         HighlightCheckingElements(block.typeData);
         m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
         m_CanPlaceBlock = true;
-    }
-
-    private static bool ContainsCoordinate(List<GridElement> list, GridCoordinate c)
-    {
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].coordinate.Compare(c))
-                return true;
-        return false;
     }
 
     public void HighlightCheckingElements(GridElementTypeData typeData)
@@ -324,6 +411,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void UnselectBlock(int index, Vector3 worldPos, bool hasCanceled)
     {
         _ = worldPos;
+        if (IsBombOut())
+        {
+            // A lost touch drops the bomb where it is, as a lifted finger would.
+            if (index == 1)
+                HandlePlacedBomb();
+            return;
+        }
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
@@ -331,6 +425,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (!m_CanPlaceBlock || m_PlacingBlock || hasCanceled || m_CheckingElements.Count == 0)
         {
+            SoundManager.Instance.PlayPlacedFailed();
             block.MoveBack();
             ForgetDrag();
             return;
@@ -371,10 +466,26 @@ public sealed class GameManager : Singleton<GameManager>
         m_BrokenLines = 0;
     }
 
+    /// <summary>
+    /// Every piece goes home. While the bomb is out its pieces stay out of sight and the bomb goes
+    /// home instead, its target unmarked.
+    /// </summary>
     public void MoveBackAllBlocks()
     {
-        for (var i = 0; i < 3; i++)
-            MoveBackBlock(i);
+        if (!IsBombOut())
+        {
+            for (var i = 0; i < 3; i++)
+                MoveBackBlock(i);
+            return;
+        }
+        HideBombTarget();
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+        if (spawner.GetBlockBomb() is { } bomb)
+        {
+            bomb.HandleRelease();
+            bomb.MoveBack();
+        }
     }
 
     /// <summary>
@@ -395,6 +506,10 @@ public sealed class GameManager : Singleton<GameManager>
 
         var starCells = GetGridCellGotStarByBlock(block, placing);
         SetTouch(false);
+        if (m_WillBreakElements.Count > 0)
+            SoundManager.Instance.PlayBreakSingleBlock();
+        else
+            SoundManager.Instance.PlayPlacedBlock();
 
         m_Score?.AddScore(block.elements.Count);
 
@@ -416,6 +531,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         SetTouch(true);
 
+        ConfirmPlacedRotatedBlock(index, block.blockAngle);
         block.Reset();
         World.Pool.Despawn(block.GameObject);
 
@@ -431,8 +547,15 @@ public sealed class GameManager : Singleton<GameManager>
             m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
             m_Score?.AddHighlightText(m_BrokenLines, targetPos);
             ShakeCamera(m_BrokenLines);
+            var starPositions = new List<Vector3>();
             foreach (var e in m_WillBreakElements)
+            {
+                if (e.containStar)
+                    starPositions.Add(e.VTransform.Position);
                 e.Break(skin);
+            }
+            if (starPositions.Count > 0)
+                pBoosterController.CollectStars(starPositions);
             yield return new WaitForSeconds(0.2f);
             yield return new WaitForSeconds(0.1f);
         }
@@ -441,6 +564,10 @@ public sealed class GameManager : Singleton<GameManager>
         placing.Clear();
         starCells.Clear();
         m_BrokenLines = 0;
+
+        // A switch pressed while the lines broke deals over a few frames: judge its pieces, not its empty slots.
+        while (s.isSwitching)
+            yield return null;
 
         if (CheckAvailableSpaceForBlocks())
         {
@@ -459,7 +586,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     private IEnumerator DoNoSpaceForBlocks()
     {
-        if (m_Continue != null && m_RewardedVideo != null && m_RewardedVideo.IsRewardedVideoLoaded())
+        var video = m_RewardedVideo ?? m_AdManager;
+        if (m_Continue != null && video != null && video.IsRewardedVideoLoaded())
         {
             SetTouch(false);
             bool? rewarded = null;
@@ -520,20 +648,27 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator DoLoseGame()
     {
         m_TaskState = TaskState.Running;
+        SoundManager.Instance.PlayLose();
         var score = scoreController;
         var losingScore = score.currentScore;
         var best = score.highScore;
         LeaderboardManager.Instance.PostScore(losingScore, null);
 
         MoveBackAllBlocks();
+        PutBombAway();
         score.HandleLose();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        // The boosters spent and the stars won in the lost game are kept, written with the loss.
+        SaveBoosters();
         spawner.HandleLose();
 
         var greyed = false;
         board.HandleLose(() => greyed = true);
         while (!greyed)
             yield return null;
+
+        // Not awaited: the screens that follow wait under the ad until it is closed.
+        m_AdManager?.ShowInterstitial();
 
         if (losingScore == best && m_Highscore != null)
         {
@@ -556,13 +691,17 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator DoReplay()
     {
+        PutBombAway();
         scoreController.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        SaveBoosters(false);
         spawner.Reset();
         var swept = false;
         board.Replay(() => swept = true);
         while (!swept)
             yield return null;
+        SoundManager.Instance.PlayStartGame();
+        SoundManager.Instance.PlayBackground();
         StartNewOffer();
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
@@ -573,17 +712,21 @@ public sealed class GameManager : Singleton<GameManager>
 
     public IEnumerator DoReplayAfterGameOver()
     {
+        PutBombAway();
         board.ResetAllElements();
         scoreController.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        SaveBoosters(false);
         spawner.Reset();
         yield return null;
+        SoundManager.Instance.PlayBackground();
         StartNewOffer();
         m_State = GameState.Playing;
         m_TaskState = TaskState.Idle;
     }
 
-    // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is new).
+    // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is
+    // new). Rotate mode that was on stays on for the new pieces, as for any new deal.
     private void StartNewOffer()
     {
         SetTouch(true);
@@ -591,6 +734,8 @@ public sealed class GameManager : Singleton<GameManager>
         m_PlacingBlock = false;
         spawner.LoadSavedBlocks();
         spawner.ShowBlocks();
+        if (m_BoosterController is { enabledRotate: true })
+            spawner.EnableRotate();
     }
 
 
@@ -612,6 +757,398 @@ public sealed class GameManager : Singleton<GameManager>
         camera.Shake(0.3f, new Vector3(strength, strength, 0f), vibrato, 0f, true);
     }
 
+    // ---- Boosters ----
+
+    /// <summary>
+    /// A tap on the rotate button. Leaving rotate mode after turning a piece pays one rotate (turning
+    /// pieces back to where they were costs nothing); then the mode toggles (it cannot come on with
+    /// no rotate left). When a rotate was paid outside a turn the game is saved, or, if the last
+    /// rotate was spent and nothing fits any more, it goes on as a turn that ends that way would.
+    /// A tap while a switch is dealing does nothing but click.
+    /// </summary>
+    public void SelectBoosterRotate()
+    {
+        SoundManager.Instance.PlayClick();
+        // While a switch deals, the slots are empty or not yet shown: nothing there to turn or pay for.
+        if (!CanUseBoosters() || spawner.isSwitching)
+            return;
+        var controller = pBoosterController;
+        var s = spawner;
+        var paid = false;
+        if (controller.enabledRotate && s.CheckIfUserRotatedBlocks())
+        {
+            controller.HandleJustUsedRotatedBlock();
+            s.UpdateRotateStateOfAllBlocks();
+            paid = true;
+        }
+        controller.SelectBoosterRotate();
+        if (controller.enabledRotate)
+            s.EnableRotate();
+        else
+            s.DisableRotate();
+        if (paid)
+            AfterBoosterUse();
+    }
+
+    /// <summary>
+    /// After each piece is placed: in rotate mode one rotate is paid, turned or not, and the
+    /// pieces' angles count as paid for; the last rotate spent ends rotate mode.
+    /// </summary>
+    public void ConfirmPlacedRotatedBlock(int blockIndex, BlockAngle angle)
+    {
+        _ = blockIndex;
+        _ = angle;
+        var controller = pBoosterController;
+        if (!controller.enabledRotate)
+        {
+            spawner.DisableRotate();
+            return;
+        }
+        controller.HandleJustUsedRotatedBlock();
+        if (!controller.enabledRotate)
+            spawner.DisableRotate();
+        spawner.UpdateRotateStateOfAllBlocks();
+    }
+
+    /// <summary>A tap on the switch button: with a switch held, one is spent and the offer is dealt again.</summary>
+    public void SelectBoosterSwitch()
+    {
+        SoundManager.Instance.PlayClick();
+        if (!CanUseBoosters() || spawner.isSwitching)
+            return;
+        var controller = pBoosterController;
+        if (!controller.IsAvailableSwitchTurn())
+            return;
+        controller.UseBoosterSwitch();
+        spawner.SwitchBlocks();
+        StartRoutine(DoAfterSwitch());
+    }
+
+    // The new pieces are dealt a couple of frames after the tap. A turn that was still breaking its
+    // lines waits for them and saves them itself.
+    private IEnumerator DoAfterSwitch()
+    {
+        while (spawner.isSwitching)
+            yield return null;
+        if (!m_PlacingBlock)
+            AfterBoosterUse();
+    }
+
+    /// <summary>
+    /// A tap on the bomb button: a bomb out is put away unspent; otherwise, with a bomb held, it comes
+    /// out in the middle slot in place of the pieces. A bomb cannot come out while a turn still runs.
+    /// </summary>
+    public void SelectBoosterBomb()
+    {
+        SoundManager.Instance.PlayClick();
+        if (m_State != GameState.Playing)
+            return;
+        var controller = pBoosterController;
+        if (controller.enabledBomb)
+        {
+            HideBombTarget();
+            controller.CancelBoosterBomb();
+            spawner.CancelBoosterBomb();
+            return;
+        }
+        if (m_PlacingBlock || spawner.isSwitching || !controller.IsAvailableBombTurn())
+            return;
+        controller.UseBoosterBomb();
+        spawner.UseBoosterBomb();
+    }
+
+    /// <summary>The bomb is dragged: it follows the finger, and its target follows it after each frame's motion.</summary>
+    public void HandleMovingBomb(BlockBomb bomb, Vector3 worldPos)
+    {
+        bomb.HandleMoving(worldPos);
+        m_DraggedBomb = bomb;
+    }
+
+    private void HandleHeldBombMoved(BlockBomb bomb)
+    {
+        if (ReferenceEquals(bomb, m_DraggedBomb))
+            EvaluateBombTarget(bomb);
+    }
+
+    /// <summary>
+    /// The bomb's target where the bomb is drawn: the 5 x 5 square around the cell under it, its
+    /// filled cells lit and its corners marked. Off the board the marks stay where they were; nothing
+    /// is marked while a turn runs.
+    /// </summary>
+    public void EvaluateBombTarget(BlockBomb bomb)
+    {
+        if (m_PlacingBlock)
+            return;
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+        var center = board.GetElementByWorldPosition(bomb.VTransform.Position);
+        if (center == null)
+            return;
+        CollectBombTarget(center);
+        m_BombHighlightTargetHandler?.Highlight(m_AffectedElementsByBomb, BombSquare(center));
+    }
+
+    /// <summary>The 5 x 5 square of world units centred on a cell.</summary>
+    public static RectF BombSquare(GridElement center)
+    {
+        var p = center.VTransform.Position;
+        return new RectF(p.X - 2.5f, p.Y - 2.5f, 5f, 5f);
+    }
+
+    // The filled cells of the 5 x 5 square around a cell, column by column from the left, each from the bottom.
+    private void CollectBombTarget(GridElement center)
+    {
+        m_AffectedElementsByBomb.Clear();
+        var c = center.coordinate;
+        for (var x = c.x - 2; x <= c.x + 2; x++)
+            for (var y = c.y - 2; y <= c.y + 2; y++)
+                if (board.GetElement(x, y) is { IsFilled: true } element)
+                    m_AffectedElementsByBomb.Add(element);
+    }
+
+    /// <summary>
+    /// The bomb is let go. Over a cell it explodes: the filled cells of its square break (400 points
+    /// when there is at least one, their stars fly to the bar), one bomb is spent and the pieces come
+    /// back; then the game is saved with the bomb spent and the cells gone. Off the board it flies
+    /// back to its slot and stays out. A bomb let go while a turn still runs flies back too.
+    /// </summary>
+    public void HandlePlacedBomb()
+    {
+        HideBombTarget();
+        var bomb = spawner.GetBlockBomb();
+        if (bomb == null)
+        {
+            Logger.LogError("Error when placing bomb. Can't find bomb in blockSpawner");
+            return;
+        }
+        bomb.HandleRelease();
+        bomb.onHeldMoved = null;
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+
+        var center = board.GetElementByWorldPosition(bomb.VTransform.Position);
+        if (center == null || m_PlacingBlock)
+        {
+            SoundManager.Instance.PlayPlacedFailed();
+            bomb.MoveBack();
+            return;
+        }
+
+        SoundManager.Instance.PlayBomb();
+        var camera = m_Camera ?? World.MainCamera;
+        camera?.Shake(0.3f, new Vector3(0.1f, 0.1f, 0f), 20, 0f, true);
+        CollectBombTarget(center);
+        if (m_AffectedElementsByBomb.Count > 0)
+        {
+            m_Score?.AddScore(BOMB_SCORE);
+            camera?.Shake(0.3f, new Vector3(0.13f, 0.13f, 0f), 30, 0f, true);
+            m_BombStarPositions.Clear();
+            var blast = bomb.VTransform.Position;
+            foreach (var element in m_AffectedElementsByBomb)
+            {
+                if (element.containStar)
+                    m_BombStarPositions.Add(element.VTransform.Position);
+                element.BreakByBomb(blast);
+            }
+            if (m_BombStarPositions.Count > 0)
+                pBoosterController.CollectStars(m_BombStarPositions);
+            m_BombStarPositions.Clear();
+        }
+        bomb.Explode();
+
+        var controller = pBoosterController;
+        if (controller.enabledBomb)
+        {
+            controller.ConfirmUsedBomb();
+            spawner.CancelBoosterBomb();
+        }
+        AfterBoosterUse();
+    }
+
+    /// <summary>Points for a bomb that broke at least one cell.</summary>
+    public const int BOMB_SCORE = 400;
+
+    private bool IsBombOut() => m_BoosterController is { enabledBomb: true };
+
+    private void HideBombTarget()
+    {
+        m_DraggedBomb = null;
+        m_BombHighlightTargetHandler?.Hide();
+    }
+
+    // Bomb mode ends without a bomb spent (a new game, a lost one).
+    private void PutBombAway()
+    {
+        HideBombTarget();
+        if (m_BoosterController is not { enabledBomb: true } controller)
+            return;
+        m_AffectedElementsByBomb.Clear();
+        controller.CancelBoosterBomb();
+        spawner.CancelBoosterBomb();
+    }
+
+    // Rotate and switch answer during play, also while a turn breaks its lines.
+    private bool CanUseBoosters() => m_State == GameState.Playing;
+
+    /// <summary>
+    /// After a booster changed the game outside a turn: the pieces' look follows the board, and the
+    /// game is saved. When no piece can be placed and no switch or bomb is left to try, the game
+    /// goes on as a turn that ended that way would (the continue offer, or the loss), so it never
+    /// waits for a move nobody can make.
+    /// </summary>
+    private void AfterBoosterUse()
+    {
+        if (!canSaveGame)
+            return;
+        var canGoOn = CheckAvailableSpaceForBlocks();
+        var controller = pBoosterController;
+        if (!canGoOn && !controller.IsAvailableSwitchTurn() && !controller.IsAvailableBombTurn())
+        {
+            m_PlacingBlock = true;
+            SetTouch(false);
+            StartRoutine(DoNoSpaceForBlocks());
+            return;
+        }
+        SaveGame();
+    }
+
+    /// <summary>A tap on a "+" badge: the video offer for that booster.</summary>
+    public void ShowRotateRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.ROTATE);
+
+    public void ShowSwitchRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.SWITCH);
+
+    public void ShowBombRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.BOMB);
+
+    // The badge clicks; the offer opens when nothing else is under way or over play, and play takes
+    // no touches while it shows (a held piece, or the bomb, goes home). The press on the badge kept
+    // the on-screen buttons out of reach until the finger lifts, which play no longer hears: they
+    // are given back now, so the offer's own buttons answer.
+    private void ShowRewardedVideoPopup(BoosterType type)
+    {
+        SoundManager.Instance.PlayClick();
+        if (!CanShowRewardedVideoPopup())
+            return;
+        MoveBackAllBlocks();
+        SetTouch(false);
+        m_Input?.EnableEventSystem(true);
+        pBoosterController.ShowRewardedVideoPopup(type);
+    }
+
+    /// <summary>
+    /// Whether a "+" badge may open the video offer now: the game has one, play is idle (see
+    /// <see cref="CanShowPausePopup"/>), no switch is dealing and no screen is over play.
+    /// </summary>
+    public bool CanShowRewardedVideoPopup() =>
+        m_BoosterController?._rewardedVideoPopup != null && IsPlayIdle() && !spawner.isSwitching && !IsScreenOverPlay();
+
+    /// <summary>A booster bought with a video: its button's burst, one more of it, and the game saved.</summary>
+    public void RewardRotateByWatchingVideo()
+    {
+        pBoosterController.RewardRotateByWatchingVideo();
+        SaveAfterReward();
+    }
+
+    public void RewardSwitchByWatchingVideo()
+    {
+        pBoosterController.RewardSwitchByWatchingVideo();
+        SaveAfterReward();
+    }
+
+    public void RewardBombByWatchingVideo()
+    {
+        pBoosterController.RewardBombByWatchingVideo();
+        SaveAfterReward();
+    }
+
+    // A turn under way saves when it ends; a lost game's writes take the counts along.
+    private void SaveAfterReward()
+    {
+        if (canSaveGame)
+            SaveGame();
+    }
+
+    /// <summary>A tap on the chest: its bubble shows, or goes.</summary>
+    public void OnChestPressed() => pBoosterController.OnChestPressed();
+
+    // ---- The screens around play: pause, rating, quit ----
+
+    public GUIPausePopup? m_PausePopup;
+    public GUIRate? m_Rate;
+    public GUIRating? m_Rating;
+    public GUIQuit? m_Quit;
+
+    /// <summary>The game's store page, from the build's configuration; none opens nothing.</summary>
+    public string? m_StorePageUrl;
+
+    public GUIPausePopup? pausePopup => m_PausePopup;
+
+    /// <summary>
+    /// Whether a tutorial board is in play. No tutorial exists yet, so never; the tutorial makes this
+    /// true for as long as its boards are played, and the pause stays shut meanwhile.
+    /// </summary>
+    public bool isTutorialRunning => false;
+
+    /// <summary>
+    /// Whether the pause popup may open now: the game is in play, no placement turn runs, no
+    /// tutorial board is in play, and no screen is already over play (<see cref="IsScreenOverPlay"/>).
+    /// </summary>
+    public bool CanShowPausePopup() => m_PausePopup != null && IsPlayIdle() && !IsScreenOverPlay();
+
+    // In play, with no turn running and no tutorial board in play.
+    private bool IsPlayIdle() => m_State == GameState.Playing && m_TaskState == TaskState.Idle && !m_PlacingBlock && !isTutorialRunning;
+
+    /// <summary>Whether a screen is over play: the pause popup, the quit panel, the rating screens, the continue offer or the booster offer.</summary>
+    public bool IsScreenOverPlay() =>
+        (m_PausePopup?.isShowing ?? false) || (m_Quit?.isVisible ?? false) || (m_Rate?.isShowing ?? false) || (m_Rating?.isShowing ?? false)
+        || (m_Continue?.isShowing ?? false) || (m_BoosterController?._rewardedVideoPopup?.isShowing ?? false);
+
+    /// <summary>
+    /// Opens the pause popup when <see cref="CanShowPausePopup"/> allows it. Play takes no touches
+    /// while it shows: a held piece goes home, and touches on the popup never reach the pieces under it.
+    /// </summary>
+    public void ShowPausePopup()
+    {
+        if (!CanShowPausePopup())
+            return;
+        MoveBackAllBlocks();
+        SetTouch(false);
+        m_PausePopup!.Show();
+    }
+
+    // A popup over play closes: play takes touches again unless something else keeps them off.
+    private void OnPopupClosing()
+    {
+        if (m_State == GameState.Playing && !m_PlacingBlock)
+            SetTouch(true);
+    }
+
+    // The screens around play start hidden; the closing of the pause popup or the booster offer
+    // gives play its touches back (the booster controller configures the offer).
+    private void ConfigureScreens()
+    {
+        if (m_PausePopup != null)
+        {
+            m_PausePopup.Configure();
+            m_PausePopup.Closing -= OnPopupClosing;
+            m_PausePopup.Closing += OnPopupClosing;
+        }
+        if (m_BoosterController?._rewardedVideoPopup is { } offer)
+        {
+            offer.Closing -= OnPopupClosing;
+            offer.Closing += OnPopupClosing;
+        }
+        m_Rating?.Configure();
+        m_Rate?.Configure();
+    }
+
+    /// <summary>The rating button of the pause popup: a click, then the game's page in the store.</summary>
+    public void ShowRating()
+    {
+        SoundManager.Instance.PlayClick();
+        if (!string.IsNullOrEmpty(m_StorePageUrl))
+            World.Platform.OpenUrl(m_StorePageUrl);
+    }
+
     // ---- The offer and the fit test over it ----
 
     public BlockSpawner? m_Spawner;
@@ -629,7 +1166,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// brightens and every other piece dims, even once the answer is known; a piece that fits only
     /// after a turn stays dimmed but keeps the game going. Empty slots are skipped.
     /// </summary>
-    public bool CheckAvailableSpaceForBlocks()
+    public bool CheckAvailableSpaceForBlocks() => TestOffer(recolour: true);
+
+    /// <summary>The answer of <see cref="CheckAvailableSpaceForBlocks"/> alone: no piece changes colour, and the test stops at the first fit.</summary>
+    public bool CanPlaceAnyOfferedPiece() => TestOffer(recolour: false);
+
+    private bool TestOffer(bool recolour)
     {
         var result = false;
         if (m_Spawner == null || m_Board == null)
@@ -639,14 +1181,17 @@ public sealed class GameManager : Singleton<GameManager>
             var block = m_Spawner.GetBlock(i);
             if (block == null)
                 continue;
-            if (m_Board.CheckIfAvailableForBlock(block.relativeGridCoordinates))
+            if (m_Board.CheckIfAvailableForBlock(block.shapeMask))
             {
+                if (!recolour)
+                    return true;
                 block.Activate();
                 result = true;
                 continue;
             }
 
-            block.Deactivate();
+            if (recolour)
+                block.Deactivate();
             if (result || m_BoosterController == null || !m_BoosterController.CanTurnPieces())
                 continue;
             var rule = m_Spawner.GetSpawnRuleById(block.Id);
@@ -656,8 +1201,10 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 if (angle == block.blockAngle)
                     continue;
-                if (m_Board.CheckIfAvailableForBlock(rule.GetChildrenCoordinatesByAngle(angle)))
+                if (m_Board.CheckIfAvailableForBlock(rule.GetShapeMaskByAngle(angle)))
                 {
+                    if (!recolour)
+                        return true;
                     result = true;
                     break;
                 }

@@ -79,6 +79,7 @@ public sealed class ScoreController : BaseBehaviour
             {
                 m_HasShownNewBestScore = true;
                 m_NewBestAnimator?.Play(NEW_BEST_SHOW);
+                SoundManager.Instance.PlayHighscore();
             }
             m_HighScore = newScore;
         }
@@ -109,6 +110,19 @@ public sealed class ScoreController : BaseBehaviour
     {
         if (brokenRowColCount <= 1)
             return;
+        var sound = SoundManager.Instance;
+        switch (brokenRowColCount)
+        {
+            case 2:
+                sound.PlayVoiceGood();
+                break;
+            case 3:
+                sound.PlayVoiceGreat();
+                break;
+            default:
+                sound.PlayVoicePerfect();
+                break;
+        }
         var sprite = PraiseFor(brokenRowColCount);
         if (m_HighlightTextTemplate == null || sprite == null)
             return;

@@ -53,8 +53,7 @@ public sealed class BreakBlockAnimation : Behaviour
             .Insert(0f, t.ScaleTo(1.1f * s, 0.2f))
             .Insert(0f, t.RotateTo(spin, 1.2f))
             .Insert(0f, t.MoveYTo(p.Y + 15f * d.Y + jump, 0.8f).SetEase(Ease.OutCubic))
-            .Insert(0f, t.MoveXTo(p.X + 15f * d.X + drift, 1.0f).SetEase(Ease.Linear))
-            .AppendInterval(0.2f);
+            .Insert(0f, t.MoveXTo(p.X + 15f * d.X + drift, 1.0f).SetEase(Ease.Linear));
         yield return sequence;
         Finish();
     }

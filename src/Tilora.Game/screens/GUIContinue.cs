@@ -63,6 +63,7 @@ public sealed class GUIContinue : Behaviour
     /// <summary>The watch button: plays the video and waits for its outcome; the countdown goes on meanwhile.</summary>
     public void WatchVideo()
     {
+        SoundManager.Instance.PlayClick();
         if (m_RewardedVideo == null)
             return;
         m_RewardedVideo.ShowRewardedVideo();
@@ -81,6 +82,7 @@ public sealed class GUIContinue : Behaviour
     /// <summary>The decline button: closes the offer and answers false.</summary>
     public void NoThanks()
     {
+        SoundManager.Instance.PlayClick();
         Hide();
         m_OnGotRewarded?.Invoke(false);
     }
@@ -88,6 +90,7 @@ public sealed class GUIContinue : Behaviour
     /// <summary>Closes the offer and stops its countdown.</summary>
     public void Hide()
     {
+        SoundManager.Instance.StopTickTimer();
         StopAllRoutines();
         if (OwnCanvas != null)
             OwnCanvas.Enabled = false;
@@ -95,6 +98,7 @@ public sealed class GUIContinue : Behaviour
 
     private IEnumerator DoCountdown()
     {
+        SoundManager.Instance.PlayTickTimer();
         var count = WAITING_DURATION;
         ShowCount(count);
         while (count > 0)

@@ -68,6 +68,7 @@ public sealed class GUIGameOver : Behaviour
     /// <summary>The replay button: hides the screen and starts the new game.</summary>
     public void Replay()
     {
+        SoundManager.Instance.PlayClick();
         Hide();
         m_OnReplay?.Invoke();
     }
@@ -100,10 +101,15 @@ public sealed class GUIGameOver : Behaviour
         var v = 0f;
         var nextStepAt = Time.TimeAsDouble;
         var wait = new WaitUntil(() => Time.TimeAsDouble + 1e-6 >= nextStepAt);
+        var steps = 0;
         while (v <= score)
         {
             SetText(m_CurrentScoreText, (int)v);
             v += step;
+            // The count ticks on every second step.
+            if (steps % 2 == 1)
+                SoundManager.Instance.PlaySpin();
+            steps++;
             nextStepAt += COUNT_UP_STEP_DURATION;
             yield return wait;
         }

@@ -58,6 +58,7 @@ public sealed class GUIHighscore : Behaviour
         if (m_CupContainerRectTrans != null)
             m_CupContainerRectTrans.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         m_FireworkObject?.SetActive(true);
+        SoundManager.Instance.PlayFireWork();
         m_PaperObject?.SetActive(false);
         foreach (var title in m_TitleArrayRectTrans)
             title.Transform.LocalScale = Vector3.Zero;

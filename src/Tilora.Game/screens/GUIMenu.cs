@@ -49,9 +49,6 @@ public sealed class GUIMenu : BaseBehaviour
         }
     }
 
-    /// <summary>The pause button: opens the pause screen, when there is one.</summary>
-    public void PressedPause() => m_OpenPausePopup?.Invoke();
-
     public void Show()
     {
         if (m_Canvas != null)
@@ -115,6 +112,18 @@ public sealed class GUIMenu : BaseBehaviour
         SetLabel(m_ScoreText, (int)v);
         if (_targetScore == _targetHighscore)
             SetLabel(m_HighscoreText, (int)v);
+    }
+
+    /// <summary>
+    /// The pause button: a click, then the pause screen, unless a tutorial board is in play (the
+    /// game manager also keeps the popup shut during a turn or while another screen shows).
+    /// </summary>
+    public void PressedPause()
+    {
+        SoundManager.Instance.PlayClick();
+        if (GameManager.s_InstanceExists && GameManager.Instance.isTutorialRunning)
+            return;
+        m_OpenPausePopup?.Invoke();
     }
 
     private static void SetLabel(TextLabel? label, int value)

@@ -32,10 +32,14 @@ public sealed class GUITransition : Behaviour
             return;
         }
         m_ShadowImage.Enabled = true;
+        m_ShadowImage.RaycastTarget = true;
         m_ShadowImage.FadeTo(1f, ANIMATION_DURATION).OnComplete(onCompleted);
     }
 
-    /// <summary>Fades the shade out; then calls <paramref name="onCompleted"/> and turns the shade off.</summary>
+    /// <summary>
+    /// Fades the shade out; then calls <paramref name="onCompleted"/> and turns the shade off. The
+    /// screen behind is already there, so touches reach it from the start of the fade.
+    /// </summary>
     public void Hide(Action? onCompleted = null)
     {
         if (m_ShadowImage == null)
@@ -44,6 +48,7 @@ public sealed class GUITransition : Behaviour
             return;
         }
         var image = m_ShadowImage;
+        image.RaycastTarget = false;
         image.FadeTo(0f, ANIMATION_DURATION).OnComplete(() =>
         {
             onCompleted?.Invoke();

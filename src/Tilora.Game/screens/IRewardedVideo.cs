@@ -1,3 +1,5 @@
+using Zarvo.Ads;
+
 namespace Tilo;
 
 /// <summary>
@@ -14,5 +16,5 @@ public interface IRewardedVideo
     void ShowRewardedVideo();
 
     /// <summary>Raised once per video shown: true when the player earned the reward.</summary>
-    event Action<bool>? onWatchVideoReward;
+    event AdManager.OnWatchVideoReward? onWatchVideoReward;
 }

@@ -16,12 +16,13 @@ public class LaunchOptionsTests
         Assert.Null(options.Seed);
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
+        Assert.True(options.Ads);
     }
 
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--time-draw", "300"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--time-draw", "300", "--ads", "off", "--autoplay", "--sound-log", "s.log"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -30,6 +31,13 @@ public class LaunchOptionsTests
         Assert.Equal(600, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
         Assert.Equal(300, options.TimeDraw);
+        Assert.False(options.Ads);
+        Assert.True(options.Autoplay);
+        Assert.Equal("s.log", options.SoundLogPath);
+        var kept = options.WithPaths("/abs/t", "/abs/out.png");
+        Assert.True(kept.Autoplay);
+        Assert.Equal("s.log", kept.SoundLogPath);
+        Assert.Equal(300, kept.TimeDraw);
     }
 
     [Fact]
@@ -68,7 +76,10 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--time-draw", "100" }, "--time-draw needs --frames (it draws the last frame again).")]
     [InlineData(new[] { "--frames", "5", "--time-draw", "0" }, "--time-draw takes a whole number of at least 1, not \"0\".")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
+    [InlineData(new[] { "--ads=no" }, "--ads takes on or off, not \"no\".")]
     [InlineData(new[] { "--from-notification=1" }, "--from-notification takes no value.")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value.")]
+    [InlineData(new[] { "--sound-log" }, "--sound-log needs a value.")]
     [InlineData(new[] { "--remind", "../x" }, "--remind takes a reminder's identifier (letters and digits), not \"../x\".")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
     {

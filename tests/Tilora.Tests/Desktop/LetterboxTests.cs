@@ -18,6 +18,19 @@ public class LetterboxTests
     }
 
     [Theory]
+    [InlineData(450, 850, 0, 0, 450, 800, 50)]      // room for the band just below: the play area goes to the top
+    [InlineData(450, 870, 0, 20, 450, 800, 50)]     // more room: it moves up only as far as the band needs
+    [InlineData(500, 1100, 0, 105, 500, 889, 106)]  // the centred bars are already tall enough
+    [InlineData(450, 820, 0, 10, 450, 800, 10)]     // too little room: centred, and the band too short for the strip
+    [InlineData(1200, 800, 375, 0, 450, 800, 0)]    // landscape: no band at all
+    public void A_band_below_is_left_when_the_spare_height_holds_it(int windowWidth, int windowHeight, int x, int y, int width, int height, int band)
+    {
+        var box = Letterbox.Fit(windowWidth, windowHeight, 80f / 720f);
+        Assert.Equal(new Letterbox(x, y, width, height), box);
+        Assert.Equal(band, box.BandBelow(windowHeight));
+    }
+
+    [Theory]
     [InlineData(0, 800)]
     [InlineData(450, 0)]
     [InlineData(-5, 800)]

@@ -3,6 +3,7 @@ using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
 using Tilora.Engine.Platform;
+using Zarvo.Ads;
 
 namespace Tilora.Tests.Support;
 
@@ -17,12 +18,13 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly bool m_OwnsDataDir;
 
-    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime)
+    /// <param name="ads">Serve ads through the local ad network (off, as in most tests, no ad ever shows).</param>
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime, bool ads = false, LocalAdSettings? adSettings = null)
     {
         m_OwnsDataDir = dataDir == null;
         FrameSeconds = frameTime;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform, Ads = ads, AdSettings = adSettings });
         Game.World.Input.Source = Input;
     }
 

@@ -58,6 +58,22 @@ public class GUIContinueTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_ticks_in_a_loop_while_the_offer_counts_and_stops_when_it_closes()
+    {
+        var audio = (Tilora.Engine.Audio.RecordingAudio)m_Fixture.World.Platform.Audio;
+        var sound = m_Fixture.World.CreateObject("Sound Manager").AddComponent<SoundManager>();
+        sound.m_BackupSFXSource = audio.OpenChannel("second");
+        SoundClips.Silent().AssignTo(sound);
+
+        Show();
+        Assert.Equal(GameSounds.TICK_TIMER, sound.m_BackupSFXSource.LoopingClip?.Name);
+        m_Fixture.Wait(8.1);
+        Assert.Single(m_Answers);
+        Assert.Null(sound.m_BackupSFXSource.LoopingClip);
+        Assert.Single(audio.Played);
+    }
+
+    [Fact]
     public void Declining_at_5_closes_at_once_with_false_and_stops_the_countdown()
     {
         Show();

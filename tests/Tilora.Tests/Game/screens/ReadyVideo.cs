@@ -1,4 +1,5 @@
 using Tilo;
+using Zarvo.Ads;
 
 namespace Tilora.Tests.Game.screens;
 
@@ -7,7 +8,7 @@ public sealed class ReadyVideo : IRewardedVideo
 {
     public int ShownCount { get; private set; }
 
-    public event Action<bool>? onWatchVideoReward;
+    public event AdManager.OnWatchVideoReward? onWatchVideoReward;
 
     public int ListenerCount => onWatchVideoReward?.GetInvocationList().Length ?? 0;
 

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Tilora.Engine.UI;
+
+namespace Tilora.Tests.Support;
+
+public static class Taps
+{
+    /// <summary>The play-area pixel at the middle of a button, where a finger taps it.</summary>
+    public static Vector2 MiddleOf(Button button)
+    {
+        var rect = button.RectTransform.CanvasRect;
+        return button.RectTransform.Canvas!.CanvasToScreenPoint(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+    }
+}
