@@ -41,6 +41,7 @@ public sealed class World
     private readonly List<GameObject> m_DestroyQueue = new();
     private readonly RenderFrame m_Frame = new();
     private readonly ConcurrentQueue<Action> m_Posted = new();
+    private volatile bool m_Woken;
     private long m_Serial;
 
     public World(Screen screen, IPlatform? platform = null, string? contentRoot = null, int? seed = null)
@@ -130,6 +131,8 @@ public sealed class World
     public void Step(double deltaSeconds, double? realDeltaSeconds = null)
     {
         MakeCurrent();
+        // News that comes from here on (work posted during this frame) is the next frame's.
+        m_Woken = false;
         Clock.Advance(deltaSeconds, realDeltaSeconds ?? deltaSeconds);
         Input.Sample();
         Keys.Sample(Input.Source);
@@ -163,25 +166,82 @@ public sealed class World
     }
 
     /// <summary>
-    /// How long the world can go without a frame before anything in it would change, unless the
-    /// host brings news first (a touch, a key, focus, a new screen size): 0 while anything runs frame
-    /// by frame (a touch is down, work is posted, a tween runs, a particle lives, a behaviour has not
-    /// started or is busy with a motion of its own, a routine waits a frame or a condition); otherwise the seconds until
-    /// the first routine that waits for time resumes; infinity when nothing waits at all. A host may
-    /// skip frames, and drawing, until then; the frame it runs then must carry the time that passed.
+    /// How long, in real seconds, the world can go without a frame before anything in it would
+    /// change, unless the host brings news first (a touch, a key, focus, a new screen size): 0 while
+    /// anything runs frame by frame (a touch is down, work is posted, a tween runs, a particle lives,
+    /// a behaviour has not started or is busy, a routine waits a frame or a condition that is asked
+    /// every frame); otherwise the soonest of what waits for time (a routine waiting seconds, a
+    /// behaviour's own timer, see <see cref="Behaviour.SecondsUntilNextFrame"/>); infinity when
+    /// nothing waits at all. A host may skip frames, and drawing, until then; the frame it runs then
+    /// must carry the time that passed. Work posted from another thread meanwhile calls
+    /// <see cref="WakeHost"/>.
     /// </summary>
     public double SecondsUntilNextFrame()
     {
-        if (Input.TouchCount > 0 || !m_Posted.IsEmpty || m_PendingStart.Count > 0 || Tweens.ActiveCount > 0)
+        if (m_Woken || Input.TouchCount > 0 || !m_Posted.IsEmpty || m_PendingStart.Count > 0 || Tweens.ActiveCount > 0)
             return 0.0;
         foreach (var e in Emitters)
             if (e.AliveCount > 0)
                 return 0.0;
+        var soonest = Routines.SecondsUntilNextStep();
         foreach (var b in m_Behaviours)
-            if (b.IsActiveAndEnabled && b.NeedsNextFrame)
-                return 0.0;
-        return Routines.SecondsUntilNextStep();
+        {
+            if (soonest <= 0.0)
+                break;
+            if (b.IsActiveAndEnabled)
+                soonest = Math.Min(soonest, Math.Max(0.0, b.SecondsUntilNextFrame));
+        }
+        return soonest;
     }
+
+    /// <summary>
+    /// What keeps the world from sleeping now, one line each: the things that make
+    /// <see cref="SecondsUntilNextFrame"/> 0. Empty when it is above 0. For logs and tests.
+    /// </summary>
+    public IReadOnlyList<string> WhatNeedsAFrame()
+    {
+        var found = new List<string>();
+        if (Input.TouchCount > 0)
+            found.Add($"{Input.TouchCount} touch(es)");
+        if (!m_Posted.IsEmpty)
+            found.Add("posted work");
+        else if (m_Woken)
+            found.Add("news from another thread");
+        foreach (var b in m_PendingStart)
+            found.Add($"{b.GetType().Name} on \"{b.GameObject.Name}\" has not started");
+        if (Tweens.ActiveCount > 0)
+            found.Add($"{Tweens.ActiveCount} tween(s)");
+        foreach (var e in Emitters)
+            if (e.AliveCount > 0)
+                found.Add($"particles of \"{e.GameObject.Name}\"");
+        foreach (var b in m_Behaviours)
+            if (b.IsActiveAndEnabled && b.SecondsUntilNextFrame <= 0.0)
+                found.Add($"{b.GetType().Name} on \"{b.GameObject.Name}\"");
+        found.AddRange(Routines.WhatNeedsAFrame());
+        return found;
+    }
+
+    /// <summary>
+    /// Called, from whatever thread brings it, with news for the next frame (work handed over with
+    /// <see cref="Post"/>, a <see cref="Wake"/>): a host that sleeps while nothing moves sets this to
+    /// wake itself, so a reply from the network or an ad's event is taken at once rather than at the
+    /// next timed frame. It must be safe to call from any thread. Null: nobody listens.
+    /// </summary>
+    public Action? WakeHost { get; set; }
+
+    /// <summary>
+    /// Says, from any thread, that something the world cannot see for itself has happened (a task
+    /// of another thread has ended): the next frame is needed, and a sleeping host is woken
+    /// (<see cref="WakeHost"/>). The world counts it as news until its next frame begins.
+    /// </summary>
+    public void Wake()
+    {
+        m_Woken = true;
+        WakeHost?.Invoke();
+    }
+
+    /// <summary>Whether news from another thread (posted work, a <see cref="Wake"/>) waits for the next frame. Safe from any thread.</summary>
+    public bool HasNews => m_Woken || !m_Posted.IsEmpty;
 
     /// <summary>
     /// Hands work to the main thread: <paramref name="action"/> runs in step 2 of the first frame to
@@ -196,6 +256,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(action);
         m_Posted.Enqueue(action);
+        Wake();
     }
 
     /// <summary>

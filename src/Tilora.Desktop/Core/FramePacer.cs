@@ -5,9 +5,9 @@ namespace Tilora.Desktop;
 /// drawn. While anything moves (the world's <c>SecondsUntilNextFrame</c> is 0) frames follow one
 /// another at <see cref="FrameSeconds"/>, or at <see cref="BackgroundFrameSeconds"/> when the window
 /// is not in front (unfocused or hidden). When nothing moves, no frame runs until the world's next
-/// timed step is due (a routine waiting seconds), <see cref="IdleFrameSeconds"/> have passed, or
-/// something from outside wakes the pacer (input, focus, a resize, the window shown again): the
-/// window sleeps meanwhile and the last frame stays on screen.
+/// timed step is due (a routine waiting seconds, a behaviour's timer), <see cref="IdleFrameSeconds"/>
+/// have passed, or something from outside wakes the pacer (input, focus, a resize, the window shown
+/// again, news from another thread): the window sleeps meanwhile and the last frame stays on screen.
 /// <para>
 /// A frame after frames of motion carries the real time since the last one, at most
 /// <see cref="MaxFrameSeconds"/>, so a stall does not make animations jump. A frame after an idle
@@ -75,10 +75,13 @@ public sealed class FramePacer
     {
         var interval = inFront ? FrameSeconds : BackgroundFrameSeconds;
         var wasIdle = m_WorldWasIdle;
-        m_WorldWasIdle = !EveryFrame && worldWait > 0.0;
+        // A wait shorter than the sleep can keep counts as motion: sleeping it would start the next
+        // frame at once, carrying next to no time, and the world would ask for the same short wait again.
+        var moving = worldWait <= DueTolerance;
+        m_WorldWasIdle = !EveryFrame && !moving;
         if (EveryFrame)
             m_NextFrameAt = m_LastFrameAt + FrameSeconds;
-        else if (worldWait <= 0.0)
+        else if (moving)
             m_NextFrameAt = m_LastFrameAt + interval;
         else
             m_NextFrameAt = now + Math.Min(worldWait, IdleFrameSeconds);

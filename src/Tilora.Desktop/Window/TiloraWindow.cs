@@ -16,7 +16,8 @@ namespace Tilora.Desktop;
 /// it is shown) and either runs one frame of the game or sleeps until the next is due, as the
 /// <see cref="FramePacer"/> decides from what the world says it waits for: while anything moves,
 /// frames come 60 times a second (12 when the window is not in front); while nothing does, the
-/// window sleeps until input, focus, a resize, its exposure or the world's next timed step wakes it.
+/// window sleeps until input, focus, a resize, its exposure, news from another thread or the
+/// world's next timed step wakes it.
 /// A frame is drawn into the portrait play area, letterboxed in whatever shape the window has, only
 /// when it looks different from the last one drawn or the window's picture was lost; otherwise the
 /// last picture stays on screen. Keys go to the game as keys and actions; the window itself answers
@@ -109,6 +110,7 @@ internal sealed class TiloraWindow : Game
         if (m_GameEnded || m_Game == null)
             return;
         m_GameEnded = true;
+        m_Game.World.WakeHost = null;
         try
         {
             m_Game.Quit();
@@ -162,6 +164,8 @@ internal sealed class TiloraWindow : Game
             Ads = m_Options.Ads,
         });
         m_Game.Screen.BandBelow = m_BandBelow;
+        // News from another thread (a reply from the network, an ad's event) ends the window's sleep at once.
+        m_Game.World.WakeHost = SdlWindow.WakeUp;
         // Self-play takes the finger's place; the keyboard still works.
         m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
     }
@@ -188,6 +192,9 @@ internal sealed class TiloraWindow : Game
             m_Pacer.RequestRedraw(RedrawsAfterResize);
         m_WasShown = shown;
 
+        // News that came before MonoGame took the wake-up event from the queue would not end the sleep below.
+        if (m_Game.World.HasNews)
+            m_Pacer.Wake();
         var wait = m_Pacer.SecondsUntilFrame(m_Clock.Elapsed.TotalSeconds);
         if (wait > 0.0)
         {

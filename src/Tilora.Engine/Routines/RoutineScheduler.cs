@@ -41,6 +41,14 @@ public sealed class RoutineScheduler
         return soonest;
     }
 
+    /// <summary>The routines that need the next frame (see <see cref="World.WhatNeedsAFrame"/>).</summary>
+    internal IEnumerable<string> WhatNeedsAFrame()
+    {
+        foreach (var r in m_Routines)
+            if (r.IsRunning && (r.Owner is { IsDestroyed: true } || r.SecondsUntilReady() <= 0.0))
+                yield return r.ToString();
+    }
+
     /// <summary>Starts a routine; its first step runs before this returns.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body)
     {

@@ -40,14 +40,21 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>The answer of <see cref="SecondsUntilNextFrame"/> for a behaviour with nothing to do until something else happens.</summary>
+    protected const double AtRest = double.PositiveInfinity;
+
     /// <summary>
-    /// Whether the behaviour has something to do in the next frame by itself: a motion under way,
-    /// a step it takes in its update. A host that skips frames while nothing happens asks this (see
-    /// <see cref="World.SecondsUntilNextFrame"/>). A behaviour with an update or after-update hook of
-    /// its own answers yes, always, unless it overrides this to say when it is at rest; one without
-    /// such hooks never needs a frame for itself (its routines and tweens speak for it).
+    /// How long, in real seconds from now, the behaviour can go without a frame before it has
+    /// something to do by itself: 0 while a motion is under way or its update takes a step every
+    /// frame; the time left on a timer of its own (a rotation, an answer due, a look every so
+    /// often); <see cref="AtRest"/> when only news from outside (a touch, a key, posted work, a new
+    /// screen size) or other game code can give it work. Anything that reaches it in a frame that
+    /// runs anyway needs no answer here. A host that skips frames while nothing happens asks this
+    /// after every frame (see <see cref="World.SecondsUntilNextFrame"/>). A behaviour with an update
+    /// or after-update hook of its own answers 0, always, unless it overrides this; one without such
+    /// hooks is at rest (its routines and tweens speak for it).
     /// </summary>
-    protected internal virtual bool NeedsNextFrame => m_HasFrameHooks;
+    protected internal virtual double SecondsUntilNextFrame => m_HasFrameHooks ? 0.0 : AtRest;
 
     /// <summary>The application gained (true) or lost (false) focus.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }

@@ -130,7 +130,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The update starts the start-up or the losing sequence in the frame after it is due.</summary>
-    protected override bool NeedsNextFrame => m_State is GameState.Lose or GameState.StartUp && m_TaskState == TaskState.Idle;
+    protected override double SecondsUntilNextFrame => m_State is GameState.Lose or GameState.StartUp && m_TaskState == TaskState.Idle ? 0.0 : AtRest;
 
     protected override void Update()
     {

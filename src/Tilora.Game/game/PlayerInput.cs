@@ -55,7 +55,7 @@ public sealed class PlayerInput : BaseBehaviour
     }
 
     /// <summary>Touches wake the world by themselves; a followed touch that vanished is let go in the next update.</summary>
-    protected override bool NeedsNextFrame => m_CanTouch && m_CurrentTouchState != FingerTouchState.RELEASED;
+    protected override double SecondsUntilNextFrame => m_CanTouch && m_CurrentTouchState != FingerTouchState.RELEASED ? 0.0 : AtRest;
 
     protected override void Update()
     {

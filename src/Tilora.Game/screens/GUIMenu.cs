@@ -91,7 +91,7 @@ public sealed class GUIMenu : BaseBehaviour
     };
 
     /// <summary>The score counts up frame by frame until it shows the target.</summary>
-    protected override bool NeedsNextFrame => _currentScore != _targetScore;
+    protected override double SecondsUntilNextFrame => _currentScore != _targetScore ? 0.0 : AtRest;
 
     protected override void Update()
     {

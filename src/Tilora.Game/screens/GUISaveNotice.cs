@@ -24,8 +24,8 @@ public sealed class GUISaveNotice : BaseBehaviour
     /// Frames are needed while the notice fades toward what the store says; a change in the store
     /// shows at the next frame, which comes within a second even when nothing else moves.
     /// </summary>
-    protected override bool NeedsNextFrame =>
-        PrefsUtils.Store.IsFailingToWrite != isShown || (m_Group != null && m_Group.Alpha != (isShown ? 1f : 0f));
+    protected override double SecondsUntilNextFrame =>
+        PrefsUtils.Store.IsFailingToWrite != isShown || (m_Group != null && m_Group.Alpha != (isShown ? 1f : 0f)) ? 0.0 : AtRest;
 
     protected override void Update()
     {

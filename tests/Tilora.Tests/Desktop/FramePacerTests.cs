@@ -75,6 +75,12 @@ public class FramePacerTests
         pacer.Wake(); // a touch, focus, a resize
         Assert.Equal(0.0, pacer.SecondsUntilFrame(1.8));
         Assert.Equal(0.5, pacer.BeginFrame(1.8), 9);
+
+        // A wait shorter than a sleep can keep (an animation a hair before its next track) is
+        // motion: the next frame comes a frame later and carries that frame's time, not nothing.
+        pacer.EndFrame(1.8, 0.0003, inFront: true);
+        Assert.Equal(FramePacer.FrameSeconds, pacer.SecondsUntilFrame(1.8), 9);
+        Assert.Equal(FramePacer.FrameSeconds, pacer.BeginFrame(1.8 + FramePacer.FrameSeconds), 9);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Tests.Support;
+using Tilo;
 
 namespace Tilora.Tests.Engine;
 
@@ -20,11 +21,18 @@ public class WorldWaitTests
     private sealed class Mover : Behaviour
     {
         public int StepsLeft;
-        protected internal override bool NeedsNextFrame => StepsLeft > 0;
+        protected internal override double SecondsUntilNextFrame => StepsLeft > 0 ? 0.0 : AtRest;
         protected override void Update() => StepsLeft = Math.Max(0, StepsLeft - 1);
     }
 
     private static double Wait(TestWorld t) => t.World.SecondsUntilNextFrame();
+
+    private static void OnAnotherThread(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
+    }
 
     [Fact]
     public void A_world_where_nothing_moves_or_waits_needs_no_frame_at_all()
@@ -123,6 +131,94 @@ public class WorldWaitTests
         Assert.Equal(0.0, Wait(t));
         t.Step(16);
         Assert.False(animator.IsPlaying);
+        Assert.Equal(double.PositiveInfinity, Wait(t));
+    }
+
+    [Fact]
+    public void Between_an_animations_tracks_nothing_is_needed_until_the_next_one_starts_in_real_seconds_at_the_time_scale()
+    {
+        using var t = new TestWorld();
+        var animator = t.Add<Animator>();
+        animator.AddState(new AnimationState("wait") { Loop = true }
+            .Track(0f, 0f, _ => { })
+            .Track(2f, 0.5f, _ => { })); // a rest, then a flourish, over and over
+        t.Step();
+        animator.Play("wait");
+
+        Assert.Equal(2.0, Wait(t), 3);
+        t.Host.AdvanceSeconds(1.0);
+        Assert.Equal(1.0, Wait(t), 3);
+        t.Host.AdvanceSeconds(1.0);
+        Assert.Equal(0.0, Wait(t), 3); // the flourish moves frame by frame
+        t.Host.AdvanceSeconds(0.25);
+        Assert.Equal(0.0, Wait(t));
+        t.Host.AdvanceSeconds(0.25);
+        Assert.Equal(2.0, Wait(t), 3); // looped: the rest again
+
+        t.World.Clock.TimeScale = 0.5f;
+        Assert.Equal(4.0, Wait(t), 3);
+        t.World.Clock.TimeScale = 0f;
+        Assert.Equal(double.PositiveInfinity, Wait(t)); // game time stands still
+
+        using var r = new TestWorld();
+        r.World.Clock.TimeScale = 0.5f;
+        r.Add<Still>().StartRoutine(Seconds(1f));
+        r.Step();
+        Assert.Equal(2.0 - 1.0 / 60.0, Wait(r), 3);
+        r.World.Clock.TimeScale = 0f;
+        Assert.Equal(double.PositiveInfinity, Wait(r));
+
+        static IEnumerator Seconds(float s)
+        {
+            yield return new WaitForSeconds(s);
+        }
+    }
+
+    [Fact]
+    public void A_wait_on_a_flag_sleeps_until_the_flag_or_its_time_and_a_task_or_posted_work_from_another_thread_wakes_the_host()
+    {
+        using var t = new TestWorld();
+        var wakes = 0;
+        t.World.WakeHost = () => Interlocked.Increment(ref wakes);
+        var answered = false;
+        var task = new TaskCompletionSource();
+        var steps = new List<string>();
+        IEnumerator Body()
+        {
+            yield return new WaitUntilSet(() => answered, 3f);
+            steps.Add("answered");
+            yield return new WaitUntilSet(() => false, 1f);
+            steps.Add("timed out");
+            yield return new WaitForTask(task.Task, t.World);
+            steps.Add("task ended");
+        }
+        t.Add<Still>().StartRoutine(Body());
+        t.Step();
+
+        Assert.Equal(3.0 - 1.0 / 60.0, Wait(t), 4);
+        answered = true; // as an answer's callback sets it, in a frame
+        Assert.Equal(0.0, Wait(t));
+        t.Step();
+        Assert.Equal(["answered"], steps);
+        Assert.Equal(1.0, Wait(t), 4);
+        t.Host.AdvanceSeconds(1.0);
+        Assert.Equal(["answered", "timed out"], steps);
+
+        Assert.Equal(double.PositiveInfinity, Wait(t));
+        Assert.Equal(0, wakes);
+        OnAnotherThread(task.SetResult);
+        Assert.Equal(1, wakes);
+        Assert.Equal(0.0, Wait(t));
+        t.Step();
+        Assert.Equal(["answered", "timed out", "task ended"], steps);
+        Assert.Equal(double.PositiveInfinity, Wait(t));
+
+        var ran = false;
+        OnAnotherThread(() => t.World.Post(() => ran = true));
+        Assert.Equal(2, wakes);
+        Assert.Equal(0.0, Wait(t));
+        t.Step();
+        Assert.True(ran);
         Assert.Equal(double.PositiveInfinity, Wait(t));
     }
 }

@@ -38,10 +38,14 @@ public sealed class PacedHost
     public void RunUntil(Func<bool> condition, double seconds = 60)
     {
         var until = Now + seconds;
+        // More frames than the frame rate allows means frames that carry no time: the clock stands still.
+        var framesLeft = (int)(seconds / FramePacer.FrameSeconds) + 10;
         while (!condition())
         {
             if (Now > until)
                 Assert.Fail($"Condition still false after {seconds} s of paced frames.");
+            if (framesLeft-- == 0)
+                Assert.Fail($"More than {seconds} s worth of frames ran but the host's clock moved only {seconds - (until - Now):F3} s.");
             RunFrame();
         }
     }
