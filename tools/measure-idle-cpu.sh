@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Measures what the game costs while nobody plays: it starts the game in a private virtual display
-# (Xvfb), waits until play has started and settled, and reads the process's CPU time from
-# /proc/PID/stat over a span of seconds, three times:
+# (Xvfb) with its ads, closes the app-open card, waits until play has started and settled, and
+# reads the process's CPU time from /proc/PID/stat over a span of seconds, three times:
 #   1. focused: the window has the keyboard focus and nothing moves;
 #   2. unfocused: another window has taken the focus;
 #   3. hidden: the window is unmapped (as when minimised).
@@ -43,10 +43,18 @@ trap cleanup EXIT
 source tests/window/xvfb-window.sh
 start_display 1280x1024x24
 
-"$game_exe" --data-dir "$data" --seed 1 >/dev/null 2>&1 &
+log="$data/game.err"
+"$game_exe" --data-dir "$data" --seed 1 >/dev/null 2>"$log" &
 game=$!
 find_window "$game"
-sleep 8 # the loading screen, the fade into play and the first seconds of play
+# With the ads on (as players start it) the app-open card waits in front of play until its Play
+# button is pressed: 450 x 850 window, the play area's 450 x 800 at the top, the button at canvas
+# (360, 292) of 720 x 1280 units.
+await "Displayed app open ad" 60
+sleep 1.5 # the button is offered after a second
+click 225 617
+await "Closed app open ad" 10
+sleep 8 # the fade into play and the first seconds of play
 
 ticks_per_second=$(getconf CLK_TCK)
 # utime + stime of the whole process, in clock ticks (fields 14 and 15, counted after the name).
