@@ -33,10 +33,14 @@ public sealed class ScoreController : BaseBehaviour
     public int highScore => m_HighScore;
     public bool hasShownNewBestScore => m_HasShownNewBestScore;
 
-    /// <summary>Restores the score of an interrupted game. When that score is the best, the game already owns the record: no banner for it later.</summary>
-    public void LoadSavedData()
+    /// <summary>
+    /// Restores the score of an interrupted game, or with <paramref name="restoreGameScore"/> false
+    /// (a game that does not continue the saved one, as the tutorial's) starts it at 0; the best is
+    /// read either way. When the score is the best, the game already owns the record: no banner for it later.
+    /// </summary>
+    public void LoadSavedData(bool restoreGameScore = true)
     {
-        m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
+        m_CurrentScore = restoreGameScore ? PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0) : 0;
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
         m_Loaded = true;
         UpdateGUI(true);
