@@ -183,10 +183,10 @@ public sealed class GameManager : Singleton<GameManager>
         HandleTutorial();
         if (isTutorialRunning)
         {
-            // A first run plays the lesson's boards, not a saved game, as a new game: score 0, and
-            // the boosters out of reach until the lesson is over.
+            // A first run plays the lesson's boards, not a saved game, as a new game of its own,
+            // with the boosters out of reach until the lesson is over.
             pBoosterController.DisableAllRotate();
-            m_Score?.LoadSavedData(restoreGameScore: false);
+            m_Score?.LoadForTutorial();
         }
         else
         {

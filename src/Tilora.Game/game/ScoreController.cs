@@ -33,20 +33,29 @@ public sealed class ScoreController : BaseBehaviour
     public int highScore => m_HighScore;
     public bool hasShownNewBestScore => m_HasShownNewBestScore;
 
-    /// <summary>
-    /// Restores the score of an interrupted game, or with <paramref name="restoreGameScore"/> false
-    /// (a game that does not continue the saved one, as the tutorial's) starts it at 0; the best is
-    /// read either way. When the score is the best, the game already owns the record: no banner for it later.
-    /// </summary>
-    public void LoadSavedData(bool restoreGameScore = true)
+    /// <summary>Restores the score of an interrupted game. When that score is the best, the game already owns the record: no banner for it later.</summary>
+    public void LoadSavedData()
     {
-        m_CurrentScore = restoreGameScore ? PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0) : 0;
+        m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
         m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
         m_Loaded = true;
         UpdateGUI(true);
         // A fresh install (0 and 0) holds no record yet: its first game may still announce one.
         if (m_CurrentScore == m_HighScore && m_HighScore > 0)
             m_HasShownNewBestScore = true;
+    }
+
+    /// <summary>
+    /// The tutorial's game, which continues no saved game: its score starts at 0 (nothing is stored),
+    /// the best is the stored one, and this game shows no new-best banner: the lesson's points, a
+    /// new player's first, are no record to celebrate. The game after the lesson's can show it.
+    /// </summary>
+    public void LoadForTutorial()
+    {
+        LoadSavedData();
+        m_CurrentScore = 0;
+        UpdateGUI(true);
+        m_HasShownNewBestScore = true;
     }
 
     /// <summary>A new game: score 0, stored at once.</summary>

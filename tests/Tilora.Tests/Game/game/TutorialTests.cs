@@ -93,6 +93,8 @@ public sealed class TutorialTests : IDisposable
             Assert.False(m.isTutorialRunning);
             Assert.DoesNotContain(tutorial.FilledCells(), c => c.y is 1 or 2); // both lines cleared
             Assert.Equal(4 + 3 + 100 + 3 + 300, m.scoreController.currentScore);
+            Assert.Equal(410, m.scoreController.highScore);
+            Assert.Null(m.scoreController.m_NewBestAnimator!.CurrentStateName); // the lesson's points are no record to celebrate
             Assert.True(PrefsUtils.GetBool(Consts.PREFS_SHOWN_TUTORIAL));
             Assert.False(tutorial.Tutorial.isShowing);
             Assert.False(tutorial.Tutorial.isHandShowing);
