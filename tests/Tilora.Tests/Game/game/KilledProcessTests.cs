@@ -18,8 +18,9 @@ namespace Tilora.Tests.Game.game;
 /// turns: once the child has said a save is complete on disk ("WRITTEN"), the game found after the
 /// kill must be that one or one announced after it, never an older one. The data folder starts
 /// fresh, so the first children go through the tutorial (the bot plays it) until a child lives to
-/// finish it: a kill during the tutorial must leave the disk as it was, and the next start goes into
-/// the tutorial again.
+/// finish it, and now and then the tutorial's flag is taken from the file between kills (the saved
+/// game left as it is): a kill during the tutorial must leave the disk as it was, the next start
+/// goes into the tutorial again, and only a start after a completed tutorial restores the game.
 /// </summary>
 public class KilledProcessTests(ITestOutputHelper output) : IDisposable
 {
@@ -84,6 +85,11 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                 }
                 tally.Kills++;
                 (onDisk, tutorialDone) = CheckTheDisk(prefs, run, onDisk, tally);
+                if (tutorialDone && random.Next(8) == 0)
+                {
+                    ForgetTheTutorial(prefs);
+                    tutorialDone = false;
+                }
             }
         }
         finally
@@ -104,6 +110,16 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
     }
 
     private static string SoakDll => typeof(SaveDigest).Assembly.Location;
+
+    // The flag goes, the saved game stays, as in a store from before the tutorial: the next child
+    // plays the tutorial over it, and until the tutorial ends the disk must keep that game.
+    private static void ForgetTheTutorial(string prefs)
+    {
+        using var store = KeyValueStore.Open(prefs);
+        store.DeleteKey(Consts.PREFS_SHOWN_TUTORIAL);
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+    }
 
     private (ChildProcess, int) StartWaiting(Random random)
     {
