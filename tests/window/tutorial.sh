@@ -12,52 +12,13 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
 
-# The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
-# camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
-px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
-py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
-
-start_game() {
-  # No ads: their cards would cover the board, and their band would make the window taller.
-  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
-  game=$!
-  find_window "$game"
-  sleep 5 # the loading screen and the fade into play
-}
-
-stop_game() {
-  kill -TERM "$game"
-  local status=0
-  wait "$game" || status=$?
-  [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
-}
-
-# Drags from world point (x0, y0) to (x1, y1) the way a hand would: press, a few moves, release.
-drag() {
-  local x0 y0 x1 y1
-  x0=$(px "$1"); y0=$(py "$2"); x1=$(px "$3"); y1=$(py "$4")
-  xdotool mousemove --window "$win" "$x0" "$y0"
-  xdotool mousedown 1
-  for i in 1 2 3 4 5 6 7 8; do
-    xdotool mousemove --window "$win" $((x0 + (x1 - x0) * i / 8)) $((y0 + (y1 - y0) * i / 8))
-    sleep 0.05
-  done
-  sleep 0.4
-  xdotool mousemove --window "$win" "$((x1 + 1))" "$y1"
-  sleep 0.2
-  xdotool mouseup 1
-  sleep 2
-}
-
 stored() { if [ -f "$data/prefs.json" ]; then grep -c "\"$1\"" "$data/prefs.json" || true; else echo 0; fi; }
-stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
 cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
-differ() { compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true; }
 brightness() { convert "$1" -crop "$2" +repage -colorspace Gray -format '%[fx:mean]' info:; }
 
 # The middle slot's piece rests at world (0, -7.55). A held piece floats 3.5 above the pointer, so
@@ -102,10 +63,7 @@ echo "Board after the tutorial:"; echo "$board"
 [ "$board" = "$expected" ] || { echo "The board after the tutorial is not what its three steps leave." >&2; exit 1; }
 
 # The booster buttons are back: the switch, in the middle of the row under the board at (0, -5.2).
-xdotool mousemove --window "$win" "$(px 0)" "$(py -5.2)"
-xdotool mousedown 1
-sleep 0.1
-xdotool mouseup 1
+click "$(px 0)" "$(py -5.2)"
 sleep 1.5
 import -window "$win" "$out/switched.png"
 offer_changed=$(differ "$out/after.png" "$out/switched.png" "$offer_area")

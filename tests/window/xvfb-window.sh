@@ -1,14 +1,28 @@
-# Sourced by the window tests: a private Xvfb screen, and the game's window once it shows.
+# Sourced by the window tests: a private Xvfb screen, the game's window once it shows, and the
+# small steps the tests share.
 #   start_display          starts Xvfb on a free display, 1080 x 1920, and exports DISPLAY ($xpid)
 #   find_window PID        sets $win to the visible window of process PID, or fails the test
+#   click X Y              a left click at pixel (X, Y) of $win
+#   await TEXT SECONDS     waits until the game's log $log holds TEXT, or fails the test
+#   differ A B AREA        how many pixels of AREA (WxH+X+Y) differ, beyond a little tolerance, between two screenshots
+#   stored_int KEY         the whole number the data folder $data stores under KEY (empty for none)
+#   stop_game              closes the game $game as the window's close would, and fails unless it exits with 0
+#   px X, py Y             the window pixel of world x or y in the default 450 x 800 window
+#   start_game             starts the game on $data without ads, logging to $out/game.log; sets $game and
+#                          $win, and returns once play shows (a test may define its own in its place)
+#   drag X0 Y0 X1 Y1       drags from world point (X0, Y0) to (X1, Y1) as a hand would, then waits 1.5 s
 
 start_display() {
-  local n
-  for n in $(seq 120 160); do [ -e "/tmp/.X$n-lock" ] || break; done
-  Xvfb ":$n" -screen 0 1080x1920x24 >/dev/null 2>&1 &
+  # Xvfb picks a free display itself and writes its number to the file (-displayfd), so tests and
+  # other X servers running at the same time on the machine never share or steal a display.
+  local numfile
+  numfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1080x1920x24 3>"$numfile" >/dev/null 2>&1 &
   xpid=$!
-  export DISPLAY=":$n"
-  sleep 1
+  for _ in $(seq 1 80); do [ -s "$numfile" ] && break; sleep 0.125; done
+  [ -s "$numfile" ] || { rm -f "$numfile"; echo "Xvfb did not start." >&2; exit 1; }
+  export DISPLAY=":$(tr -d '[:space:]' <"$numfile")"
+  rm -f "$numfile"
 }
 
 find_window() {
@@ -18,4 +32,61 @@ find_window() {
     sleep 0.25
   done
   [ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+}
+
+click() {
+  xdotool mousemove --window "$win" "$1" "$2"
+  xdotool mousedown 1
+  sleep 0.1
+  xdotool mouseup 1
+}
+
+await() {
+  for _ in $(seq 1 $(($2 * 4))); do grep -qF "$1" "$log" && return 0; sleep 0.25; done
+  echo "The game never wrote \"$1\" (log in $log)." >&2
+  exit 1
+}
+
+differ() {
+  compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true
+}
+
+stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
+
+stop_game() {
+  kill -TERM "$game"
+  local status=0
+  wait "$game" || status=$?
+  game=""
+  [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
+}
+
+# The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
+# camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
+px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
+py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
+
+start_game() {
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  game=$!
+  find_window "$game"
+  sleep 5 # the loading screen and the fade into play
+}
+
+# Drags from world point (x0, y0) to (x1, y1) the way a hand would: press, a few moves, release.
+drag() {
+  local x0 y0 x1 y1
+  x0=$(px "$1"); y0=$(py "$2"); x1=$(px "$3"); y1=$(py "$4")
+  xdotool mousemove --window "$win" "$x0" "$y0"
+  xdotool mousedown 1
+  for i in 1 2 3 4 5 6 7 8; do
+    xdotool mousemove --window "$win" $((x0 + (x1 - x0) * i / 8)) $((y0 + (y1 - y0) * i / 8))
+    sleep 0.05
+  done
+  sleep 0.4
+  xdotool mousemove --window "$win" "$((x1 + 1))" "$y1"
+  sleep 0.2
+  xdotool mouseup 1
+  sleep 1.5
 }
