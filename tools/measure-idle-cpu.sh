@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Measures what the game costs while nobody plays: it starts the game in a private virtual display
-# (Xvfb) with its ads, closes the app-open card, waits until play has started and settled, and
-# reads the process's CPU time from /proc/PID/stat over a span of seconds, three times:
+# (Xvfb) with its ads, as a player past the tutorial, closes the app-open card, waits until play
+# has started and settled, and reads the process's CPU time from /proc/PID/stat over a span of seconds, three times:
 #   1. focused: the window has the keyboard focus and nothing moves;
 #   2. unfocused: another window has taken the focus;
 #   3. hidden: the window is unmapped (as when minimised).
@@ -43,6 +43,8 @@ trap cleanup EXIT
 source tests/window/xvfb-window.sh
 start_display 1280x1024x24
 
+# A player past the tutorial: a fresh folder would start into it, whose hand never rests.
+printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
 log="$data/game.err"
 "$game_exe" --data-dir "$data" --seed 1 >/dev/null 2>"$log" &
 game=$!

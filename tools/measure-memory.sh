@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Measures the game's resident memory over a long session in the window: it starts the game in a
-# private virtual display (Xvfb) and plays it with real pointer events for MINUTES minutes: a drag
-# of a random offered piece to a random board cell every few seconds, and a tap where the game-over
-# screen's replay button sits now and then, so a lost game starts again. Every 30 s it notes the
+# private virtual display (Xvfb), past the tutorial and without ads, and plays it with real pointer
+# events for MINUTES minutes: a drag of a random offered piece to a random board cell every few
+# seconds, and a tap where the game-over screen's replay button sits now and then, so a lost game
+# starts again. Every 30 s it notes the
 # process's resident memory (VmRSS of /proc/PID/status), then prints the notes and where memory
 # settled: the smallest and largest note after the first five minutes.
 #   tools/measure-memory.sh [MINUTES]      (30 unless given)
@@ -32,7 +33,9 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 source tests/window/xvfb-window.sh
 start_display 1280x1024x24
-"$game_exe" --data-dir "$data" --seed 11 >/dev/null 2>&1 &
+# A player past the tutorial, without ads: their cards would take the drags.
+printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
+"$game_exe" --data-dir "$data" --seed 11 --ads off >/dev/null 2>&1 &
 game=$!
 find_window "$game"
 sleep 6

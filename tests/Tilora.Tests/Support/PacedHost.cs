@@ -43,7 +43,7 @@ public sealed class PacedHost
         while (!condition())
         {
             if (Now > until)
-                Assert.Fail($"Condition still false after {seconds} s of paced frames.");
+                Assert.Fail($"Condition still false after {seconds} s of paced frames; awake for: {string.Join("; ", m_World.WhatNeedsAFrame().Distinct())}.");
             if (framesLeft-- == 0)
                 Assert.Fail($"More than {seconds} s worth of frames ran but the host's clock moved only {seconds - (until - Now):F3} s.");
             RunFrame();
