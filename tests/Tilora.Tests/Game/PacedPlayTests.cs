@@ -72,6 +72,29 @@ public class PacedPlayTests
     }
 
     [Fact]
+    public void Behind_other_windows_the_waiting_chest_stands_upright_and_idle_play_needs_a_frame_a_second()
+    {
+        using var game = new HeadlessGame();
+        var host = Paced(game);
+        host.RunUntil(() => game.Game.State == GameState.Playing);
+        var chest = game.Manager.m_BoosterController!._chestAnimator!;
+        const double cycle = BoosterLayouts.CHEST_REST_SECONDS + BoosterLayouts.CHEST_WOBBLE_SECONDS;
+        host.RunUntil(() => chest.GameObject.Transform.Find("Picture")!.LocalRotation != 0f, cycle + 1);
+
+        game.Game.SetFocus(false); // mid-wobble
+        host.Pacer.Wake();
+        host.RunUntil(() => game.World.SecondsUntilNextFrame() > 0, 5);
+        var (frames, wobbleFrames, _) = IdleSpell(game, host, 3 * cycle);
+        Assert.Equal(0, wobbleFrames);
+        Assert.InRange(frames, 3 * cycle - 1, 3 * cycle + 2);
+
+        game.Game.SetFocus(true);
+        host.Pacer.Wake();
+        (_, wobbleFrames, _) = IdleSpell(game, host, cycle);
+        Assert.InRange(wobbleFrames, 1, cycle / FramePacer.FrameSeconds);
+    }
+
+    [Fact]
     public void A_losing_turn_greys_the_board_and_celebrates_on_time()
     {
         using var game = new HeadlessGame();
