@@ -25,6 +25,12 @@ public sealed class TiloraGame : IDisposable
         Services = services;
     }
 
+    /// <summary>
+    /// Follows every game played: its tallies, the positions for its turning point, and its record
+    /// when <see cref="GameRecorder.Output"/> is set (<c>--record</c>).
+    /// </summary>
+    public GameRecorder Recorder { get; } = new();
+
     public World World { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
@@ -67,7 +73,7 @@ public sealed class TiloraGame : IDisposable
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
         };
-        GameScenes.Register(world, services, ads, options.SynthesizeSounds);
+        GameScenes.Register(world, services, ads, options.SynthesizeSounds, game.Recorder);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
@@ -119,6 +125,8 @@ public sealed class TiloraGame : IDisposable
     public void Quit()
     {
         SetFocus(false);
+        if (GameManager.s_InstanceExists)
+            Recorder.Close();
         World.NotifyQuit();
         m_Store.Save();
         m_Store.WaitForPendingWrites();

@@ -1,0 +1,123 @@
+namespace Tilo;
+
+/// <summary>
+/// A set of board cells as the low 100 bits of a <see cref="UInt128"/>: cell (x, y) is bit
+/// y * 10 + x, so a row is a run of ten bits and moving cells by (dx, dy) is a shift by dx + 10 * dy.
+/// The record's checker, the turning-point solver and the self-play bots think in these sets.
+/// </summary>
+public static class BoardBits
+{
+    public const int SIZE = Board.GRID_SIZE;
+    public const int CELLS = SIZE * SIZE;
+
+    /// <summary>Every cell of the board.</summary>
+    public static readonly UInt128 All = (UInt128.One << CELLS) - UInt128.One;
+
+    private static readonly UInt128[] s_Rows = BuildLines(rows: true);
+    private static readonly UInt128[] s_Columns = BuildLines(rows: false);
+
+    /// <summary>Column 0 and column 9, where a shift by one column would wrap into the next row.</summary>
+    public static readonly UInt128 LeftColumn = s_Columns[0];
+    public static readonly UInt128 RightColumn = s_Columns[SIZE - 1];
+
+    public static UInt128 Bit(int x, int y) => UInt128.One << (y * SIZE + x);
+
+    public static bool OnBoard(int x, int y) => (uint)x < SIZE && (uint)y < SIZE;
+
+    public static bool Has(UInt128 cells, int x, int y) => (cells & Bit(x, y)) != UInt128.Zero;
+
+    public static UInt128 Row(int y) => s_Rows[y];
+
+    public static UInt128 Column(int x) => s_Columns[x];
+
+    public static int Count(UInt128 cells) => (int)UInt128.PopCount(cells);
+
+    /// <summary>The cell of bit <paramref name="index"/> (0 to 99).</summary>
+    public static GridCoordinate CoordinateOf(int index) => new(index % SIZE, index / SIZE);
+
+    /// <summary>
+    /// The rows and columns that <paramref name="filled"/> covers completely, as two bit sets (bit y of
+    /// <paramref name="rows"/> for row y, bit x of <paramref name="columns"/> for column x), and the cells they hold.
+    /// </summary>
+    public static UInt128 FullLines(UInt128 filled, out int rows, out int columns)
+    {
+        rows = 0;
+        columns = 0;
+        var cleared = UInt128.Zero;
+        for (var i = 0; i < SIZE; i++)
+        {
+            if ((filled & s_Rows[i]) == s_Rows[i])
+            {
+                rows |= 1 << i;
+                cleared |= s_Rows[i];
+            }
+            if ((filled & s_Columns[i]) == s_Columns[i])
+            {
+                columns |= 1 << i;
+                cleared |= s_Columns[i];
+            }
+        }
+        return cleared;
+    }
+
+    /// <summary>The number of lines in the two bit sets of <see cref="FullLines"/>.</summary>
+    public static int LineCount(int rows, int columns) => int.PopCount(rows) + int.PopCount(columns);
+
+    /// <summary>The cells of the 5 x 5 square around (x, y) that lie on the board: what a bomb there hits.</summary>
+    public static UInt128 BombSquare(int x, int y)
+    {
+        var square = UInt128.Zero;
+        for (var cx = x - 2; cx <= x + 2; cx++)
+            for (var cy = y - 2; cy <= y + 2; cy++)
+                if (OnBoard(cx, cy))
+                    square |= Bit(cx, cy);
+        return square;
+    }
+
+    /// <summary>The filled cells of a board, read from its cells.</summary>
+    public static UInt128 Filled(Board board, out UInt128 stars)
+    {
+        var filled = UInt128.Zero;
+        stars = UInt128.Zero;
+        for (var x = 0; x < SIZE; x++)
+            for (var y = 0; y < SIZE; y++)
+            {
+                if (board.GetElement(x, y) is not { IsFilled: true } cell)
+                    continue;
+                filled |= Bit(x, y);
+                if (cell.containStar)
+                    stars |= Bit(x, y);
+            }
+        return filled;
+    }
+
+    /// <summary>
+    /// The board as ten rows of ten characters, top row first: '.' empty, '#' filled, '*' filled
+    /// with a star (a star on an empty cell shows as '?', which a sound game never has).
+    /// </summary>
+    public static string[] Picture(UInt128 filled, UInt128 stars)
+    {
+        var rows = new string[SIZE];
+        Span<char> row = stackalloc char[SIZE];
+        for (var y = 0; y < SIZE; y++)
+        {
+            for (var x = 0; x < SIZE; x++)
+            {
+                var f = Has(filled, x, y);
+                var s = Has(stars, x, y);
+                row[x] = f ? (s ? '*' : '#') : (s ? '?' : '.');
+            }
+            rows[SIZE - 1 - y] = new string(row);
+        }
+        return rows;
+    }
+
+    private static UInt128[] BuildLines(bool rows)
+    {
+        var lines = new UInt128[SIZE];
+        for (var i = 0; i < SIZE; i++)
+            for (var j = 0; j < SIZE; j++)
+                lines[i] |= rows ? Bit(j, i) : Bit(i, j);
+        return lines;
+    }
+}
