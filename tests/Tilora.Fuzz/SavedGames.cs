@@ -16,7 +16,7 @@ public static class SavedGames
         var prefs = Path.Combine(folder, DataPaths.PREFS_FILE_NAME);
         using (var session = new SoakSession(folder, seed, announcements: null))
         {
-            var bot = new SoakBot(session, seed);
+            var bot = new SoakPlayer(session, seed);
             while (files.Count < count)
             {
                 bot.Play(1 + files.Count % 3);

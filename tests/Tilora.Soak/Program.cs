@@ -7,7 +7,7 @@ namespace Tilora.Soak;
 ///
 /// <c>Tilora.Soak play DATA_DIR SEED [--wait WARM_DIR]</c> plays until the process is killed,
 /// printing the lines of <see cref="SoakSession"/> ("PLAYING", "SAVING", and "STUCK" from
-/// <see cref="SoakBot"/>) on standard output, for the test that kills it at random moments. With
+/// <see cref="SoakPlayer"/>) on standard output, for the test that kills it at random moments. With
 /// --wait it first plays a few turns of a throwaway game in WARM_DIR (which it then deletes), so
 /// that the code is compiled, prints "READY" and waits for a line "go" on standard input before it
 /// opens DATA_DIR: the killing test keeps children waiting and a kill cycle does not pay for the
@@ -41,7 +41,7 @@ public static class Program
                 if (args.Length > 4 && args[3] == "--wait" && !WarmUpAndWait(args[4], seed))
                     return 0;
                 using var session = new SoakSession(dataDir, seed, Console.Out);
-                new SoakBot(session, seed).Play();
+                new SoakPlayer(session, seed).Play();
             }
             else if (args[0] == "cold")
             {
@@ -69,7 +69,7 @@ public static class Program
     private static bool WarmUpAndWait(string warmDir, int seed)
     {
         using (var warm = new SoakSession(warmDir, seed, announcements: null))
-            new SoakBot(warm, seed).Play(WARM_UP_TURNS);
+            new SoakPlayer(warm, seed).Play(WARM_UP_TURNS);
         Directory.Delete(warmDir, recursive: true);
         Console.Out.WriteLine("READY");
         Console.Out.Flush();

@@ -344,10 +344,9 @@ public sealed class GameRecorder : IPlayObserver
         var m = Manager;
         var summary = Current!;
         m_GameOpen = false;
-        // A turn cut short by the end of the run never finished: the saved game does not hold it either.
+        // A turn cut short by the end of the run never finished, and neither did what happened in
+        // it: the saved game holds none of it either.
         m_TurnOpen = false;
-        foreach (var line in m_Held)
-            Emit(line);
         m_Held.Clear();
         summary.Result = result;
         summary.Score = m.scoreController.currentScore;

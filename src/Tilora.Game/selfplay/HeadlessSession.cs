@@ -89,13 +89,16 @@ public sealed class HeadlessSession : IDisposable
     }
 
     /// <summary>Steps until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames, string what)
+    public void StepUntil(Func<bool> condition, int maxFrames, string what) => StepUntil(Step, condition, maxFrames, what);
+
+    /// <summary>Runs <paramref name="step"/> until the condition holds, and throws, saying <paramref name="what"/> did not happen, after <paramref name="maxFrames"/>.</summary>
+    public static void StepUntil(Action step, Func<bool> condition, int maxFrames, string what)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
                 return;
-            Step();
+            step();
         }
         if (!condition())
             throw new InvalidOperationException($"After {maxFrames} frames the game has still not {what}.");
