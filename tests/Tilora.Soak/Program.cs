@@ -21,15 +21,24 @@ namespace Tilora.Soak;
 /// <c>Tilora.Soak cold DATA_DIR SEED</c> brings play up and times the parts of the process's first
 /// save, each at its first and second call.
 ///
+/// <c>Tilora.Soak games DATA_DIR SEED BOT GAMES [TURNS]</c> plays GAMES seeded games with the bot
+/// (random or greedy) and checks every turn (<see cref="SoakGames"/>); games are given up after
+/// TURNS placements (120 unless given; 0 plays each to its end).
+///
+/// <c>Tilora.Soak fuzz DATA_DIR SEED FRAMES</c> drives FRAMES frames of random touches, keys and
+/// focus changes through the input layer (<see cref="InputFuzz"/>).
+///
 /// A failure in the game ends the process with exit code 1 and the error on standard error.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 3 || (args[0] != "play" && args[0] != "measure" && args[0] != "cold"))
+        if (args.Length < 3 || args[0] is not ("play" or "measure" or "cold" or "games" or "fuzz")
+            || args[0] == "games" && args.Length < 5 || args[0] == "fuzz" && args.Length < 4)
         {
-            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED");
+            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED"
+                + " | Tilora.Soak games DATA_DIR SEED BOT GAMES [TURNS] | Tilora.Soak fuzz DATA_DIR SEED FRAMES");
             return 2;
         }
         var dataDir = args[1];
@@ -46,6 +55,15 @@ public static class Program
             else if (args[0] == "cold")
             {
                 SaveFrameCost.RunCold(dataDir, seed, Console.Out);
+            }
+            else if (args[0] == "games")
+            {
+                var turns = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 120;
+                Console.Out.WriteLine(SoakGames.Run(dataDir, args[3], int.Parse(args[4], CultureInfo.InvariantCulture), seed, turns));
+            }
+            else if (args[0] == "fuzz")
+            {
+                Console.Out.WriteLine(InputFuzz.Run(dataDir, long.Parse(args[3], CultureInfo.InvariantCulture), seed));
             }
             else
             {

@@ -45,7 +45,8 @@ public sealed class AutoPlayer : IInputSource
         var lines = 0;
         if (corner >= 0)
         {
-            BoardBits.FullLines(BoardBits.Filled(GameManager.Instance.board, out _) | shape.At(corner), out var rows, out var columns);
+            var placed = shape.At(corner);
+            BoardBits.FullLines(BoardBits.Filled(GameManager.Instance.board, out _) | placed, placed, out var rows, out var columns);
             lines = BoardBits.LineCount(rows, columns);
         }
         Lines += lines;

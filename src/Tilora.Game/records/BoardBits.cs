@@ -36,22 +36,25 @@ public static class BoardBits
     public static GridCoordinate CoordinateOf(int index) => new(index % SIZE, index / SIZE);
 
     /// <summary>
-    /// The rows and columns that <paramref name="filled"/> covers completely, as two bit sets (bit y of
-    /// <paramref name="rows"/> for row y, bit x of <paramref name="columns"/> for column x), and the cells they hold.
+    /// The rows and columns through the cells of <paramref name="placed"/> that <paramref name="filled"/>
+    /// (the board with those cells added) covers completely, as the game clears them after a
+    /// placement: two bit sets (bit y of <paramref name="rows"/> for row y, bit x of
+    /// <paramref name="columns"/> for column x), and the cells they hold. A full line the placement
+    /// does not touch stays, as on the game's board.
     /// </summary>
-    public static UInt128 FullLines(UInt128 filled, out int rows, out int columns)
+    public static UInt128 FullLines(UInt128 filled, UInt128 placed, out int rows, out int columns)
     {
         rows = 0;
         columns = 0;
         var cleared = UInt128.Zero;
         for (var i = 0; i < SIZE; i++)
         {
-            if ((filled & s_Rows[i]) == s_Rows[i])
+            if ((placed & s_Rows[i]) != UInt128.Zero && (filled & s_Rows[i]) == s_Rows[i])
             {
                 rows |= 1 << i;
                 cleared |= s_Rows[i];
             }
-            if ((filled & s_Columns[i]) == s_Columns[i])
+            if ((placed & s_Columns[i]) != UInt128.Zero && (filled & s_Columns[i]) == s_Columns[i])
             {
                 columns |= 1 << i;
                 cleared |= s_Columns[i];

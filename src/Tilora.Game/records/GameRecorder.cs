@@ -157,7 +157,7 @@ public sealed class GameRecorder : IPlayObserver
             if (i < block.elements.Count && block.IsStarCell(i))
                 pieceStars |= BoardBits.Bit(c.x, c.y);
         }
-        var cleared = BoardBits.FullLines(filled | cells, out m_TurnRows, out m_TurnColumns);
+        var cleared = BoardBits.FullLines(filled | cells, cells, out m_TurnRows, out m_TurnColumns);
 
         m_TurnOpen = true;
         m_TurnSlot = slot;

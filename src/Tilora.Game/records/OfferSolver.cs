@@ -87,8 +87,9 @@ public sealed class OfferSolver
                 {
                     var corner = (int)UInt128.TrailingZeroCount(free);
                     free &= free - UInt128.One;
-                    var after = filled | option.Shape.At(corner);
-                    var cleared = BoardBits.FullLines(after, out _, out _);
+                    var placed = option.Shape.At(corner);
+                    var after = filled | placed;
+                    var cleared = BoardBits.FullLines(after, placed, out _, out _);
                     if (onlyClearing && cleared == UInt128.Zero)
                         continue;
                     if (!Search(after & ~cleared, rest, rotates - option.Cost))

@@ -233,7 +233,7 @@ public sealed class RecordChecker
             throw Fault("\"cells\" are not the cells the piece covers there");
 
         var after = Filled | placed;
-        var cleared = BoardBits.FullLines(after, out var rows, out var columns);
+        var cleared = BoardBits.FullLines(after, placed, out var rows, out var columns);
         var lines = BoardBits.LineCount(rows, columns);
         if (Int(json, "lines") != lines)
             throw Fault($"{Int(json, "lines")} lines, where the placement completes {lines}");

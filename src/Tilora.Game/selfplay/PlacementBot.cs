@@ -10,7 +10,9 @@ namespace Tilo;
 /// random. <see cref="Random"/> is the random bot, <see cref="Greedy"/> the greedy one, and the soak
 /// plays a mix.
 /// <para>
-/// Boosters are used as a player would. When no piece fits as it lies: while rotates can be spent it
+/// Boosters are used as a player would. When the pieces on offer cannot all be placed any more (in any
+/// order, anywhere, turned while rotates are held: <see cref="OfferSolver"/>), it switches them, or
+/// drops the bomb when it has no switch, before the game runs into the wall. When no piece fits as it lies: while rotates can be spent it
 /// enters rotate mode and turns a piece a quarter at a time until it fits (then places it, which
 /// pays, and leaves rotate mode); otherwise it switches; otherwise it drops the bomb on the 5 x 5
 /// square with the most filled cells; with none of these it reports the game stuck (the game should
@@ -26,8 +28,11 @@ public sealed class PlacementBot : IPlayBrain
     private bool m_LeaveAfterTurns;
     private readonly Dictionary<(string, BlockAngle), PieceShape> m_Shapes = new();
     private ShapeBook? m_Book;
+    private OfferSolver? m_Solver;
+    private readonly List<SolverPiece> m_Offer = new(3);
     private bool m_WantsRotateMode;
     private int m_ContinuesThisGame;
+    private int m_PlacedThisGame;
     private int m_GameSeed = int.MinValue;
 
     public PlacementBot(int seed, double randomShare, double boosterChance)
@@ -60,6 +65,12 @@ public sealed class PlacementBot : IPlayBrain
     /// <summary>Continues taken per game at most.</summary>
     public int ContinuesPerGame { get; set; } = 1;
 
+    /// <summary>
+    /// Placements after which the bot gives a game up for a new one (the pause popup's replay), or
+    /// null to play every game to its end. The soak keeps its games short with it.
+    /// </summary>
+    public int? TurnsPerGame { get; set; }
+
     /// <summary>Asked on every game-over screen whether to play on; without it the bot always does.</summary>
     public Func<bool>? PlayOn { get; set; }
 
@@ -86,14 +97,19 @@ public sealed class PlacementBot : IPlayBrain
 
         if (m_Candidates.Count == 0)
             return Rescue(manager, filled);
+        if (m_PlacedThisGame >= TurnsPerGame)
+            return PlayMove.Abandon;
 
         // Rotate mode costs a rotate per placement: leave it once nothing needs turning.
         if (boosters.enabledRotate && !m_WantsRotateMode)
             return PlayMove.TapRotate;
         if (BoosterChance > 0 && m_Random.Value < BoosterChance && UseABooster(manager, filled) is { } booster)
             return booster;
+        if (!m_WantsRotateMode && RescueOfHopelessOffer(manager, filled) is { } rescue)
+            return rescue;
 
         m_WantsRotateMode = false;
+        m_PlacedThisGame++;
         var choice = RandomShare > 0 && (RandomShare >= 1 || m_Random.Value < RandomShare)
             ? m_Candidates[m_Random.Range(0, m_Candidates.Count)]
             : Best();
@@ -119,6 +135,24 @@ public sealed class PlacementBot : IPlayBrain
         if (boosters.IsAvailableBombTurn())
             return FullestBomb(filled);
         return PlayMove.Stuck;
+    }
+
+    // Pieces that fit one by one but cannot all be placed: a switch deals new ones, else the bomb makes room.
+    private PlayMove? RescueOfHopelessOffer(GameManager manager, UInt128 filled)
+    {
+        var boosters = manager.pBoosterController;
+        if (!boosters.IsAvailableSwitchTurn() && !boosters.IsAvailableBombTurn())
+            return null;
+        m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
+        m_Solver ??= new OfferSolver(m_Book);
+        m_Offer.Clear();
+        for (var slot = 0; slot < 3; slot++)
+            if (manager.spawner.GetBlock(slot) is { } block)
+                m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
+        var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
+        if (m_Solver.CanPlaceAll(filled, m_Offer, rotates))
+            return null;
+        return boosters.IsAvailableSwitchTurn() ? PlayMove.Switch : FullestBomb(filled);
     }
 
     // A booster although a piece fits: one held, drawn at random, as the soak's player always did.
@@ -207,8 +241,9 @@ public sealed class PlacementBot : IPlayBrain
             {
                 var corner = (int)UInt128.TrailingZeroCount(free);
                 free &= free - UInt128.One;
-                var after = filled | shape.At(corner);
-                var cleared = BoardBits.FullLines(after, out var rows, out var columns);
+                var placed = shape.At(corner);
+                var after = filled | placed;
+                var cleared = BoardBits.FullLines(after, placed, out var rows, out var columns);
                 var reference = shape.ReferenceAt(corner);
                 m_Candidates.Add(new Candidate(slot, reference.x, reference.y, BoardBits.LineCount(rows, columns), after & ~cleared));
             }
@@ -254,6 +289,7 @@ public sealed class PlacementBot : IPlayBrain
             return;
         m_GameSeed = manager.gameSeed;
         m_ContinuesThisGame = 0;
+        m_PlacedThisGame = 0;
         m_PlannedTurns.Clear();
         m_LeaveAfterTurns = false;
         m_WantsRotateMode = false;
