@@ -28,17 +28,20 @@ namespace Tilora.Soak;
 /// <c>Tilora.Soak fuzz DATA_DIR SEED FRAMES</c> drives FRAMES frames of random touches, keys and
 /// focus changes through the input layer (<see cref="InputFuzz"/>).
 ///
+/// <c>Tilora.Soak lost-games DATA_DIR SEED GAMES</c> plays until GAMES games are lost and prints the
+/// board and offer of each loss (<see cref="LostGames"/>).
+///
 /// A failure in the game ends the process with exit code 1 and the error on standard error.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 3 || args[0] is not ("play" or "measure" or "cold" or "games" or "fuzz")
+        if (args.Length < 3 || args[0] is not ("play" or "measure" or "cold" or "games" or "fuzz" or "lost-games")
             || args[0] == "games" && args.Length < 5 || args[0] == "fuzz" && args.Length < 4)
         {
             Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED"
-                + " | Tilora.Soak games DATA_DIR SEED BOT GAMES [TURNS] | Tilora.Soak fuzz DATA_DIR SEED FRAMES");
+                + " | Tilora.Soak games DATA_DIR SEED BOT GAMES [TURNS] | Tilora.Soak fuzz DATA_DIR SEED FRAMES | Tilora.Soak lost-games DATA_DIR SEED GAMES");
             return 2;
         }
         var dataDir = args[1];
@@ -64,6 +67,10 @@ public static class Program
             else if (args[0] == "fuzz")
             {
                 Console.Out.WriteLine(InputFuzz.Run(dataDir, long.Parse(args[3], CultureInfo.InvariantCulture), seed));
+            }
+            else if (args[0] == "lost-games")
+            {
+                LostGames.Run(dataDir, seed, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 100, Console.Out);
             }
             else
             {

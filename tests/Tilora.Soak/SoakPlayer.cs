@@ -31,11 +31,12 @@ public sealed class SoakPlayer
     private int m_FocusInFrames = -1;
     private bool m_Subscribed;
 
-    public SoakPlayer(SoakSession session, int seed)
+    /// <param name="randomShare">The share of random placements: the default mix, or more for games that are lost sooner.</param>
+    public SoakPlayer(SoakSession session, int seed, double randomShare = RANDOM_SHARE)
     {
         m_Session = session;
         m_Random = new Random(seed);
-        m_Agent = new PlayAgent(session.Game.World, new PlacementBot(seed, RANDOM_SHARE, BOOSTER_CHANCE));
+        m_Agent = new PlayAgent(session.Game.World, new PlacementBot(seed, randomShare, BOOSTER_CHANCE));
         m_Agent.MoveStarted += OnMove;
         session.Session.Input = m_Agent;
     }
@@ -51,6 +52,9 @@ public sealed class SoakPlayer
     public int BombsDropped => m_Ended.Bombs + Open(s => s.Bombs);
     public int ChestsOpened => m_Ended.Chests + Open(s => s.Chests);
     public int GamesLost { get; private set; }
+
+    /// <summary>A game was lost: raised as the loss is decided, while its board and offer are still in play.</summary>
+    public event Action? GameLost;
 
     /// <summary>
     /// Brings the game up to play, then plays (and replays) for ever, or until <paramref name="turns"/>
@@ -104,7 +108,10 @@ public sealed class SoakPlayer
             m_Ended = new Totals(m_Ended.Lines + summary.Lines, m_Ended.RotatesSpent + summary.RotatesSpent, m_Ended.Switches + summary.Switches,
                 m_Ended.Bombs + summary.Bombs, m_Ended.Chests + summary.Chests);
             if (summary.Result == "lost")
+            {
                 GamesLost++;
+                GameLost?.Invoke();
+            }
         };
     }
 

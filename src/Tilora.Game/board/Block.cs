@@ -51,6 +51,7 @@ public sealed class Block : BaseBehaviour
     private BlockAngle m_Angle;
     private BlockAngle m_OriginalAngle;
     private List<GridCoordinate> m_RelativeGridCoordinates = new();
+    private ShapeMask? m_ShapeMask;
     private GridElementTypeData? m_TypeData;
     private BlockRect m_BlockRect;
     private Vector3 m_OriginalPosition;
@@ -88,6 +89,20 @@ public sealed class Block : BaseBehaviour
 
     /// <summary>Each cell's offset from element 0 at the current angle, in element order.</summary>
     public List<GridCoordinate> relativeGridCoordinates => m_RelativeGridCoordinates;
+
+    /// <summary>
+    /// <see cref="relativeGridCoordinates"/> prepared for the fit test; made again after the piece
+    /// is laid out or turned.
+    /// </summary>
+    public ShapeMask shapeMask
+    {
+        get
+        {
+            if (m_ShapeMask == null || m_ShapeMask.cellCount != m_RelativeGridCoordinates.Count)
+                m_ShapeMask = new ShapeMask(m_RelativeGridCoordinates);
+            return m_ShapeMask;
+        }
+    }
 
     /// <summary>Offsets of the starred cells, in the frame of <see cref="relativeGridCoordinates"/>.</summary>
     public List<GridCoordinate> starCoordinates => m_StarCoordinates;
@@ -129,6 +144,7 @@ public sealed class Block : BaseBehaviour
         m_ElementRenderers = new List<SpriteRenderer>();
         m_ElementTransforms = new List<Transform>();
         m_RelativeGridCoordinates = new List<GridCoordinate>();
+        m_ShapeMask = null;
         m_StarCoordinates = new List<GridCoordinate>(starCoords);
 
         foreach (var child in VTransform.Children)
@@ -281,9 +297,16 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>Sends the piece onto the board; <paramref name="onPlacedBlock"/> runs once when it has (nearly) arrived.</summary>
+    /// <remarks>
+    /// A return home still pending (focus came back during the drag, which sent the piece home, and
+    /// the finger dragged on and dropped it) is dropped: otherwise the home snap would stop the
+    /// motion short of the board and the turn would wait for the arrival for ever.
+    /// </remarks>
     public void PlaceBlock(Vector3 targetPos, Action? onPlacedBlock)
     {
         m_TargetPosition = targetPos;
+        m_ShouldMoveBack = false;
+        m_ShouldMove = true;
         m_ShouldBePlaced = true;
         m_OnPlacedBlock = onPlacedBlock;
     }
@@ -355,6 +378,7 @@ public sealed class Block : BaseBehaviour
         for (var i = 0; i < m_ElementTransforms.Count; i++)
             m_StarredBeforeRotate.Add(IsStarCell(i));
         m_RelativeGridCoordinates.Clear();
+        m_ShapeMask = null;
         m_StarCoordinates.Clear();
 
         for (var i = 0; i < m_ElementTransforms.Count; i++)

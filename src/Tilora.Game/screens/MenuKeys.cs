@@ -5,9 +5,9 @@ namespace Tilo;
 
 /// <summary>
 /// The keyboard's way into the screens around play. Back (Escape) closes the screen in front (the
-/// rating popup, the review screen, the quit panel, the pause popup, in that order from the top),
-/// and on the play screen opens the pause popup; Pause opens the pause popup or, when it shows,
-/// resumes. Mute turns sound off or on, with the popup's icon following when it shows. Each does
+/// rating popup, the review screen, the quit panel, the pause popup, in that order from the top, or
+/// the booster offer), and on the play screen opens the pause popup; Pause opens the pause popup
+/// or, when it shows, resumes (it does nothing over the booster offer). Mute turns sound off or on, with the popup's icon following when it shows. Each does
 /// what the screen's own button would, click included, and the pause popup still opens only when
 /// the game manager allows it (in play, no turn running, no tutorial, no other screen).
 /// <para>
@@ -23,6 +23,7 @@ public sealed class MenuKeys : BaseBehaviour
     public GUIQuit? m_Quit;
     public GUIRating? m_Rating;
     public GUIRate? m_Rate;
+    public GUIRewardedVideoPopup? m_VideoOffer;
 
     /// <summary>The ad network whose cards take the keys while they show.</summary>
     public LocalAdNetwork? m_AdNetwork;
@@ -51,13 +52,15 @@ public sealed class MenuKeys : BaseBehaviour
             m_Quit.Resume();
         else if (m_PausePopup is { isShowing: true })
             m_PausePopup.Resume();
+        else if (m_VideoOffer is { isShowing: true })
+            m_VideoOffer.Close();
         else if (m_Quit is not { isVisible: true })
             OpenPause();
     }
 
     private void TogglePause()
     {
-        if (m_Rating is { isShowing: true } || m_Rate is { isShowing: true } || m_Quit is { isVisible: true })
+        if (m_Rating is { isShowing: true } || m_Rate is { isShowing: true } || m_Quit is { isVisible: true } || m_VideoOffer is { isShowing: true })
             return;
         if (m_PausePopup is { isShowing: true })
             m_PausePopup.Resume();

@@ -10,14 +10,17 @@ namespace Tilo;
 /// random. <see cref="Random"/> is the random bot, <see cref="Greedy"/> the greedy one, and the soak
 /// plays a mix.
 /// <para>
-/// Boosters are used as a player would. When the pieces on offer cannot all be placed any more (in any
-/// order, anywhere, turned while rotates are held: <see cref="OfferSolver"/>), it switches them, or
-/// drops the bomb when it has no switch, before the game runs into the wall. When no piece fits as it lies: while rotates can be spent it
-/// enters rotate mode and turns a piece a quarter at a time until it fits (then places it, which
-/// pays, and leaves rotate mode); otherwise it switches; otherwise it drops the bomb on the 5 x 5
-/// square with the most filled cells; with none of these it reports the game stuck (the game should
-/// have ended). With <see cref="BoosterChance"/> it also uses a booster it holds now and then while a
-/// piece would fit. It takes the continue offer up to <see cref="ContinuesPerGame"/> times a game.
+/// Boosters are used as a player would. When the pieces on offer cannot all be placed any more
+/// (in any order, anywhere, turned while rotates are held: <see cref="OfferSolver"/>), it switches
+/// them, or drops the bomb when it has no switch, before the game runs into the wall; holding
+/// neither, it buys a switch with a video from the switch button's "+" badge when a video is ready,
+/// at most <see cref="BuysPerGame"/> times a game. When no piece fits as it lies: while rotates can
+/// be spent it enters rotate mode and turns a piece a quarter at a time until it fits (then places
+/// it, which pays, and leaves rotate mode); otherwise it switches; otherwise it drops the bomb on
+/// the 5 x 5 square with the most filled cells; otherwise it buys a switch as above; with none of
+/// these it reports the game stuck (the game should have ended). With <see cref="BoosterChance"/>
+/// it also uses a booster it holds now and then while a piece would fit. It takes the continue
+/// offer up to <see cref="ContinuesPerGame"/> times a game.
 /// </para>
 /// </summary>
 public sealed class PlacementBot : IPlayBrain
@@ -32,6 +35,7 @@ public sealed class PlacementBot : IPlayBrain
     private readonly List<SolverPiece> m_Offer = new(3);
     private bool m_WantsRotateMode;
     private int m_ContinuesThisGame;
+    private int m_BoughtThisGame;
     private int m_PlacedThisGame;
     private int m_GameSeed = int.MinValue;
 
@@ -64,6 +68,9 @@ public sealed class PlacementBot : IPlayBrain
 
     /// <summary>Continues taken per game at most.</summary>
     public int ContinuesPerGame { get; set; } = 1;
+
+    /// <summary>Boosters bought with a video per game at most (only with the ads on and a video ready).</summary>
+    public int BuysPerGame { get; set; } = 1;
 
     /// <summary>
     /// Placements after which the bot gives a game up for a new one (the pause popup's replay), or
@@ -134,14 +141,18 @@ public sealed class PlacementBot : IPlayBrain
             return PlayMove.Switch;
         if (boosters.IsAvailableBombTurn())
             return FullestBomb(filled);
+        if (MayBuy(manager, BoosterType.SWITCH))
+            return Buy(BoosterType.SWITCH);
         return PlayMove.Stuck;
     }
 
-    // Pieces that fit one by one but cannot all be placed: a switch deals new ones, else the bomb makes room.
+    // Pieces that fit one by one but cannot all be placed: a switch deals new ones, else the bomb
+    // makes room; with neither held, a switch bought with a video (when one is ready), then spent.
     private PlayMove? RescueOfHopelessOffer(GameManager manager, UInt128 filled)
     {
         var boosters = manager.pBoosterController;
-        if (!boosters.IsAvailableSwitchTurn() && !boosters.IsAvailableBombTurn())
+        var held = boosters.IsAvailableSwitchTurn() || boosters.IsAvailableBombTurn();
+        if (!held && !MayBuy(manager, BoosterType.SWITCH))
             return null;
         m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
         m_Solver ??= new OfferSolver(m_Book);
@@ -152,7 +163,20 @@ public sealed class PlacementBot : IPlayBrain
         var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
         if (m_Solver.CanPlaceAll(filled, m_Offer, rotates))
             return null;
+        if (!held)
+            return Buy(BoosterType.SWITCH);
         return boosters.IsAvailableSwitchTurn() ? PlayMove.Switch : FullestBomb(filled);
+    }
+
+    // A booster for a video, as a player short of one buys it: at most BuysPerGame a game, and only
+    // while the button's badge offers it with a video ready.
+    private bool MayBuy(GameManager manager, BoosterType type) =>
+        m_BoughtThisGame < BuysPerGame && PlayAgent.CanBuy(manager, type);
+
+    private PlayMove Buy(BoosterType type)
+    {
+        m_BoughtThisGame++;
+        return PlayMove.Buy(type);
     }
 
     // A booster although a piece fits: one held, drawn at random, as the soak's player always did.
@@ -289,6 +313,7 @@ public sealed class PlacementBot : IPlayBrain
             return;
         m_GameSeed = manager.gameSeed;
         m_ContinuesThisGame = 0;
+        m_BoughtThisGame = 0;
         m_PlacedThisGame = 0;
         m_PlannedTurns.Clear();
         m_LeaveAfterTurns = false;

@@ -39,6 +39,9 @@ public sealed class PlayAgent : IInputSource
     private bool m_Abandoning;
     private bool m_Checking;
     private Block? m_Dropped;
+    private BoosterType m_Buying = BoosterType.UNKNOWN;
+    private bool m_WatchPressed;
+    private double m_BuySince;
     private int m_DroppedSlot;
 
     /// <param name="keys">Where the keys still come from (the window's keyboard), or none.</param>
@@ -132,6 +135,8 @@ public sealed class PlayAgent : IInputSource
             return;
         }
         m_ContinueAnswered = false;
+        if (m_Buying != BoosterType.UNKNOWN && FollowPurchase(manager))
+            return;
         if (m_Abandoning && manager.pausePopup is { isShowing: true } pause)
         {
             if (Interactable(pause.GameObject, "Replay") is { } replayButton)
@@ -173,6 +178,63 @@ public sealed class PlayAgent : IInputSource
         Make(manager, move);
     }
 
+    /// <summary>
+    /// Real seconds the video offer may take to show once its badge was tapped, or to have a video
+    /// ready once it shows, before the purchase is given up (the offer closed if it shows).
+    /// </summary>
+    public const double BUY_PATIENCE_SECONDS = 5;
+
+    /// <summary>
+    /// Whether a booster can be bought now as a player would: play waits for a move, the button's
+    /// "+" badge is there and the offer's video is ready.
+    /// </summary>
+    public static bool CanBuy(GameManager m, BoosterType type) =>
+        WaitsForMove(m) && m.CanShowRewardedVideoPopup()
+        && m.pBoosterController.ButtonOf(type)?.m_PlusObject is { ActiveInHierarchy: true }
+        && m.pBoosterController._rewardedVideoPopup is GUIRewardedVideoPopup { m_RewardedVideo: { } video } && video.IsRewardedVideoLoaded();
+
+    /// <summary>Purchases bought through the video offer and paid for.</summary>
+    public int Purchases { get; private set; }
+
+    /// <summary>Purchases given up (the offer never showed, or showed without a video).</summary>
+    public int PurchasesGivenUp { get; private set; }
+
+    // The purchase under way: the offer is waited for, its watch button pressed once, and the
+    // purchase ends when the offer has closed (the video card plays to its end meanwhile). True
+    // while it holds the agent.
+    private bool FollowPurchase(GameManager m)
+    {
+        var offer = m.pBoosterController._rewardedVideoPopup as GUIRewardedVideoPopup;
+        if (offer is { isShowing: true })
+        {
+            if (m_WatchPressed)
+                return true;
+            if (offer.videoReady)
+            {
+                m_WatchPressed = true;
+                TapButton(offer.GameObject, "Watch");
+            }
+            else if (Now > m_BuySince + BUY_PATIENCE_SECONDS)
+            {
+                m_Buying = BoosterType.UNKNOWN;
+                PurchasesGivenUp++;
+                Step(() => m_Finger.TapKey(Key.Escape));
+            }
+            return true;
+        }
+        if (m_WatchPressed)
+        {
+            Purchases++;
+            m_Buying = BoosterType.UNKNOWN;
+            return false;
+        }
+        if (Now <= m_BuySince + BUY_PATIENCE_SECONDS)
+            return true;
+        m_Buying = BoosterType.UNKNOWN;
+        PurchasesGivenUp++;
+        return false;
+    }
+
     /// <summary>Whether play waits for a move: a game in play, no turn or switch under way, every piece at rest, touch on, no screen over the board.</summary>
     public static bool WaitsForMove(GameManager m)
     {
@@ -211,16 +273,11 @@ public sealed class PlayAgent : IInputSource
                 Step(() => m_Finger.TapKey(Key.P));
                 break;
             case PlayMoveKind.BUY:
-                // The video offer for a booster is not a screen of the game yet: its reward is given as a watched video would.
-                Step(() =>
-                {
-                    switch (move.Booster)
-                    {
-                        case BoosterType.ROTATE: m.RewardRotateByWatchingVideo(); break;
-                        case BoosterType.SWITCH: m.RewardSwitchByWatchingVideo(); break;
-                        case BoosterType.BOMB: m.RewardBombByWatchingVideo(); break;
-                    }
-                });
+                // The button's "+" badge opens the video offer; its watch button is pressed once it shows.
+                m_Buying = move.Booster;
+                m_WatchPressed = false;
+                m_BuySince = Now;
+                TapWorld(boosters.ButtonOf(move.Booster)!.m_PlusObject!.Transform.Position);
                 break;
         }
     }
