@@ -1,39 +1,32 @@
 namespace Tilo;
 
 /// <summary>
-/// A set of board cells as the low 100 bits of a <see cref="UInt128"/>: cell (x, y) is bit
-/// y * 10 + x, so a row is a run of ten bits and moving cells by (dx, dy) is a shift by dx + 10 * dy.
-/// The record's checker, the turning-point solver and the self-play bots think in these sets.
+/// What the record's checker, the turning-point solver and the self-play bots ask of a set of board
+/// cells, on the board's own masks (<see cref="BoardMask"/>, one bit a cell, row by row): the lines
+/// a placement completes, the bomb's square, the cells and stars of a board, its picture.
 /// </summary>
 public static class BoardBits
 {
     public const int SIZE = Board.GRID_SIZE;
-    public const int CELLS = SIZE * SIZE;
+    public const int CELLS = BoardMask.CELLS;
 
     /// <summary>Every cell of the board.</summary>
-    public static readonly UInt128 All = (UInt128.One << CELLS) - UInt128.One;
+    public static readonly UInt128 All = BoardMask.All;
 
-    private static readonly UInt128[] s_Rows = BuildLines(rows: true);
-    private static readonly UInt128[] s_Columns = BuildLines(rows: false);
+    public static UInt128 Bit(int x, int y) => BoardMask.Bit(x, y);
 
-    /// <summary>Column 0 and column 9, where a shift by one column would wrap into the next row.</summary>
-    public static readonly UInt128 LeftColumn = s_Columns[0];
-    public static readonly UInt128 RightColumn = s_Columns[SIZE - 1];
-
-    public static UInt128 Bit(int x, int y) => UInt128.One << (y * SIZE + x);
-
-    public static bool OnBoard(int x, int y) => (uint)x < SIZE && (uint)y < SIZE;
+    public static bool OnBoard(int x, int y) => BoardMask.OnBoard(x, y);
 
     public static bool Has(UInt128 cells, int x, int y) => (cells & Bit(x, y)) != UInt128.Zero;
 
-    public static UInt128 Row(int y) => s_Rows[y];
+    public static UInt128 Row(int y) => BoardMask.Row(y);
 
-    public static UInt128 Column(int x) => s_Columns[x];
+    public static UInt128 Column(int x) => BoardMask.Column(x);
 
-    public static int Count(UInt128 cells) => (int)UInt128.PopCount(cells);
+    public static int Count(UInt128 cells) => BoardMask.Count(cells);
 
     /// <summary>The cell of bit <paramref name="index"/> (0 to 99).</summary>
-    public static GridCoordinate CoordinateOf(int index) => new(index % SIZE, index / SIZE);
+    public static GridCoordinate CoordinateOf(int index) => BoardMask.CoordinateOf(index);
 
     /// <summary>
     /// The rows and columns through the cells of <paramref name="placed"/> that <paramref name="filled"/>
@@ -49,15 +42,15 @@ public static class BoardBits
         var cleared = UInt128.Zero;
         for (var i = 0; i < SIZE; i++)
         {
-            if ((placed & s_Rows[i]) != UInt128.Zero && (filled & s_Rows[i]) == s_Rows[i])
+            if ((placed & BoardMask.Row(i)) != UInt128.Zero && (filled & BoardMask.Row(i)) == BoardMask.Row(i))
             {
                 rows |= 1 << i;
-                cleared |= s_Rows[i];
+                cleared |= BoardMask.Row(i);
             }
-            if ((placed & s_Columns[i]) != UInt128.Zero && (filled & s_Columns[i]) == s_Columns[i])
+            if ((placed & BoardMask.Column(i)) != UInt128.Zero && (filled & BoardMask.Column(i)) == BoardMask.Column(i))
             {
                 columns |= 1 << i;
-                cleared |= s_Columns[i];
+                cleared |= BoardMask.Column(i);
             }
         }
         return cleared;
@@ -113,14 +106,5 @@ public static class BoardBits
             rows[SIZE - 1 - y] = new string(row);
         }
         return rows;
-    }
-
-    private static UInt128[] BuildLines(bool rows)
-    {
-        var lines = new UInt128[SIZE];
-        for (var i = 0; i < SIZE; i++)
-            for (var j = 0; j < SIZE; j++)
-                lines[i] |= rows ? Bit(j, i) : Bit(i, j);
-        return lines;
     }
 }

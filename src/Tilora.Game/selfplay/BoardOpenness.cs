@@ -26,8 +26,8 @@ public static class BoardOpenness
 
     // The cells whose west, east, north and south neighbour is empty.
     private static (UInt128 W, UInt128 E, UInt128 N, UInt128 S) EmptyNeighbours(UInt128 empty) => (
-        (empty << 1) & ~BoardBits.LeftColumn & BoardBits.All,
-        (empty >> 1) & ~BoardBits.RightColumn,
+        (empty << 1) & ~BoardMask.Column(0) & BoardBits.All,
+        (empty >> 1) & ~BoardMask.Column(Board.GRID_SIZE - 1),
         empty >> BoardBits.SIZE,
         (empty << BoardBits.SIZE) & BoardBits.All);
 }
