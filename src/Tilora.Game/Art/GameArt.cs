@@ -75,6 +75,8 @@ public sealed class GameArt
     private Sprite? m_AdBombIcon;
     private Sprite? m_AdChestIcon;
     private Sprite? m_AdKeyIcon;
+    private Sprite? m_TutorialFrame;
+    private Sprite? m_TutorialHand;
 
     /// <summary>
     /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
@@ -341,6 +343,22 @@ public sealed class GameArt
 
     public Sprite AdKeyIcon => m_AdKeyIcon ??= Canvas("AdKeyIcon", 240, 240, AdArt.KeyIcon);
 
+    // ---- Tutorial ----
+
+    /// <summary>
+    /// The tutorial's frame round the cells to cover: a world sprite of 3 x 3 units, sliced (borders
+    /// of <see cref="TutorialArt.FRAME_BORDER"/> units on every side). Drawn at the hole's size plus
+    /// <see cref="TutorialArt.FRAME_GLOW"/> on every side, its line runs along the hole's edge.
+    /// </summary>
+    public Sprite TutorialFrame => m_TutorialFrame ??= SpriteCanvas.Create("TutorialFrame",
+        World(TutorialArt.FRAME_SPRITE_UNITS), World(TutorialArt.FRAME_SPRITE_UNITS), WORLD_PIXELS_PER_UNIT, TutorialArt.HighlightFrame,
+        border: new Vector4(World(TutorialArt.FRAME_BORDER)));
+
+    /// <summary>The tutorial's pointing hand: a world sprite of 1.3 x 1.45 units whose pivot is the fingertip.</summary>
+    public Sprite TutorialHand => m_TutorialHand ??= SpriteCanvas.Create("TutorialHand",
+        World(TutorialArt.HAND_WIDTH), World(TutorialArt.HAND_HEIGHT), WORLD_PIXELS_PER_UNIT, TutorialArt.Hand,
+        pivot: new Vector2(TutorialArt.HAND_TIP_X, TutorialArt.HAND_TIP_Y));
+
     /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
     public IReadOnlyList<Sprite> All()
     {
@@ -357,6 +375,7 @@ public sealed class GameArt
         list.AddRange(new[] { ChestClosed, ChestOpen, ChestRays, ChestBubble });
         list.AddRange(new[] { SoundOnIcon, SoundOffIcon, LeaderboardIcon, RateIcon, PolicyIcon, QuitIcon, ToggleTrack, ToggleKnobOn, ToggleKnobOff, ButtonRed, WoodChip });
         list.AddRange(new[] { AdCloseButton, AdSpinIcon, AdSwitchIcon, AdBombIcon, AdChestIcon, AdKeyIcon });
+        list.AddRange(new[] { TutorialFrame, TutorialHand });
         return list;
     }
 

@@ -8,7 +8,8 @@ namespace Tilo;
 /// (<see cref="PlacementBot.Greedy"/>) through a <see cref="PlayAgent"/>, at a pace that can be
 /// watched and heard, one move every <see cref="REST_SECONDS"/>. It stands in for the window's input
 /// source, so every rule, sound and save runs as in a player's game; the keys still come from the
-/// keyboard. Each drop it chooses is logged ("Self-play: slot ...").
+/// keyboard. On a tutorial board it drops the piece where the lesson shows, the only drop taken
+/// there. Each drop it chooses is logged ("Self-play: slot ...").
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {

@@ -102,6 +102,16 @@ public sealed class PlacementBot : IPlayBrain
         if (PlannedMove(manager) is { } planned)
             return planned;
 
+        // A tutorial board takes one drop only: the piece over exactly the cells the lesson frames.
+        if (manager.currentTutorialData is { } step)
+        {
+            m_Candidates.RemoveAll(c => !(step.CanCoverExactly(manager.spawner.GetBlock(c.Slot)!.relativeGridCoordinates, out var origin)
+                && origin == new GridCoordinate(c.X, c.Y)));
+            if (m_Candidates.Count == 0)
+                return Rescue(manager, filled);
+            return PlayMove.Place(m_Candidates[0].Slot, m_Candidates[0].X, m_Candidates[0].Y);
+        }
+
         if (m_Candidates.Count == 0)
             return Rescue(manager, filled);
         if (m_PlacedThisGame >= TurnsPerGame)
