@@ -46,7 +46,8 @@ public sealed class SoakSession : IDisposable
 
     public SoakSession(string dataDir, int seed, TextWriter? announcements)
     {
-        Session = new HeadlessSession(dataDir, seed, FrameTime, ads: false) { BuildsSnapshots = true };
+        // A fresh folder starts into the tutorial, as a new player's does.
+        Session = new HeadlessSession(dataDir, seed, FrameTime, ads: false, skipTutorial: false) { BuildsSnapshots = true };
         Session.Input = Input;
         Probe = new StoreProbe(Game.Store);
         m_Announcements = announcements;
