@@ -145,7 +145,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = m_Behaviours[i];
-            if (b.HasStarted && b.IsActiveAndEnabled)
+            if (b.HasUpdate && b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.Update, b);
         }
 
@@ -156,7 +156,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = m_Behaviours[i];
-            if (b.HasStarted && b.IsActiveAndEnabled)
+            if (b.HasLateUpdate && b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.LateUpdate, b);
         }
 

@@ -26,6 +26,12 @@ public sealed class TiloraGame : IDisposable
         Services = services;
     }
 
+    /// <summary>
+    /// Follows every game played: its tallies, the positions for its turning point, and its record
+    /// when <see cref="GameRecorder.Output"/> is set (<c>--record</c>).
+    /// </summary>
+    public GameRecorder Recorder { get; } = new();
+
     public World World { get; }
 
     /// <summary>The pictures the scenes are made of.</summary>
@@ -71,7 +77,7 @@ public sealed class TiloraGame : IDisposable
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
         };
-        GameScenes.Register(world, game.Art, services, ads, options.SynthesizeSounds);
+        GameScenes.Register(world, game.Art, services, ads, options.SynthesizeSounds, game.Recorder);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
@@ -123,6 +129,8 @@ public sealed class TiloraGame : IDisposable
     public void Quit()
     {
         SetFocus(false);
+        if (GameManager.s_InstanceExists)
+            Recorder.Close();
         World.NotifyQuit();
         m_Store.Save();
         m_Store.WaitForPendingWrites();

@@ -38,7 +38,7 @@ public sealed class FramePacer
     private bool m_WorldWasIdle;
     private int m_RedrawsOwed = 1;
 
-    /// <summary>Runs every frame at <see cref="FrameSeconds"/>, moving or not (a scripted run of a fixed number of frames).</summary>
+    /// <summary>Runs every frame at <see cref="FrameSeconds"/>, moving or not (a scripted run of a fixed number of frames, the self-play, a replay).</summary>
     public bool EveryFrame { get; init; }
 
     /// <summary>Frames run so far.</summary>

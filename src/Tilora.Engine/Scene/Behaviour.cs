@@ -16,11 +16,22 @@ namespace Tilora.Engine.Scene;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private static readonly ConcurrentDictionary<Type, bool> s_HasFrameHooks = new();
+    // Which of the per-frame hooks each kind of behaviour has, found once per type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_Hooks = new();
 
-    private bool m_HasFrameHooks;
+    protected Behaviour()
+    {
+        (HasUpdate, HasLateUpdate) = s_Hooks.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
+    }
 
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether this kind of behaviour has an <see cref="Update"/> (or <see cref="LateUpdate"/>) of its
+    /// own: the frame skips those that do not, most of a scene's, without asking whether they are active.
+    /// </summary>
+    internal bool HasUpdate { get; }
+    internal bool HasLateUpdate { get; }
 
     internal bool HasStarted { get; set; }
     internal bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
@@ -54,7 +65,7 @@ public abstract class Behaviour : Component
     /// or after-update hook of its own answers 0, always, unless it overrides this; one without such
     /// hooks is at rest (its routines and tweens speak for it).
     /// </summary>
-    protected internal virtual double SecondsUntilNextFrame => m_HasFrameHooks ? 0.0 : AtRest;
+    protected internal virtual double SecondsUntilNextFrame => HasUpdate || HasLateUpdate ? 0.0 : AtRest;
 
     /// <summary>The application gained (true) or lost (false) focus.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
@@ -86,7 +97,6 @@ public abstract class Behaviour : Component
 
     internal override void OnAttached()
     {
-        m_HasFrameHooks = s_HasFrameHooks.GetOrAdd(GetType(), static type => Overrides(type, nameof(Update)) || Overrides(type, nameof(LateUpdate)));
         Awake();
     }
 
