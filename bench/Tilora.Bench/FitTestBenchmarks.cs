@@ -132,7 +132,7 @@ public class FitTestBenchmarks
             // Checkerboards take no piece but the single cell; leave it out so every angle is tried.
             var shapes = catalogue.blocks.Where(b => set == BoardSet.NearlyFull || b.id != "Single").ToList();
             var pieces = new string[3];
-            for (var p = 0; p < 3; p++)
+            for (var p = 0; p < BlockSpawner.SLOT_COUNT; p++)
             {
                 var shape = shapes[random.Next(shapes.Count)];
                 pieces[p] = $"{shape.id}@{(int)shape.availableAngles[random.Next(shape.availableAngles.Count)]}";
@@ -175,7 +175,7 @@ public class FitTestBenchmarks
             for (var x = 0; x < Board.GRID_SIZE; x++)
                 for (var y = 0; y < Board.GRID_SIZE; y++)
                     c.m_Filled[y * Board.GRID_SIZE + x] = board.GetElement(x, y)!.IsFilled;
-            for (var slot = 0; slot < 3; slot++)
+            for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
             {
                 if (spawner.GetBlock(slot) is not { } block)
                     continue;

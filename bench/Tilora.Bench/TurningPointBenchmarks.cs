@@ -72,7 +72,7 @@ public class TurningPointBenchmarks
                 if (random.NextDouble() < fill)
                     filled |= UInt128.One << cell;
             var pieces = new SolverPiece[3];
-            for (var p = 0; p < 3; p++)
+            for (var p = 0; p < BlockSpawner.SLOT_COUNT; p++)
                 pieces[p] = new SolverPiece(ids[random.Next(ids.Length)], (BlockAngle)(90 * random.Next(4)));
             cases.Add((filled, pieces));
         }

@@ -30,7 +30,7 @@ public static class LostGames
                 if (board.GetElement(x, y)!.IsFilled)
                     filled |= BoardMask.Bit(x, y);
         var pieces = new string[3];
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             pieces[i] = manager.spawner.GetBlock(i) is { } b ? $"{b.Id}@{(int)b.blockAngle}" : "-";
         return BoardMask.Picture(filled) + " " + string.Join(' ', pieces);
     }

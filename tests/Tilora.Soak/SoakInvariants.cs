@@ -154,7 +154,7 @@ public sealed class SoakInvariants
         var offerText = store.GetString(Consts.PREFS_BLOCK_SAVED_DATA, "");
         if (!SavedGameReader.TryParse(offerText, out var offerRoot, out var offerError) || SavedGameReader.ReadOffer(offerRoot, m.spawner.m_Configures!, out offerError) is not { } offer)
             throw Failure($"the saved offer does not read back: {offerError}");
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             var block = m.spawner.GetBlock(slot);
             var piece = offer.Slots[slot];

@@ -202,8 +202,6 @@ public static class PlayScene
 
     // ---- Touch areas and effects ----
 
-    public const string SELECTION_AREA_PREFIX = "Selection Area ";
-
     /// <summary>Generous touch rectangles around the three slots, so a piece is easy to pick up whatever its shape.</summary>
     public static readonly Vector2 SelectionAreaSize = new(3.4f, 3.8f);
 
@@ -211,8 +209,9 @@ public static class PlayScene
     {
         for (var i = 0; i < spawner.m_SpawningPositions.Length; i++)
         {
-            var area = spawner.m_SpawningPositions[i].GameObject.CreateChild(SELECTION_AREA_PREFIX + (i + 1));
-            area.Tag = SELECTION_AREA_PREFIX + (i + 1);
+            var tag = PlayerInput.SelectionAreaTag(i);
+            var area = spawner.m_SpawningPositions[i].GameObject.CreateChild(tag);
+            area.Tag = tag;
             area.AddComponent<BoxCollider2D>().Size = SelectionAreaSize;
         }
     }

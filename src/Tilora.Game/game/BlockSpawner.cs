@@ -28,6 +28,9 @@ public sealed class BlockSpawner : BaseBehaviour
     /// <summary>Size of a piece resting in its slot (its cells at full size).</summary>
     public const float OFFERED_SCALE = 0.5f;
 
+    /// <summary>How many slots the offer has: the pieces dealt at once, numbered 0 to 2 from the left.</summary>
+    public const int SLOT_COUNT = 3;
+
     public Transform? m_BlockContainer;
     public Transform[] m_SpawningPositions = Array.Empty<Transform>();
 
@@ -48,7 +51,7 @@ public sealed class BlockSpawner : BaseBehaviour
     private int m_SpawnedCount;
     private List<Transform> m_RotateAnimations = new();
     private bool m_EnabledRotate;
-    private readonly List<BlockAngle> m_OriginalAnglesBeforeRotating = new(3);
+    private readonly List<BlockAngle> m_OriginalAnglesBeforeRotating = new(SLOT_COUNT);
     private BlockBomb? _blockBomb;
     private int m_SwitchesRunning;
 
@@ -85,7 +88,7 @@ public sealed class BlockSpawner : BaseBehaviour
     private IEnumerator DoConfigure(Action? onComplete)
     {
         m_Transform = Transform;
-        m_Blocks = new Block?[3];
+        m_Blocks = new Block?[SLOT_COUNT];
         m_SpawnedCount = 0;
         ConfigureRules();
         m_RotateAnimations = new List<Transform>();

@@ -19,6 +19,13 @@ namespace Tilo;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
+    /// <summary>Points for a bomb that broke at least one cell.</summary>
+    public const int BOMB_SCORE = 400;
+
+    private static readonly BlockAngle[] s_FitTestAngles = { BlockAngle.ANGLE_0, BlockAngle.ANGLE_90, BlockAngle.ANGLE_180, BlockAngle.ANGLE_270 };
+
+    // ---- The scene's parts, set where the play scene is composed ----
+
     public Board? m_Board;
     public PlayerInput? m_Input;
     public GUILoading? m_Loading;
@@ -42,6 +49,15 @@ public sealed class GameManager : Singleton<GameManager>
     public GUIHighscore? m_Highscore;
     public GUITransition? m_Transition;
     public BombHighlightTargetHandler? m_BombHighlightTargetHandler;
+    public BlockSpawner? m_Spawner;
+    public BoosterController? m_BoosterController;
+    public GUIPausePopup? m_PausePopup;
+    public GUIRate? m_Rate;
+    public GUIRating? m_Rating;
+    public GUIQuit? m_Quit;
+
+    /// <summary>The game's store page, from the build's configuration; none opens nothing.</summary>
+    public string? m_StorePageUrl;
 
     /// <summary>Where continue videos come from when not the ad manager's (tests put their own here).</summary>
     public IRewardedVideo? m_RewardedVideo;
@@ -51,6 +67,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// game manager is created, so the play scene places it first; none in a scene without one.
     /// </summary>
     public AdManager? m_AdManager;
+
+    // ---- The state of play ----
 
     private List<GridElement> m_CheckingElements = new(9);
     private List<GridElement> m_WillBreakElements = new(64);
@@ -62,8 +80,14 @@ public sealed class GameManager : Singleton<GameManager>
     private GameState m_State;
     private TaskState m_TaskState;
 
+    // The seed of the game in play (see gameSeed).
+    private int m_GameSeed;
+
     // The tutorial step being played, or null outside the tutorial.
     private TutorialData? m_CurrentTutorialData;
+
+    // Whether a tutorial board has been played since the last game began.
+    private bool m_TutorialPlayed;
 
     // The piece the finger has moved since it was picked up; its footprint follows it after each frame's motion.
     private Block? m_DraggedBlock;
@@ -99,8 +123,6 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Who hears of each step of play (the game's record, the self-play's tallies).</summary>
     public PlayEvents playEvents { get; } = new();
 
-    private int m_GameSeed;
-
     /// <summary>
     /// The seed of the game in play: the play stream is seeded with it just before the game's first
     /// offer is dealt or restored, so the same seed and the same start give the same game. The first
@@ -135,17 +157,17 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     public void ApplyLayout(float aspect)
     {
-        var narrow = aspect <= 0.5f;
+        var layout = PlayLayout.For(aspect);
         if (m_HeaderRectTransform != null)
-            m_HeaderRectTransform.AnchoredPosition = new Vector2(0f, narrow ? -80f : -15f);
+            m_HeaderRectTransform.AnchoredPosition = new Vector2(0f, layout.HeaderY);
         if (m_StarGroupTransform != null)
-            m_StarGroupTransform.LocalPosition = new Vector3(0f, narrow ? 7.05f : 6.9f, 0f);
+            m_StarGroupTransform.LocalPosition = new Vector3(0f, layout.StarGroupY, 0f);
         if (m_BoardTransform != null)
-            m_BoardTransform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+            m_BoardTransform.LocalPosition = new Vector3(0f, layout.BoardY, 0f);
         if (m_BonusGroupTransform != null)
-            m_BonusGroupTransform.LocalPosition = new Vector3(0f, narrow ? -5.54f : -5.24f, 0f);
+            m_BonusGroupTransform.LocalPosition = new Vector3(0f, layout.BonusGroupY, 0f);
         if (m_BlockGroupTransform != null)
-            m_BlockGroupTransform.LocalPosition = new Vector3(0f, narrow ? -8.18f : -7.55f, 0f);
+            m_BlockGroupTransform.LocalPosition = new Vector3(0f, layout.BlockGroupY, 0f);
     }
 
     /// <summary>The update starts the start-up or the losing sequence in the frame after it is due.</summary>
@@ -547,7 +569,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (!IsBombOut())
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
                 MoveBackBlock(i);
             return;
         }
@@ -567,27 +589,61 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     private IEnumerator DoPlaceBlock(int index)
     {
-        var s = spawner;
-        var block = s.GetBlock(index)!;
-        s.RemoveBlock(index);
+        var block = TakeFromSlot(index);
         var skin = block.typeData!;
+        var placing = TakeFootprint();
+        var starCells = GetGridCellGotStarByBlock(block, placing);
+        playEvents.OnPlacing(index, block, placing, m_BrokenLines);
+        SetTouch(false);
+        PlayPlacingSound();
+        m_Score?.AddScore(block.elements.Count);
 
+        var targetPos = placing[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
+        yield return DoSnapIntoPlace(block, targetPos);
+        FillCells(placing, starCells, skin);
+        SetTouch(true);
+        RetirePlacedBlock(index, block);
+        DealWhenOfferUsedUp();
+
+        yield return DoClearLines(targetPos, skin);
+        EndTurn(placing, starCells);
+
+        // A switch pressed while the lines broke deals over a few frames: judge its pieces, not its empty slots.
+        while (spawner.isSwitching)
+            yield return null;
+        yield return DoDecideWhatFollows();
+    }
+
+    // The placed piece leaves its slot; the slot stays empty until the next deal.
+    private Block TakeFromSlot(int index)
+    {
+        var block = spawner.GetBlock(index)!;
+        spawner.RemoveBlock(index);
+        return block;
+    }
+
+    // The cells the drop covers, taken over from the drag: they go dark, ready to be filled.
+    private List<GridElement> TakeFootprint()
+    {
         var placing = new List<GridElement>(m_CheckingElements);
         m_CheckingElements.Clear();
         foreach (var e in placing)
             e.Unhighlight();
+        return placing;
+    }
 
-        var starCells = GetGridCellGotStarByBlock(block, placing);
-        playEvents.OnPlacing(index, block, placing, m_BrokenLines);
-        SetTouch(false);
+    // A drop that completes lines sounds like a break from the start, any other like a landing.
+    private void PlayPlacingSound()
+    {
         if (m_WillBreakElements.Count > 0)
             SoundManager.Instance.PlayBreakSingleBlock();
         else
             SoundManager.Instance.PlayPlacedBlock();
+    }
 
-        m_Score?.AddScore(block.elements.Count);
-
-        var targetPos = placing[0].VTransform.Position - block.elements[0].Position + block.VTransform.Position;
+    // The piece flies onto its cells and then grows back to full size.
+    private static IEnumerator DoSnapIntoPlace(Block block, Vector3 targetPos)
+    {
         var arrived = false;
         block.PlaceBlock(targetPos, () => arrived = true);
         while (!arrived)
@@ -597,57 +653,84 @@ public sealed class GameManager : Singleton<GameManager>
         block.ScaleWithChildren(1f, 1f, 0.1f, () => scaled = true);
         while (!scaled)
             yield return null;
+    }
 
+    // The board's cells take the piece's skin, and its stars where the piece carried them.
+    private static void FillCells(List<GridElement> placing, List<GridElement> starCells, GridElementTypeData skin)
+    {
         foreach (var e in placing)
             e.FillWithData(skin);
         foreach (var e in starCells)
             e.FillStar();
+    }
 
-        SetTouch(true);
-
+    // The rotate booster accounts for the drop, and the piece goes back to the pool.
+    private void RetirePlacedBlock(int index, Block block)
+    {
         ConfirmPlacedRotatedBlock(index, block.blockAngle);
         block.Reset();
         World.Pool.Despawn(block.GameObject);
+    }
 
-        // On a tutorial board with another to follow, that board brings its own pieces.
-        if (s.CheckIfShouldBeSpawnMore() && !TutorialStepFollows())
-        {
-            s.SpawnAndShowBlocks();
-            playEvents.OnDealt(OfferReason.DEAL);
-        }
+    // A used-up offer is dealt again; on a tutorial board with another to follow, that board brings its own pieces.
+    private void DealWhenOfferUsedUp()
+    {
+        if (!spawner.CheckIfShouldBeSpawnMore() || TutorialStepFollows())
+            return;
+        spawner.SpawnAndShowBlocks();
+        playEvents.OnDealt(OfferReason.DEAL);
+    }
 
+    // The completed lines score, shake the camera and break, sending their stars to the bar; a
+    // drop that completes nothing only pauses a moment.
+    private IEnumerator DoClearLines(Vector3 targetPos, GridElementTypeData skin)
+    {
         if (m_WillBreakElements.Count == 0)
         {
             yield return new WaitForSeconds(0.1f);
+            yield break;
         }
-        else
-        {
-            m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
-            m_Score?.AddHighlightText(m_BrokenLines, targetPos);
-            ShakeCamera(m_BrokenLines);
-            var starPositions = new List<Vector3>();
-            foreach (var e in m_WillBreakElements)
-            {
-                if (e.containStar)
-                    starPositions.Add(e.VTransform.Position);
-                e.Break(skin);
-            }
-            if (starPositions.Count > 0)
-                pBoosterController.CollectStars(starPositions);
-            yield return new WaitForSeconds(0.2f);
-            yield return new WaitForSeconds(0.1f);
-        }
+        m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
+        m_Score?.AddHighlightText(m_BrokenLines, targetPos);
+        ShakeCamera(m_BrokenLines);
+        CollectStars(BreakLines(skin));
+        yield return new WaitForSeconds(0.2f);
+        yield return new WaitForSeconds(0.1f);
+    }
 
+    // Breaks every cell of the completed lines; the places of the stars they held.
+    private List<Vector3> BreakLines(GridElementTypeData skin)
+    {
+        var starPositions = new List<Vector3>();
+        foreach (var e in m_WillBreakElements)
+        {
+            if (e.containStar)
+                starPositions.Add(e.VTransform.Position);
+            e.Break(skin);
+        }
+        return starPositions;
+    }
+
+    private void CollectStars(List<Vector3> starPositions)
+    {
+        if (starPositions.Count > 0)
+            pBoosterController.CollectStars(starPositions);
+    }
+
+    // The cells and lines of this turn are done with (observers that kept the lists see them emptied).
+    private void EndTurn(List<GridElement> placing, List<GridElement> starCells)
+    {
         m_WillBreakElements.Clear();
         placing.Clear();
         starCells.Clear();
         m_BrokenLines = 0;
         playEvents.OnTurnEnded();
+    }
 
-        // A switch pressed while the lines broke deals over a few frames: judge its pieces, not its empty slots.
-        while (s.isSwitching)
-            yield return null;
-
+    // After a turn: the lesson's next board, or the fit test, which lets play go on (and saves it)
+    // or ends in the continue offer or the loss. The tutorial then takes its next step, if any.
+    private IEnumerator DoDecideWhatFollows()
+    {
         // The lesson goes on to its next board, whose pieces are what play goes on with.
         if (TutorialStepFollows())
         {
@@ -703,11 +786,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     // The turn switches touch input off while a piece snaps in and at a loss, on again after.
-    private void SetTouch(bool enable)
-    {
-        if (m_Input != null)
-            m_Input.m_CanTouch = enable;
-    }
+    private void SetTouch(bool enable) => m_Input?.EnableTouch(enable);
 
     /// <summary>
     /// The cells of <paramref name="footprint"/> that the piece's starred cells cover, in the piece's
@@ -849,19 +928,13 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
     public void ShakeCamera(int brokenLines)
     {
-        if (brokenLines <= 1)
-            return;
-        var camera = m_Camera ?? World.MainCamera;
-        if (camera == null)
-            return;
-        var (strength, vibrato) = brokenLines switch
-        {
-            2 => (0.1f, 20),
-            3 => (0.115f, 25),
-            _ => (0.13f, 30),
-        };
-        camera.Shake(0.3f, new Vector3(strength, strength, 0f), vibrato, 0f, true);
+        if (CameraShake.ForLines(brokenLines) is { } shake)
+            Shake(shake);
     }
+
+    // The camera's shake, with no randomness in its path; nothing without a camera.
+    private void Shake(CameraShake shake) =>
+        (m_Camera ?? World.MainCamera)?.Shake(CameraShake.DURATION, shake.Offset, shake.Vibrato, 0f, true);
 
     // ---- Boosters ----
 
@@ -1047,14 +1120,13 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         SoundManager.Instance.PlayBomb();
-        var camera = m_Camera ?? World.MainCamera;
-        camera?.Shake(0.3f, new Vector3(0.1f, 0.1f, 0f), 20, 0f, true);
+        Shake(CameraShake.Light);
         CollectBombTarget(center);
         playEvents.OnBombed(center, m_AffectedElementsByBomb, m_AffectedElementsByBomb.Count > 0 ? BOMB_SCORE : 0);
         if (m_AffectedElementsByBomb.Count > 0)
         {
             m_Score?.AddScore(BOMB_SCORE);
-            camera?.Shake(0.3f, new Vector3(0.13f, 0.13f, 0f), 30, 0f, true);
+            Shake(CameraShake.Strong);
             m_BombStarPositions.Clear();
             var blast = bomb.VTransform.Position;
             foreach (var element in m_AffectedElementsByBomb)
@@ -1077,9 +1149,6 @@ public sealed class GameManager : Singleton<GameManager>
         }
         AfterBoosterUse();
     }
-
-    /// <summary>Points for a bomb that broke at least one cell.</summary>
-    public const int BOMB_SCORE = 400;
 
     private bool IsBombOut() => m_BoosterController is { enabledBomb: true };
 
@@ -1240,9 +1309,6 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    // Whether a tutorial board has been played since the last game began.
-    private bool m_TutorialPlayed;
-
     // Whether a tutorial step is in play and another one is queued after it.
     private bool TutorialStepFollows() => isTutorialRunning && m_Tutorial is { queuedCount: > 0 };
 
@@ -1297,14 +1363,6 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     // ---- The screens around play: pause, rating, quit ----
-
-    public GUIPausePopup? m_PausePopup;
-    public GUIRate? m_Rate;
-    public GUIRating? m_Rating;
-    public GUIQuit? m_Quit;
-
-    /// <summary>The game's store page, from the build's configuration; none opens nothing.</summary>
-    public string? m_StorePageUrl;
 
     public GUIPausePopup? pausePopup => m_PausePopup;
 
@@ -1380,11 +1438,6 @@ public sealed class GameManager : Singleton<GameManager>
 
     // ---- The offer and the fit test over it ----
 
-    public BlockSpawner? m_Spawner;
-    public BoosterController? m_BoosterController;
-
-    private static readonly BlockAngle[] s_FitTestAngles = { BlockAngle.ANGLE_0, BlockAngle.ANGLE_90, BlockAngle.ANGLE_180, BlockAngle.ANGLE_270 };
-
     public BlockSpawner spawner => m_Spawner ?? throw new InvalidOperationException("The play scene has no piece spawner.");
     public BoosterController pBoosterController => m_BoosterController ?? throw new InvalidOperationException("The play scene has no booster controller.");
 
@@ -1405,7 +1458,7 @@ public sealed class GameManager : Singleton<GameManager>
         var result = false;
         if (m_Spawner == null || m_Board == null)
             return result;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = m_Spawner.GetBlock(i);
             if (block == null)

@@ -11,7 +11,7 @@ public static class PlacementFinder
     public static void FindAll(Board board, BlockSpawner spawner, List<Placement> into)
     {
         into.Clear();
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             var block = spawner.GetBlock(slot);
             if (block == null || block.relativeGridCoordinates.Count == 0)

@@ -100,7 +100,7 @@ public sealed class PlayWarmUp
         // runs with no strength.
         m_Manager.ShakeCamera(1);
         var camera = m_Manager.m_Camera ?? world.MainCamera;
-        camera?.Shake(0.3f, Vector3.Zero, 30, 0f, true);
+        camera?.Shake(CameraShake.DURATION, Vector3.Zero, CameraShake.Strong.Vibrato, 0f, true);
         if (m_Manager.m_BoosterController is { } boosters)
             m_StarFlight = boosters.RehearseStarFlight(Enumerable.Repeat(OffScreen, STARS).ToList(), OffScreen);
     }

@@ -15,6 +15,8 @@ namespace Tilo;
 /// </summary>
 public sealed class PlayerInput : BaseBehaviour
 {
+    // The tags of the touch areas over the offer slots and of the buttons; the play scene tags its
+    // objects with these, and nothing else spells them.
     public const string TAG_SELECTION_AREA_1 = "Selection Area 1";
     public const string TAG_SELECTION_AREA_2 = "Selection Area 2";
     public const string TAG_SELECTION_AREA_3 = "Selection Area 3";
@@ -26,9 +28,16 @@ public sealed class PlayerInput : BaseBehaviour
     public const string TAG_USE_BOMB = "Use Bomb";
     public const string TAG_CHEST = "Chest";
 
+    private static readonly string[] s_SelectionAreaTags = [TAG_SELECTION_AREA_1, TAG_SELECTION_AREA_2, TAG_SELECTION_AREA_3];
+
+    /// <summary>The tag of the touch area over an offer slot (0 to 2).</summary>
+    public static string SelectionAreaTag(int slot) => s_SelectionAreaTags[slot];
+
     public Camera? m_MainCamera;
     public EventSystem? m_EventSystem;
-    public bool m_CanTouch;
+
+    // The one switch for touch input: while it is off no touch is followed, not even its end.
+    private bool m_CanTouch;
 
     private bool m_HasSelected;
     private int m_SelectedIndex = -1;
@@ -39,11 +48,14 @@ public sealed class PlayerInput : BaseBehaviour
     public int selectedIndex => m_SelectedIndex;
     public FingerTouchState currentTouchState => m_CurrentTouchState;
 
+    /// <summary>Whether touches reach play; <see cref="EnableTouch"/> is the only way to change it.</summary>
+    public bool canTouch => m_CanTouch;
+
     /// <summary>Follows one finger only, and lets touches through.</summary>
     public void Configure()
     {
         World.Input.MultiTouchEnabled = false;
-        m_CanTouch = true;
+        EnableTouch(true);
     }
 
     public void EnableTouch(bool enable) => m_CanTouch = enable;
@@ -191,11 +203,5 @@ public sealed class PlayerInput : BaseBehaviour
         return new Vector3(p.X, p.Y, 0f);
     }
 
-    private static int SlotOfTag(string tag) => tag switch
-    {
-        TAG_SELECTION_AREA_1 => 0,
-        TAG_SELECTION_AREA_2 => 1,
-        TAG_SELECTION_AREA_3 => 2,
-        _ => -1,
-    };
+    private static int SlotOfTag(string tag) => Array.IndexOf(s_SelectionAreaTags, tag);
 }

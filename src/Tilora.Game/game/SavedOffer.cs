@@ -10,7 +10,7 @@ public sealed class SavedOffer
     public int SpawnedCount { get; internal set; }
 
     /// <summary>Slots 0, 1 and 2.</summary>
-    public SavedPiece?[] Slots { get; } = new SavedPiece?[3];
+    public SavedPiece?[] Slots { get; } = new SavedPiece?[BlockSpawner.SLOT_COUNT];
 
     /// <summary>One line per damaged entry that was left out or replaced; empty for a sound document.</summary>
     public List<string> Problems { get; } = new();

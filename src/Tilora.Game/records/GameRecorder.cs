@@ -173,7 +173,7 @@ public sealed class GameRecorder : IPlayObserver
         // Spending the last rotate on the placement ends rotate mode with it.
         m_TurnEndsRotateMode = m_TurnPaid && boosters.rotateRemainingCount == 1;
 
-        var slots = new PositionPiece?[3];
+        var slots = new PositionPiece?[BlockSpawner.SLOT_COUNT];
         for (var i = 0; i < slots.Length; i++)
             slots[i] = PieceOf(i == slot ? block : m.spawner.GetBlock(i));
         var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
@@ -408,7 +408,7 @@ public sealed class GameRecorder : IPlayObserver
         w.WriteNumber("turn", TurnNow);
         w.WriteString("why", RecordLineWriter.ReasonName(reason));
         w.WriteStartArray("pieces");
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             if (m.spawner.GetBlock(slot) is not { } block)
                 continue;

@@ -16,7 +16,7 @@ namespace Tilo;
 /// </summary>
 public sealed class OfferSolver
 {
-    private const int MAX_PIECES = 3;
+    private const int MAX_PIECES = BlockSpawner.SLOT_COUNT;
 
     private readonly ShapeBook m_Shapes;
     private readonly HashSet<(UInt128 Board, int Left, int Rotates)> m_Hopeless = new();

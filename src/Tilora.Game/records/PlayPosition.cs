@@ -37,7 +37,7 @@ public sealed class PlayPosition
     /// <summary>The pieces in the slots, for the solver, with the slot each came from.</summary>
     public List<SolverPiece> Pieces(List<int> slotsOf)
     {
-        var pieces = new List<SolverPiece>(3);
+        var pieces = new List<SolverPiece>(BlockSpawner.SLOT_COUNT);
         slotsOf.Clear();
         for (var i = 0; i < Slots.Count; i++)
         {

@@ -21,7 +21,7 @@ namespace Tilo;
 public sealed class RecordChecker
 {
     private readonly ShapeBook m_Shapes;
-    private readonly RecordSlot?[] m_Slots = new RecordSlot?[3];
+    private readonly RecordSlot?[] m_Slots = new RecordSlot?[BlockSpawner.SLOT_COUNT];
     private readonly List<(int Slot, string Piece, int Angle, int X, int Y)> m_Placements = new();
     private RecordedGame? m_Game;
     private int m_LineNumber;

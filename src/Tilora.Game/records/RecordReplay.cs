@@ -122,7 +122,7 @@ public static class RecordReplay
     private static string OfferDocument(RecordedGame game, int spawned)
     {
         var offer = game.Lines.First(l => l.Type == "offer").Json;
-        var slots = new System.Text.Json.Nodes.JsonObject?[3];
+        var slots = new System.Text.Json.Nodes.JsonObject?[BlockSpawner.SLOT_COUNT];
         for (var i = 0; i < slots.Length; i++)
             slots[i] = SavedGameWriter.EmptySlot();
         foreach (var node in (System.Text.Json.Nodes.JsonArray)offer["pieces"]!)

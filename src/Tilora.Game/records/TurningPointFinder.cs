@@ -10,8 +10,8 @@ public static class TurningPointFinder
 {
     public static TurningPoint? Find(IReadOnlyList<PlayPosition> positions, OfferSolver solver)
     {
-        var slots = new List<int>(3);
-        var solution = new List<SolverMove>(3);
+        var slots = new List<int>(BlockSpawner.SLOT_COUNT);
+        var solution = new List<SolverMove>(BlockSpawner.SLOT_COUNT);
         for (var i = positions.Count - 1; i >= 0; i--)
         {
             var position = positions[i];

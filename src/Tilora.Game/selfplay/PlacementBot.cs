@@ -32,7 +32,7 @@ public sealed class PlacementBot : IPlayBrain
     private readonly Dictionary<(string, BlockAngle), PieceShape> m_Shapes = new();
     private ShapeBook? m_Book;
     private OfferSolver? m_Solver;
-    private readonly List<SolverPiece> m_Offer = new(3);
+    private readonly List<SolverPiece> m_Offer = new(BlockSpawner.SLOT_COUNT);
     private bool m_WantsRotateMode;
     private int m_ContinuesThisGame;
     private int m_BoughtThisGame;
@@ -167,7 +167,7 @@ public sealed class PlacementBot : IPlayBrain
         m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
         m_Solver ??= new OfferSolver(m_Book);
         m_Offer.Clear();
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
             if (manager.spawner.GetBlock(slot) is { } block)
                 m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
         var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
@@ -199,7 +199,7 @@ public sealed class PlacementBot : IPlayBrain
                 // Rotate mode on, a few taps, and half the time rotate mode off again (which pays for the turns).
                 m_WantsRotateMode = true;
                 for (var taps = m_Random.Range(1, 4); taps > 0; taps--)
-                    m_PlannedTurns.Enqueue(m_Random.Range(0, 3));
+                    m_PlannedTurns.Enqueue(m_Random.Range(0, BlockSpawner.SLOT_COUNT));
                 m_LeaveAfterTurns = m_Random.Range(0, 2) == 0;
                 return boosters.enabledRotate ? PlannedMove(manager) : PlayMove.TapRotate;
             case 1 when boosters.IsAvailableSwitchTurn():
@@ -237,7 +237,7 @@ public sealed class PlacementBot : IPlayBrain
     private int? SlotThatFitsTurned(GameManager manager, UInt128 filled)
     {
         m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             if (manager.spawner.GetBlock(slot) is not { } block)
                 continue;
@@ -265,7 +265,7 @@ public sealed class PlacementBot : IPlayBrain
     private void FindPlacements(GameManager manager, UInt128 filled)
     {
         m_Candidates.Clear();
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             if (manager.spawner.GetBlock(slot) is not { } block || block.relativeGridCoordinates.Count == 0)
                 continue;

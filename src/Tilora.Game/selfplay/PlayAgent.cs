@@ -238,11 +238,11 @@ public sealed class PlayAgent : IInputSource
     /// <summary>Whether play waits for a move: a game in play, no turn or switch under way, every piece at rest, touch on, no screen over the board.</summary>
     public static bool WaitsForMove(GameManager m)
     {
-        if (m.state != GameState.Playing || m.placingBlock || !m.input.m_CanTouch || m.spawner.isSwitching)
+        if (m.state != GameState.Playing || m.placingBlock || !m.input.canTouch || m.spawner.isSwitching)
             return false;
         if (m.pausePopup?.isShowing == true || m.m_Quit?.isVisible == true || m.m_Rate?.isShowing == true || m.m_Rating?.isShowing == true || m.m_Continue?.isShowing == true)
             return false;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             if (m.spawner.GetBlock(i) is { shouldMove: true })
                 return false;
         return m.spawner.GetBlockBomb() is not { shouldMove: true };

@@ -51,7 +51,7 @@ public sealed class OfferFixture : IDisposable
 
     public IEnumerable<Block> Offer()
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             if (Spawner.GetBlock(i) is { } block)
                 yield return block;
     }

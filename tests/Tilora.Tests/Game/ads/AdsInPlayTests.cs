@@ -115,7 +115,7 @@ public class AdsInPlayTests
 
         Assert.False(offer.isShowing);
         Assert.Equal(GameState.Playing, game.Manager.state);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             Assert.Equal("Single", game.Manager.spawner.GetBlock(i)!.Id);
         Assert.Equal(1, PrefsUtils.GetInt(AdManager.CountKey(AdProvider.IronSource), 0));
     }

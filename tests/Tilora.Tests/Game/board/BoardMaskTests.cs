@@ -119,7 +119,7 @@ public class BoardMaskTests
         {
             var board = RandomBoard(random);
             // Three shapes a board, as an offer has.
-            for (var s = 0; s < 3; s++)
+            for (var s = 0; s < BlockSpawner.SLOT_COUNT; s++)
                 AssertSameOrigins(board, shapes[random.Next(shapes.Count)]);
         }
     }
@@ -160,7 +160,7 @@ public class BoardMaskTests
                 // The offer as the rule reads it: a piece at its own angle, or at another while it can be turned.
                 var canTurn = manager.pBoosterController.CanTurnPieces();
                 var expected = false;
-                for (var slot = 0; slot < 3; slot++)
+                for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
                 {
                     if (manager.spawner.GetBlock(slot) is not { } block)
                         continue;

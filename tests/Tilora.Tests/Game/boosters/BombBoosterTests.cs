@@ -132,7 +132,7 @@ public class BombBoosterTests
         using var _ = game;
         var bombs = boosters.Spawner.m_BombTemplate!;
         boosters.BringBombOut();
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(0f, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X));
+        Assert.All(Enumerable.Range(0, BlockSpawner.SLOT_COUNT), i => Assert.Equal(0f, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X));
         Assert.False(boosters.Button(BoosterType.SWITCH).isEnabled);
 
         boosters.TapButton(BoosterType.BOMB);
@@ -142,7 +142,7 @@ public class BombBoosterTests
         Assert.False(boosters.Controller.enabledBomb);
         Assert.Equal(1, boosters.Controller.bombRemainingCount);
         Assert.True(boosters.Button(BoosterType.SWITCH).isEnabled);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(BlockSpawner.OFFERED_SCALE, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X, 3));
+        Assert.All(Enumerable.Range(0, BlockSpawner.SLOT_COUNT), i => Assert.Equal(BlockSpawner.OFFERED_SCALE, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X, 3));
     }
 
     [Theory]
@@ -215,7 +215,7 @@ public class BombBoosterTests
         Assert.Equal(home, bomb.VTransform.Position);
         Assert.Empty(game.Manager.affectedElementsByBomb);
         Assert.Equal(GridElementState.NORMAL, game.Manager.board.GetElement(5, 5)!.state);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(0f, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X));
+        Assert.All(Enumerable.Range(0, BlockSpawner.SLOT_COUNT), i => Assert.Equal(0f, boosters.Spawner.GetBlock(i)!.VTransform.LocalScale.X));
         Assert.Equal(1, PrefsUtils.GetInt(BoosterController.PREFS_BOMB_COUNT, -1)); // saved unspent
     }
 }

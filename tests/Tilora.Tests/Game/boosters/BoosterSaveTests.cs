@@ -68,13 +68,13 @@ public class BoosterSaveTests : IDisposable
         var boosters = new BoosterDriver(game);
         boosters.Play.Offer("Single", "Single", "Single");
         boosters.TapButton(BoosterType.ROTATE);
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             boosters.Play.Drop(slot, 2 * slot, 0);
             boosters.Play.SettleTurn();
         }
 
-        Assert.Contains(Enumerable.Range(0, 3), slot => boosters.Spawner.GetBlock(slot)!.blockAngle != BlockAngle.ANGLE_0);
+        Assert.Contains(Enumerable.Range(0, BlockSpawner.SLOT_COUNT), slot => boosters.Spawner.GetBlock(slot)!.blockAngle != BlockAngle.ANGLE_0);
         Assert.True(boosters.Controller.enabledRotate);
         Assert.Equal(2, boosters.Controller.rotateRemainingCount); // three placements in rotate mode, three rotates
         Assert.Equal(2, PrefsUtils.GetInt(BoosterController.PREFS_ROTATE_COUNT, -1));

@@ -38,7 +38,7 @@ public class RotateBoosterTests
         Assert.Equal(left, boosters.Controller.rotateRemainingCount);
         Assert.False(boosters.Controller.enabledRotate);
         Assert.Empty(boosters.Spawner.rotateAnimations);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.False(boosters.Spawner.GetBlock(i)!.isRotateMode));
+        Assert.All(Enumerable.Range(0, BlockSpawner.SLOT_COUNT), i => Assert.False(boosters.Spawner.GetBlock(i)!.isRotateMode));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class RotateBoosterTests
 
         Assert.Equal(2, boosters.Controller.rotateRemainingCount); // one a placement, none for the deal
         Assert.True(boosters.Controller.enabledRotate);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.True(boosters.Spawner.GetBlock(i)!.isRotateMode));
+        Assert.All(Enumerable.Range(0, BlockSpawner.SLOT_COUNT), i => Assert.True(boosters.Spawner.GetBlock(i)!.isRotateMode));
         Assert.Equal(3, boosters.Spawner.rotateAnimations.Count);
         Assert.False(boosters.Spawner.CheckIfUserRotatedBlocks());
     }

@@ -87,7 +87,7 @@ public class SwitchBoosterTests
             game.StepFrames(3);
             var stars = Offer(boosters.Spawner).Select(b => b!.starCoordinates.Count).ToArray();
             Assert.InRange(stars.Sum(), 0, 2);
-            for (var s = 0; s < 3; s++)
+            for (var s = 0; s < BlockSpawner.SLOT_COUNT; s++)
                 perSlot[s] += stars[s];
         }
         Assert.True(perSlot[0] > perSlot[2], $"stars per slot: {string.Join(", ", perSlot)}");
@@ -118,7 +118,7 @@ public class SwitchBoosterTests
         boosters.Play.FillBoard("#########.");
 
         boosters.Play.Drop(0, 9, 0);
-        game.StepUntil(() => game.Manager.m_Input!.m_CanTouch, 120);
+        game.StepUntil(() => game.Manager.m_Input!.canTouch, 120);
         Assert.True(game.Manager.placingBlock);
         boosters.TapButton(BoosterType.SWITCH);
         boosters.Play.SettleTurn();

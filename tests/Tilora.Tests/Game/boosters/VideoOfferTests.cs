@@ -113,7 +113,7 @@ public class VideoOfferTests
         Assert.True(offer.videoReady);
         Assert.Same(offer.m_ReadySprite, offer.m_WatchButton!.TargetImage!.Sprite);
         Assert.False(offer.m_NoVideoText!.Enabled);
-        Assert.False(game.Manager.input.m_CanTouch);
+        Assert.False(game.Manager.input.canTouch);
 
         Tap(game, ScreenFixture.FindButton(offer, "Watch"));
         var network = Network(game);
@@ -127,7 +127,7 @@ public class VideoOfferTests
         Assert.Equal(1, CountOnDisk(game, type));
         Assert.Equal([("Reward", type.ToString())], tracking.Posts);
         Assert.Equal(("ads", "Reward", type.ToString()), (NetworkPelo.obj?.eventType, NetworkPelo.obj?.type, NetworkPelo.obj?.adWhere));
-        Assert.True(game.Manager.input.m_CanTouch);
+        Assert.True(game.Manager.input.canTouch);
 
         game.StepFrames((int)(BoosterController.VIDEO_FLIGHT_SECONDS * 60) + 2);
         Assert.Equal("1", boosters.Label(type));
@@ -179,7 +179,7 @@ public class VideoOfferTests
         Assert.Equal(0, boosters.Controller.switchRemainingCount + boosters.Controller.boostersOnTheWay);
         Assert.Empty(tracking.Posts);
         Assert.NotEqual(1, CountOnDisk(game, BoosterType.SWITCH));
-        Assert.True(game.Manager.input.m_CanTouch);
+        Assert.True(game.Manager.input.canTouch);
     }
 
     public enum NoVideo

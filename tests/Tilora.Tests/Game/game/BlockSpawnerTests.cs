@@ -92,7 +92,7 @@ public class BlockSpawnerTests
             f.Spawner.SpawnAndShowBlocks();
 
             var budget = starTotals[replay.Range(0, 6)];
-            for (var slot = 0; slot < 3; slot++)
+            for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
             {
                 var asked = replay.Range(0, budget + 1);
                 _ = replay.Value;
@@ -114,7 +114,7 @@ public class BlockSpawnerTests
 
         Assert.False(f.Spawner.CheckIfShouldBeSpawnMore());
         Assert.Equal(3, f.Spawner.spawnedCount);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = f.Spawner.GetBlock(i)!;
             Assert.Equal(Vector3.Zero, block.VTransform.LocalScale);
@@ -161,7 +161,7 @@ public class BlockSpawnerTests
 
         Assert.Equal(before + 3, f.Spawner.spawnedCount);
         Assert.Equal(3, f.World.Pool.TotalInUse);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = f.Spawner.GetBlock(i)!;
             Assert.Equal("Single", block.Id);
@@ -251,7 +251,7 @@ public class BlockSpawnerTests
 
         var spawner = game.Manager.spawner;
         var catalogue = BlockConfigures.Load(game.World.Resources);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = spawner.GetBlock(i)!;
             Assert.Equal(spawner.spawningPositions[i].Position, block.VTransform.Position);

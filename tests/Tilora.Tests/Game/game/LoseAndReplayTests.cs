@@ -95,7 +95,7 @@ public class LoseAndReplayTests
         Assert.Equal(GameState.Playing, game.Manager.state);
         Assert.Equal(0, play.FilledCount());
         Assert.Equal(0, game.Manager.scoreController.currentScore);
-        Assert.True(game.Manager.input.m_CanTouch);
+        Assert.True(game.Manager.input.canTouch);
         Assert.False(game.Manager.placingBlock);
         Assert.All(new[] { 0, 1, 2 }, i => Assert.NotNull(game.Manager.spawner.GetBlock(i)));
     }
@@ -149,7 +149,7 @@ public class LoseAndReplayTests
             Assert.False(game.Manager.placingBlock);
             Assert.Equal(37, play.FilledCount());
             Assert.Equal(1, game.Manager.scoreController.currentScore);
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             {
                 var piece = game.Manager.spawner.GetBlock(i)!;
                 Assert.Equal("Single", piece.Id);

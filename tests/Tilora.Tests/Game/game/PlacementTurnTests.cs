@@ -85,7 +85,7 @@ public class PlacementTurnTests
         Assert.True(game.Manager.placingBlock);
 
         // Touch is off while the piece snaps in; once it is back on, the turn is still running.
-        game.StepUntil(() => game.Manager.input.m_CanTouch && game.Manager.placingBlock, 120);
+        game.StepUntil(() => game.Manager.input.canTouch && game.Manager.placingBlock, 120);
         var second = game.Manager.spawner.GetBlock(1)!;
         game.Manager.SelectBlock(1, play.SlotPosition(1));
         game.Manager.MoveBlock(1, play.FingerFor(second, 5, 5));
@@ -143,7 +143,7 @@ public class PlacementTurnTests
         play.Release(play.FingerFor(piece, 9, 0));
 
         // The cells fill, then the turn holds for its wait before ending.
-        game.StepUntil(() => game.Manager.input.m_CanTouch && !game.World.Pool.IsInUse(piece.GameObject), 300);
+        game.StepUntil(() => game.Manager.input.canTouch && !game.World.Pool.IsInUse(piece.GameObject), 300);
         var filledAt = game.World.Clock.TimeAsDouble;
         game.StepUntil(() => !game.Manager.placingBlock, 300);
         var waited = game.World.Clock.TimeAsDouble - filledAt;

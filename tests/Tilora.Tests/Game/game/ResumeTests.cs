@@ -29,7 +29,7 @@ public class ResumeTests : IDisposable
             }
             cells.Append('/');
         }
-        var pieces = Enumerable.Range(0, 3).Select(i => m.spawner.GetBlock(i) is { } b
+        var pieces = Enumerable.Range(0, BlockSpawner.SLOT_COUNT).Select(i => m.spawner.GetBlock(i) is { } b
             ? $"{b.Id}@{(int)b.blockAngle}:{string.Join(",", b.starCoordinates)}"
             : "-").ToArray();
         return new Snapshot(cells.ToString(), pieces, m.scoreController.currentScore, m.scoreController.highScore);
@@ -143,6 +143,6 @@ public class ResumeTests : IDisposable
 
         Assert.Equal(4, play.FilledCount());
         Assert.True(game.Manager.board.GetElement(4, 4)!.IsFilled);
-        Assert.True(game.Manager.input.m_CanTouch);
+        Assert.True(game.Manager.input.canTouch);
     }
 }

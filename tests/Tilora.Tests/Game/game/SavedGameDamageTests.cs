@@ -133,7 +133,7 @@ public class SavedGameDamageTests
         Assert.True(logged == (errors.Lines.Count > 0), $"{name}: logged {string.Join(" / ", errors.Lines)}");
         Assert.All(errors.Lines, line => Assert.StartsWith("Saved offer: ", line));
         Assert.True(errors.Lines.Count <= 1, $"{name}: one line per document");
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             if (f.Spawner.GetBlock(i) is { } block)
                 Assert.Equal(f.Spawner.spawningPositions[i].Position, block.originalPosition);
     }

@@ -40,7 +40,7 @@ public class SavedGameTests
     public static string DescribeOffer(BlockSpawner spawner)
     {
         var slots = new List<string>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = spawner.GetBlock(i);
             if (block == null)
@@ -202,7 +202,7 @@ public class SavedGameTests
         f.Spawner.LoadSavedBlocks();
         Assert.Equal("P@0 | P@0 | P@0", DescribeOffer(f.Spawner));
         Assert.Equal(3, f.Spawner.spawnedCount);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
             Assert.Equal(f.Spawner.spawningPositions[i].Position, f.Spawner.GetBlock(i)!.originalPosition);
     }
 
@@ -269,7 +269,7 @@ public class SavedGameTests
         using var game = new HeadlessGame();
         game.StepUntilPlaying();
         var spawner = game.Manager.spawner;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = spawner.GetBlock(i)!;
             block.Configure(block.blockAngle, [block.relativeGridCoordinates[^1]]);
@@ -287,7 +287,7 @@ public class SavedGameTests
 
         Assert.Equal(before, DescribeOffer(spawner));
         Assert.Equal(count, spawner.spawnedCount);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < BlockSpawner.SLOT_COUNT; i++)
         {
             var block = spawner.GetBlock(i)!;
             var rule = spawner.GetSpawnRuleById(block.Id)!;

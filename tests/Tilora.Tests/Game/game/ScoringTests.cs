@@ -202,4 +202,34 @@ public class ScoringTests
         Assert.Equal(900, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
         Assert.Equal(120, PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, -1));
     }
+
+    [Fact]
+    public void Two_lines_and_more_shake_the_camera_four_and_more_alike_and_one_line_not()
+    {
+        var (game, _) = Playing();
+        using var __ = game;
+        var camera = game.World.MainCamera!;
+        var home = camera.Transform.Position;
+
+        // The furthest the camera strays from home during the shake for a clear of so many lines.
+        float Reach(int lines)
+        {
+            game.Manager.ShakeCamera(lines);
+            var reach = 0f;
+            for (var i = 0; i < 40; i++)
+            {
+                game.StepFrames();
+                reach = MathF.Max(reach, Vector3.Distance(camera.Transform.Position, home));
+            }
+            Assert.Equal(home, camera.Transform.Position);
+            return reach;
+        }
+
+        var reaches = new[] { 0, 1, 2, 3, 4, 7 }.Select(Reach).ToArray();
+        Assert.Equal(0f, reaches[0]);
+        Assert.Equal(0f, reaches[1]);
+        // Three lines shake faster as well as harder, so its sampled reach is not between the others'.
+        Assert.True(reaches[2] > 0f && reaches[3] > 0f && reaches[2] < reaches[4], string.Join(", ", reaches));
+        Assert.Equal(reaches[4], reaches[5]);
+    }
 }

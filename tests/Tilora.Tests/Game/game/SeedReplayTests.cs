@@ -48,13 +48,13 @@ public class SeedReplayTests
         return cleared;
     }
 
-    private static string Offer(GameManager m) => string.Join(" | ", Enumerable.Range(0, 3).Select(slot =>
+    private static string Offer(GameManager m) => string.Join(" | ", Enumerable.Range(0, BlockSpawner.SLOT_COUNT).Select(slot =>
         m.spawner.GetBlock(slot) is { } b ? $"{b.Id}@{(int)b.blockAngle}*{b.starCoordinates.Count}" : "-"));
 
     /// <summary>The slot and the board cell under the piece's first cell for the first fit, scanning rows from the bottom.</summary>
     private static (int Slot, int X, int Y)? FirstFit(GameManager m)
     {
-        for (var slot = 0; slot < 3; slot++)
+        for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             if (m.spawner.GetBlock(slot) is not { } block)
                 continue;

@@ -209,7 +209,7 @@ public sealed class TutorialTests : IDisposable
         game.StepFrames(2);
 
         Assert.False(popup.isShowing);
-        Assert.True(game.Manager.input.m_CanTouch);
+        Assert.True(game.Manager.input.canTouch);
     }
 
     public enum Hint

@@ -124,10 +124,10 @@ public sealed class GUIPausePopupTests : IDisposable
         Assert.False(Popup.isShowing);
         Popup.Replay(); // the popup's replay reached anyway: it closes again and starts nothing
         m_Game.StepUntil(() => m_Game.Manager.state == GameState.Playing, 300);
-        var offer = Enumerable.Range(0, 3).Select(i => m_Game.Manager.spawner.GetBlock(i)).ToArray();
+        var offer = Enumerable.Range(0, BlockSpawner.SLOT_COUNT).Select(i => m_Game.Manager.spawner.GetBlock(i)).ToArray();
         m_Game.StepFrames(120);
         Assert.Equal(GameState.Playing, m_Game.Manager.state);
-        Assert.Equal(offer, Enumerable.Range(0, 3).Select(i => m_Game.Manager.spawner.GetBlock(i)));
+        Assert.Equal(offer, Enumerable.Range(0, BlockSpawner.SLOT_COUNT).Select(i => m_Game.Manager.spawner.GetBlock(i)));
         Assert.Equal(0, m_Game.Manager.scoreController.currentScore);
         Assert.False(m_Game.Manager.board.GetElement(0, 0)!.IsFilled);
     }
