@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tilo;
+using Tilora.TestKit;
 
 namespace Tilora.Bench;
 
@@ -20,31 +21,39 @@ namespace Tilora.Bench;
 [IterationCount(40)]
 public class BombBenchmarks
 {
-    private const double FrameTime = 1.0 / 60.0;
+    /// <summary>Columns and rows 2 to 6 full of starred cells, the bottom row last.</summary>
+    private static readonly string[] s_StarredSquare =
+    [
+        "..........",
+        "..........",
+        "..........",
+        "..*****...",
+        "..*****...",
+        "..*****...",
+        "..*****...",
+        "..*****...",
+        "..........",
+        "..........",
+    ];
 
-    private string m_DataDir = "";
-    private TiloraGame m_Game = null!;
+    private HeadlessGame m_Game = null!;
     private GameManager m_Manager = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_DataDir = Path.Combine(Path.GetTempPath(), "tilora-bench", Guid.NewGuid().ToString("N"));
-        m_Game = TiloraGame.Create(new TiloraGameOptions { DataDir = m_DataDir, Seed = 5 });
+        m_Game = new HeadlessGame(seed: 5);
+        m_Game.Session.KeepsSounds = false;
         PrefsUtils.SetInt(BoosterController.PREFS_BOMB_COUNT, 1_000_000);
-        for (var i = 0; i < 600 && m_Game.State != GameState.Playing; i++)
-            Step();
-        if (m_Game.State != GameState.Playing)
-            throw new InvalidOperationException("The game did not reach play.");
+        m_Game.StepUntil(() => m_Game.Game.State == GameState.Playing, 600);
         m_Manager = GameManager.Instance;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_Game.Quit();
+        m_Game.Game.Quit();
         m_Game.Dispose();
-        Directory.Delete(m_DataDir, recursive: true);
     }
 
     /// <summary>A full starred square around cell (4, 4), and the bomb out and held over it.</summary>
@@ -52,19 +61,10 @@ public class BombBenchmarks
     public void HoldTheBombOverAFullSquare()
     {
         // The last blast, its stars and a chest they may have opened play out first.
-        for (var i = 0; i < 480; i++)
-            Step();
-        var wood = m_Manager.gridElementTypeConfigures.GetDataByType(GridElementType.Wood);
-        for (var x = 2; x <= 6; x++)
-            for (var y = 2; y <= 6; y++)
-            {
-                var cell = m_Manager.board.GetElement(x, y)!;
-                cell.FillWithData(wood);
-                cell.FillStar();
-            }
+        m_Game.StepFrames(480);
+        new PlayDriver(m_Game).FillBoard(s_StarredSquare);
         m_Manager.SelectBoosterBomb();
-        for (var i = 0; i < 20; i++)
-            Step();
+        m_Game.StepFrames(20);
         var bomb = m_Manager.spawner.GetBlockBomb() ?? throw new InvalidOperationException("The bomb did not come out.");
         bomb.VTransform.Position = m_Manager.board.GetWorldPositionByGridIndex(4, 4) + new Vector3(0.1f, 0.1f, 0f);
     }
@@ -74,7 +74,7 @@ public class BombBenchmarks
     public int BombExplosionFrame()
     {
         m_Manager.HandlePlacedBomb();
-        m_Game.Frame(FrameTime, FrameTime);
+        m_Game.Game.Frame(HeadlessGame.FrameTime, HeadlessGame.FrameTime);
         return m_Manager.affectedElementsByBomb.Count;
     }
 
@@ -82,13 +82,7 @@ public class BombBenchmarks
     public int BombExplosionFrameAndDrawing()
     {
         m_Manager.HandlePlacedBomb();
-        Step();
+        m_Game.StepFrames();
         return m_Manager.affectedElementsByBomb.Count;
-    }
-
-    private void Step()
-    {
-        m_Game.Frame(FrameTime, FrameTime);
-        m_Game.BuildRenderFrame();
     }
 }

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Tilo;
-using Tilora.Engine.Input;
+using Tilora.TestKit;
 
 namespace Tilora.Bench;
 
@@ -16,7 +15,7 @@ namespace Tilora.Bench;
 /// on the board, so that save writes cells.
 /// <para>
 /// Each sample is a fresh process (this program started again with <see cref="CHILD"/>): it starts
-/// the game on an empty data folder as on a first run, brings play up behind the loading screen,
+/// the game on an empty data folder (as a player past the tutorial), brings play up behind the loading screen,
 /// and drops the square as its first turn, which times the first six-line clear and the first save
 /// of a process. Then it plays the same drop <see cref="WARM_ROUNDS"/> times more for the warm times,
 /// two seconds apart, so the effects of one clear have ended before the next, as by a player's
@@ -28,7 +27,6 @@ public static class ClearFrameCost
 {
     public const string CHILD = "clear-frames-child";
     public const int WARM_ROUNDS = 30;
-    private const double FrameTime = 1.0 / 60.0;
 
     /// <summary>Rows 3 to 5 and columns 3 to 5 full but for the square between them, and nine cells elsewhere; '*' is a starred cell (two stars lie in the lines).</summary>
     private static readonly string[] s_Board =
@@ -86,83 +84,42 @@ public static class ClearFrameCost
 
     private static List<string> RunChildProcess()
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark cannot find its own program.");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Started through the dotnet host, the program is the host's first argument.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            start.ArgumentList.Add(typeof(ClearFrameCost).Assembly.Location);
-        start.ArgumentList.Add(CHILD);
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("The measuring process did not start.");
-        var lines = new List<string>();
-        while (child.StandardOutput.ReadLine() is { } line)
-            if (line.StartsWith("drop ", StringComparison.Ordinal))
-                lines.Add(line);
-        child.WaitForExit();
-        if (child.ExitCode != 0 || lines.Count != WARM_ROUNDS + 1)
-            throw new InvalidOperationException($"The measuring process ended with {child.ExitCode} after {lines.Count} drops.");
+        using var child = ChildProcess.Start(typeof(ClearFrameCost).Assembly.Location, CHILD);
+        var exitCode = child.WaitForExit();
+        var lines = child.TakeArrivedLines().Where(l => l.StartsWith("drop ", StringComparison.Ordinal)).ToList();
+        if (exitCode != 0 || lines.Count != WARM_ROUNDS + 1)
+            throw new InvalidOperationException($"The measuring process ended with {exitCode} after {lines.Count} drops. {child.Describe()}");
         return lines;
     }
 
     /// <summary>The measuring process: one line "drop CLEAR_MS TURN_END_MS COLLECTIONS" per drop, the first one first.</summary>
     public static void RunChild(TextWriter output)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "tilora-bench-clear-" + Guid.NewGuid().ToString("N"));
         Logger.EchoToStandardError = false;
-        var input = new InjectedInput();
-        var game = TiloraGame.Create(new TiloraGameOptions { DataDir = dataDir, Seed = 1 });
-        try
-        {
-            game.World.Input.Source = input;
-            for (var i = 0; i < 10_000 && game.State != GameState.Playing; i++)
-                Frame(game);
-            if (game.State != GameState.Playing)
-                throw new InvalidOperationException("Play never started.");
-            Frames(game, 30);
-            for (var round = 0; round <= WARM_ROUNDS; round++)
-                output.WriteLine(Drop(game, input).ToString());
-        }
-        finally
-        {
-            game.Dispose();
-            Directory.Delete(dataDir, recursive: true);
-        }
+        using var game = new HeadlessGame(seed: 1);
+        // A long run reads no sounds back: let them go after each frame, as the window does.
+        game.Session.KeepsSounds = false;
+        game.StepUntil(() => game.Game.State == GameState.Playing, 10_000);
+        game.StepFrames(30);
+        var play = new PlayDriver(game);
+        for (var round = 0; round <= WARM_ROUNDS; round++)
+            output.WriteLine(Drop(game, play).ToString());
     }
 
-    private static Sample Drop(TiloraGame game, InjectedInput input)
+    private static Sample Drop(HeadlessGame game, PlayDriver play)
     {
-        var manager = GameManager.Instance;
+        var manager = game.Manager;
         var board = manager.board;
         board.ResetAllElements();
-        var wood = manager.gridElementTypeConfigures.GetDataByType(GridElementType.Wood);
-        for (var r = 0; r < s_Board.Length; r++)
-        {
-            for (var x = 0; x < s_Board[r].Length; x++)
-            {
-                if (s_Board[r][x] == '.')
-                    continue;
-                var cell = board.GetElement(x, s_Board.Length - 1 - r)!;
-                cell.FillWithData(wood);
-                if (s_Board[r][x] == '*')
-                    cell.FillStar();
-            }
-        }
+        play.FillBoard(s_Board);
         manager.spawner.ChangeBlock(0, "Square3", BlockAngle.ANGLE_0, GridElementType.Wood);
-        Frames(game, 120);
+        game.StepFrames(120);
 
         // The square's first cell is its top-left one: over (3, 5) it covers columns and rows 3 to 5.
-        var block = manager.spawner.GetBlock(0)!;
-        var slot = manager.spawner.spawningPositions[0].Position;
-        var first = block.elements[0].LocalPosition;
-        var finger = board.GetWorldPositionByGridIndex(3, 5) - new Vector3(first.X, first.Y, 0f) - new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f);
-        input.Press(ScreenOf(game, slot));
-        Frame(game);
-        input.Move(ScreenOf(game, Vector3.Lerp(slot, finger, 0.5f)));
-        Frames(game, 3);
-        input.Move(ScreenOf(game, finger));
-        Frames(game, 10);
+        var block = play.PickAndHover(0, 3, 5);
         if (manager.brokenLines != 6)
             throw new InvalidOperationException($"The square should complete six lines, not {manager.brokenLines}.");
-        input.Release(ScreenOf(game, finger));
+        play.Release(play.FingerFor(block, 3, 5));
 
         double clear = -1, turnEnd = -1;
         var collections = 0;
@@ -172,7 +129,7 @@ public static class ClearFrameCost
             var placing = manager.placingBlock;
             var gcBefore = GC.CollectionCount(0);
             var start = Stopwatch.GetTimestamp();
-            Frame(game);
+            game.StepFrames();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var gc = GC.CollectionCount(0) - gcBefore;
             if (BoardMask.Count(board.filledMask) < filledBefore)
@@ -189,24 +146,6 @@ public static class ClearFrameCost
         if (clear < 0 || turnEnd < 0)
             throw new InvalidOperationException("The drop was not taken, or its turn never ended.");
         return new Sample(clear, turnEnd, collections);
-    }
-
-    private static Vector2 ScreenOf(TiloraGame game, Vector3 world)
-    {
-        var p = game.World.MainCamera!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static void Frame(TiloraGame game)
-    {
-        game.Frame(FrameTime, FrameTime);
-        game.BuildRenderFrame();
-    }
-
-    private static void Frames(TiloraGame game, int n)
-    {
-        for (var i = 0; i < n; i++)
-            Frame(game);
     }
 
     /// <summary>One drop: its clear frame and its turn-end frame in milliseconds, and the collections in them.</summary>

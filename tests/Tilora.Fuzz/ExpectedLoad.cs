@@ -1,7 +1,7 @@
 using Tilo;
 using Tilora.Engine.Storage;
 using Tilora.Soak;
-using Entry = Tilora.Soak.StoreFileReader.Entry;
+using Entry = Tilora.TestKit.StoreFileReader.Entry;
 
 namespace Tilora.Fuzz;
 

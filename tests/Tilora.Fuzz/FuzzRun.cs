@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tilo;
+using Tilora.Engine.Platform;
 using Tilora.Engine.Storage;
 using Tilora.Soak;
 
@@ -90,19 +91,18 @@ public sealed class FuzzRun(int seed, string root)
         }
         Logger.MessageLogged += Listen;
         Logger.EchoToStandardError = false;
-        TiloraGame? game = null;
+        HeadlessSession? session = null;
         try
         {
-            game = TiloraGame.Create(new TiloraGameOptions { DataDir = folder, Seed = number });
+            session = new HeadlessSession(new TiloraGameOptions { DataDir = folder, Seed = number, Platform = new HeadlessPlatform() },
+                HeadlessSession.SMOOTH_FRAME_SECONDS, skipTutorial: false) { BuildsSnapshots = true };
+            var game = session.Game;
             var problem = CompareStore(game.Store, expected);
             if (problem != null)
                 return problem;
 
             for (var frame = 0; frame < START_UP_FRAMES && !Settled(game); frame++)
-            {
-                game.Frame(1.0 / 60.0, 1.0 / 60.0);
-                game.BuildRenderFrame();
-            }
+                session.Step();
             if (!Settled(game))
                 return $"after {START_UP_FRAMES} frames the game is in {game.State?.ToString() ?? "no state"}, not in play";
             var score = GameManager.Instance.scoreController;
@@ -128,8 +128,8 @@ public sealed class FuzzRun(int seed, string root)
                 return $"the log took a line longer than {Logger.MAX_LINE_LENGTH} characters: {longLine}";
 
             game.Quit();
-            game.Dispose();
-            game = null;
+            session.Dispose();
+            session = null;
             return CheckAfterQuit(folder, expected);
         }
         catch (Exception e)
@@ -140,7 +140,7 @@ public sealed class FuzzRun(int seed, string root)
         {
             try
             {
-                game?.Dispose();
+                session?.Dispose();
             }
             catch (Exception)
             {

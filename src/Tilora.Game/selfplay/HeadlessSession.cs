@@ -8,8 +8,8 @@ namespace Tilo;
 /// <summary>
 /// The whole game without a window: the real play scene over a data folder of its own, on the
 /// headless platform (no sound device, no network, a wall clock that moves only with the frames),
-/// stepped with a fixed frame time as fast as the machine goes. The simulator, the replay of a record
-/// and the soak all run on it.
+/// stepped with a fixed frame time as fast as the machine goes. The simulator, the replay of a record,
+/// the soak, the tests (through the test kit's HeadlessGame) and the benchmarks all run on it.
 /// <para>
 /// With <see cref="SKIP_FRAME_SECONDS"/> as the frame time every animation the game waits for (a
 /// piece flying in, lines breaking, the loss greying the board, a screen coming in) is over within a
@@ -30,24 +30,35 @@ public sealed class HeadlessSession : IDisposable
     /// <param name="ads">Serve ads through the local ad network (the continue's videos, cards to close).</param>
     /// <param name="skipTutorial">Mark the tutorial as seen before the first frame, so a fresh folder starts a real game.</param>
     public HeadlessSession(string dataDir, int seed, double frameSeconds = SKIP_FRAME_SECONDS, bool ads = true, bool skipTutorial = true, LocalAdSettings? adSettings = null)
-    {
-        if (frameSeconds <= 0)
-            throw new ArgumentOutOfRangeException(nameof(frameSeconds));
-        FrameSeconds = frameSeconds;
-        Game = TiloraGame.Create(new TiloraGameOptions
+        : this(new TiloraGameOptions
         {
             DataDir = dataDir,
             Seed = seed,
-            Platform = Platform,
+            Platform = new HeadlessPlatform(),
             Ads = ads,
             AdSettings = adSettings ?? LocalAdSettings.Defaults,
             Errors = ErrorPolicy.Throw,
-        });
+        }, frameSeconds, skipTutorial)
+    {
+    }
+
+    /// <summary>
+    /// The game started as <paramref name="options"/> say, which must give it a
+    /// <see cref="HeadlessPlatform"/>: the session's clock, sound and network are that platform's.
+    /// </summary>
+    public HeadlessSession(TiloraGameOptions options, double frameSeconds = SKIP_FRAME_SECONDS, bool skipTutorial = true)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (frameSeconds <= 0)
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        Platform = options.Platform as HeadlessPlatform ?? throw new ArgumentException("A headless session runs on a headless platform.", nameof(options));
+        FrameSeconds = frameSeconds;
+        Game = TiloraGame.Create(options);
         if (skipTutorial && !Game.Store.HasKey(Consts.PREFS_SHOWN_TUTORIAL))
             Game.Store.SetInt(Consts.PREFS_SHOWN_TUTORIAL, 1);
     }
 
-    public HeadlessPlatform Platform { get; } = new();
+    public HeadlessPlatform Platform { get; }
     public TiloraGame Game { get; }
     public World World => Game.World;
     public GameRecorder Recorder => Game.Recorder;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Tilora.Engine.Storage;
 using Xunit.Abstractions;
@@ -36,22 +35,21 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
 
         while (kills < Kills)
         {
-            using var child = StartChild(prefs, random.Next(), out var lines, out var errors);
+            using var child = ChildProcess.Start(typeof(Torture).Assembly.Location, prefs, random.Next());
 
             // "opened" comes as the child starts; then let it finish a few saves (or none) and kill
             // it somewhere inside the next one.
-            var opened = NextLine(lines, child, errors);
+            var opened = NextLine(child);
             Assert.StartsWith("opened ", opened);
             var savesToWait = random.Next(0, 4);
             for (var i = 0; i < savesToWait; i++)
-                lastOnDisk = Math.Max(lastOnDisk, SavedGeneration(NextLine(lines, child, errors)));
+                lastOnDisk = Math.Max(lastOnDisk, SavedGeneration(NextLine(child)));
             Thread.Sleep(random.Next(0, 25));
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
+            child.Kill();
             kills++;
 
             // Lines the child printed before it died count too: those saves were on disk.
-            while (lines.TryTake(out var late))
+            while (child.TryTakeLine(out var late))
                 if (late.StartsWith("saved ", StringComparison.Ordinal))
                     lastOnDisk = Math.Max(lastOnDisk, SavedGeneration(late));
 
@@ -93,55 +91,13 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static Process StartChild(string prefs, int seed, out BlockingCollection<string> lines, out StringWriter errors)
+    private static string NextLine(ChildProcess child)
     {
-        var dll = typeof(Torture).Assembly.Location;
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
-            dotnet = "dotnet";
-        var info = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(prefs);
-        info.ArgumentList.Add(seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-        var received = new BlockingCollection<string>();
-        var stderr = new StringWriter();
-        var child = new Process { StartInfo = info };
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                received.Add(e.Data);
-        };
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                lock (stderr)
-                    stderr.WriteLine(e.Data);
-        };
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        lines = received;
-        errors = stderr;
-        return child;
-    }
-
-    private static string NextLine(BlockingCollection<string> lines, Process child, StringWriter errors)
-    {
-        if (lines.TryTake(out var line, s_LineTimeout))
+        if (child.NextLine(s_LineTimeout) is { } line)
             return line;
-        var exited = child.HasExited ? $"exited with {child.ExitCode}" : "still running";
-        child.Kill(entireProcessTree: true);
-        string stderr;
-        lock (errors)
-            stderr = errors.ToString();
-        Assert.Fail($"The saving child printed nothing for {s_LineTimeout.TotalSeconds} s ({exited}). Its errors: {stderr}");
+        var state = child.Describe();
+        child.Kill();
+        Assert.Fail($"The saving child printed nothing for {s_LineTimeout.TotalSeconds} s ({state})");
         return "";
     }
 

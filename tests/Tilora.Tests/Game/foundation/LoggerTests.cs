@@ -196,7 +196,7 @@ public partial class LoggerTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var soak = typeof(Tilora.Soak.SaveDigest).Assembly.Location;
+        var soak = typeof(Tilora.Soak.SoakSession).Assembly.Location;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         foreach (var redirect in new[] { "2>/dev/full", "2>&-" })
         {

@@ -109,7 +109,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(tally.LostTurns == 0, $"{tally.LostTurns} kills brought back a game older than one already written: {tally}");
     }
 
-    private static string SoakDll => typeof(SaveDigest).Assembly.Location;
+    private static string SoakDll => typeof(Tilora.Soak.SoakSession).Assembly.Location;
 
     // The flag goes, the saved game stays, as in a store from before the tutorial: the next child
     // plays the tutorial over it, and until the tutorial ends the disk must keep that game.

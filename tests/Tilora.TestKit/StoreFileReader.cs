@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tilora.Soak;
+namespace Tilora.TestKit;
 
 /// <summary>
 /// Reads the store's file with the framework's JSON reader, apart from the store's own code, for the

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Tilora.Engine.Storage;
 
-namespace Tilora.Soak;
+namespace Tilora.TestKit;
 
 /// <summary>
 /// Reaches into a file-backed store for what the soak tool needs and the store does not offer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tilo;
 
-namespace Tilora.Tests.Support;
+namespace Tilora.TestKit;
 
 /// <summary>Plays the headless game the way a player's finger would: press on a slot, drag, lift.</summary>
 public sealed class PlayDriver

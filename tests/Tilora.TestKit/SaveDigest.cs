@@ -4,7 +4,7 @@ using System.Text;
 using Tilo;
 using Tilora.Engine.Storage;
 
-namespace Tilora.Soak;
+namespace Tilora.TestKit;
 
 /// <summary>
 /// A short fingerprint of a saved game: a hash of the board document, a hash of the offer document,

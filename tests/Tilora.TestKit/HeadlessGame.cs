@@ -5,23 +5,26 @@ using Tilora.Engine.Input;
 using Tilora.Engine.Platform;
 using Zarvo.Ads;
 
-namespace Tilora.Tests.Support;
+namespace Tilora.TestKit;
 
 /// <summary>
-/// The whole game on the headless host: a fixed frame time (1/60 s unless given), injected touches
-/// and keys, the recording platform, its own data folder. Each frame moves the wall clock on by the
-/// frame time, as the headless host does.
+/// The whole game on the game's own headless session (<see cref="HeadlessSession"/>), set up for a
+/// test or a measurement: a fixed frame time (1/60 s unless given), injected touches and keys, the
+/// headless platform's recording sound, manual wall clock and fake network, a render snapshot built
+/// every frame, every sound kept for reading, and a data folder of its own unless one is given
+/// (deleted again on dispose). Each frame moves the wall clock on by the frame time.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public const double FrameTime = 1.0 / 60.0;
+    public const double FrameTime = HeadlessSession.SMOOTH_FRAME_SECONDS;
 
     private readonly bool m_OwnsDataDir;
 
     /// <param name="ads">Serve ads through the local ad network (off, as in most tests, no ad ever shows).</param>
+    /// <param name="adSettings">How the ad network behaves; null reads the settings document in the data folder.</param>
     /// <param name="tutorial">
     /// Leave the store as it is, so a store without the tutorial's flag (a fresh one) starts into the
-    /// tutorial. Most tests play a game, not the lesson: without this the flag is stored as set before
+    /// tutorial. Most runs play a game, not the lesson: without this the flag is stored as set before
     /// the first frame, as for a player who has been through the tutorial.
     /// </param>
     /// <param name="contentRoot">The folder of the text resources, in place of the game's own.</param>
@@ -29,20 +32,31 @@ public sealed class HeadlessGame : IDisposable
         bool tutorial = false, string? contentRoot = null)
     {
         m_OwnsDataDir = dataDir == null;
-        FrameSeconds = frameTime;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform, Ads = ads, AdSettings = adSettings, ContentRoot = contentRoot });
-        Game.World.Input.Source = Input;
+        var options = new TiloraGameOptions
+        {
+            DataDir = DataDir,
+            Seed = seed,
+            Services = services,
+            Platform = new HeadlessPlatform(),
+            Ads = ads,
+            AdSettings = adSettings,
+            ContentRoot = contentRoot,
+        };
+        Session = new HeadlessSession(options, frameTime, skipTutorial: false) { BuildsSnapshots = true, KeepsSounds = true, Input = Input };
         if (!tutorial)
             PrefsUtils.SetBool(Consts.PREFS_SHOWN_TUTORIAL, true);
     }
 
+    /// <summary>The session that steps the game.</summary>
+    public HeadlessSession Session { get; }
+
     /// <summary>The time of each frame of this game.</summary>
-    public double FrameSeconds { get; }
+    public double FrameSeconds => Session.FrameSeconds;
 
-    public HeadlessPlatform Platform { get; } = new();
+    public HeadlessPlatform Platform => Session.Platform;
 
-    public TiloraGame Game { get; }
+    public TiloraGame Game => Session.Game;
     public World World => Game.World;
     public InjectedInput Input { get; } = new();
     public string DataDir { get; }
@@ -52,14 +66,10 @@ public sealed class HeadlessGame : IDisposable
     public void StepFrames(int n = 1)
     {
         for (var i = 0; i < n; i++)
-        {
-            Platform.WallClock.AdvanceSeconds(FrameSeconds);
-            Game.Frame(FrameSeconds, FrameSeconds);
-            Game.BuildRenderFrame();
-        }
+            Session.Step();
     }
 
-    /// <summary>Steps until the condition holds, failing after a bound so a stuck game cannot hang the run.</summary>
+    /// <summary>Steps until the condition holds; throws after a bound so a stuck game cannot hang the run.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 3600)
     {
         for (var i = 0; i < maxFrames; i++)
@@ -68,8 +78,7 @@ public sealed class HeadlessGame : IDisposable
                 return i;
             StepFrames();
         }
-        Assert.Fail($"Condition still false after {maxFrames} frames.");
-        return maxFrames;
+        throw new TimeoutException($"Condition still false after {maxFrames} frames.");
     }
 
     public void StepUntilPlaying() => StepUntil(() => Game.State == GameState.Playing);
@@ -83,7 +92,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
+        Session.Dispose();
         if (m_OwnsDataDir && Directory.Exists(DataDir))
             Directory.Delete(DataDir, recursive: true);
     }

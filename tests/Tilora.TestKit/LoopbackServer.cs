@@ -3,12 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tilora.Tests.Support;
+namespace Tilora.TestKit;
 
 /// <summary>
-/// A real HTTP server on the loopback address for the tests of the online services. It records
-/// every request it gets and answers with what <see cref="Answer"/> says for its path (200 with an
-/// empty body when nothing is said). <see cref="RefusedAddress"/> is an address where nothing listens.
+/// A real HTTP server on the loopback address for the tests and measurements of the online services.
+/// It records every request it gets and answers with what <see cref="Answer"/> says for its path,
+/// or else with <see cref="Otherwise"/> (200 with an empty body when neither says anything). <see cref="RefusedAddress"/> is an address where nothing listens.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -36,6 +36,9 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>An address on the loopback where nothing listens, so connecting is refused.</summary>
     public static string RefusedAddress => $"http://127.0.0.1:{FreePort()}";
+
+    /// <summary>What to do with a request whose path <see cref="Answer"/> does not name; it gets the path too.</summary>
+    public Func<string, HttpListenerResponse, Task>? Otherwise { get; set; }
 
     public sealed record Request(string Method, string PathAndQuery, string ContentType, string Body);
 
@@ -84,7 +87,7 @@ public sealed class LoopbackServer : IDisposable
     public void WaitForRequests(int count, double seconds = 10)
     {
         if (!SpinWait.SpinUntil(() => Requests.Count >= count, TimeSpan.FromSeconds(seconds)))
-            Assert.Fail($"The server received {Requests.Count} requests, not {count}.");
+            throw new TimeoutException($"The server received {Requests.Count} requests, not {count}.");
     }
 
     private async Task Serve()
@@ -113,8 +116,11 @@ public sealed class LoopbackServer : IDisposable
         Requests.Enqueue(new Request(request.HttpMethod, request.RawUrl ?? "", request.ContentType ?? "", body));
         try
         {
-            if (Answer.TryGetValue(request.Url!.AbsolutePath, out var answer))
+            var path = request.Url!.AbsolutePath;
+            if (Answer.TryGetValue(path, out var answer))
                 await answer(context.Response);
+            else if (Otherwise is { } otherwise)
+                await otherwise(path, context.Response);
             context.Response.Close();
         }
         catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)

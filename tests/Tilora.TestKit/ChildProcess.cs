@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tilora.Tests.Support;
+namespace Tilora.TestKit;
 
 /// <summary>
 /// A helper program built beside the tests, run as a child process with its standard output read
@@ -95,6 +95,22 @@ public sealed class ChildProcess : IDisposable
             // It has already ended.
         }
         m_Process.WaitForExit();
+    }
+
+    /// <summary>Waits until the child has ended and its output is read to the end; its exit code.</summary>
+    public int WaitForExit()
+    {
+        m_Process.WaitForExit();
+        return m_Process.ExitCode;
+    }
+
+    /// <summary>Every line that has arrived and not been taken yet, in order; never waits.</summary>
+    public List<string> TakeArrivedLines()
+    {
+        var lines = new List<string>();
+        while (TryTakeLine(out var line))
+            lines.Add(line);
+        return lines;
     }
 
     /// <summary>Describes how the child is doing, for a failure message.</summary>
