@@ -1,4 +1,5 @@
 using Tilo;
+using Tilora.TestKit;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
 
@@ -89,13 +90,7 @@ public sealed class BenchScene
     public void Fill(params string[] rows) => Fill(Board, rows);
 
     /// <summary>Fills a board from a picture, top row first: '#' a filled cell, '.' an empty one.</summary>
-    public void Fill(Board board, params string[] rows)
-    {
-        for (var r = 0; r < rows.Length; r++)
-            for (var x = 0; x < rows[r].Length; x++)
-                if (rows[r][x] == '#')
-                    board.GetElement(x, rows.Length - 1 - r)!.FillWithData(Wood);
-    }
+    public void Fill(Board board, params string[] rows) => BoardPicture.Fill(board, Wood, rows);
 
     /// <summary>Fills the cells of a mask (<see cref="BoardMask"/>) on a board.</summary>
     public void Fill(Board board, UInt128 cells)

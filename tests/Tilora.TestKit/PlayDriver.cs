@@ -64,23 +64,8 @@ public sealed class PlayDriver
     }
 
     /// <summary>Fills board cells from a picture, top row first ('#' wood, '*' wood with a star, '.' empty), bottom rows when fewer than ten.</summary>
-    public void FillBoard(params string[] rows)
-    {
-        var wood = Manager.gridElementTypeConfigures.GetDataByType(GridElementType.Wood);
-        for (var r = 0; r < rows.Length; r++)
-        {
-            var y = rows.Length - 1 - r;
-            for (var x = 0; x < rows[r].Length; x++)
-            {
-                if (rows[r][x] is not ('#' or '*'))
-                    continue;
-                var cell = Manager.board.GetElement(x, y)!;
-                cell.FillWithData(wood);
-                if (rows[r][x] == '*')
-                    cell.FillStar();
-            }
-        }
-    }
+    public void FillBoard(params string[] rows) =>
+        BoardPicture.Fill(Manager.board, Manager.gridElementTypeConfigures.GetDataByType(GridElementType.Wood), rows);
 
     public int FilledCount()
     {

@@ -40,23 +40,7 @@ public sealed class BoardFixture : IDisposable
     /// Fills cells from a picture, top row first: '#' a wood cell, '*' a wood cell with a star,
     /// '.' empty. Rows may be fewer than ten; they fill the bottom rows.
     /// </summary>
-    public void Fill(params string[] rows)
-    {
-        for (var r = 0; r < rows.Length; r++)
-        {
-            var y = rows.Length - 1 - r;
-            for (var x = 0; x < rows[r].Length; x++)
-            {
-                var c = rows[r][x];
-                if (c == '.' || c == ' ')
-                    continue;
-                var e = Board.GetElement(x, y)!;
-                e.FillWithData(Wood);
-                if (c == '*')
-                    e.FillStar();
-            }
-        }
-    }
+    public void Fill(params string[] rows) => BoardPicture.Fill(Board, Wood, rows);
 
     public void Dispose() => T.Dispose();
 }
