@@ -60,6 +60,19 @@ internal sealed class DesktopInput : IInputSource
         m_KeyEvents.Add(new KeyEvent(key, down));
     }
 
+    /// <summary>
+    /// A character the keyboard typed. The question mark sits on different keys (with or without
+    /// Shift) from one keyboard layout to another, so it is reported from the typed text, as a tap
+    /// of <see cref="Key.Question"/>.
+    /// </summary>
+    public void NoteCharacter(char character)
+    {
+        if (character != '?')
+            return;
+        m_KeyEvents.Add(new KeyEvent(Key.Question, true));
+        m_KeyEvents.Add(new KeyEvent(Key.Question, false));
+    }
+
     public void SampleKeys(List<KeyEvent> events)
     {
         events.AddRange(m_KeyEvents);

@@ -67,6 +67,7 @@ internal sealed class TiloraWindow : Game
         // Key events rather than the keyboard's state, so a quick tap between two frames still counts.
         Window.KeyDown += (_, e) => m_Input.NoteKey((int)e.Key, down: true);
         Window.KeyUp += (_, e) => m_Input.NoteKey((int)e.Key, down: false);
+        Window.TextInput += (_, e) => m_Input.NoteCharacter(e.Character);
     }
 
     /// <summary>

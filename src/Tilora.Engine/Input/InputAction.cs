@@ -24,4 +24,6 @@ public enum InputAction
     MoveRight,
     /// <summary>Full screen on or off; the window host handles it.</summary>
     ToggleFullScreen,
+    /// <summary>Show or hide the help with the controls.</summary>
+    Help,
 }

@@ -9,6 +9,7 @@ namespace Tilora.Engine.Input;
 /// <item>Next: Tab. Previous: Shift+Tab.</item>
 /// <item>Moves: the arrow keys and W, A, S, D.</item>
 /// <item>Full screen: F11 and Alt+Enter.</item>
+/// <item>Help: F1, and the question mark with or without Shift (on most keyboards it takes Shift).</item>
 /// </list>
 /// </summary>
 public sealed class KeyBindings
@@ -38,6 +39,9 @@ public sealed class KeyBindings
         new(InputAction.MoveRight, Key.D),
         new(InputAction.ToggleFullScreen, Key.F11),
         new(InputAction.ToggleFullScreen, Key.Enter, KeyModifiers.Alt),
+        new(InputAction.Help, Key.F1),
+        new(InputAction.Help, Key.Question),
+        new(InputAction.Help, Key.Question, KeyModifiers.Shift),
     ];
 
     public static KeyBindings CreateDefault()

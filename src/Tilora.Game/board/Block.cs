@@ -24,8 +24,11 @@ public sealed class Block : BaseBehaviour
     /// <summary>Draw order of the cells after the finger let go.</summary>
     public const int ORDER_RELEASED = 35;
 
-    /// <summary>How far above the finger a held piece floats.</summary>
+    /// <summary>How far above the finger a held piece floats (unless the player's settings keep it under the pointer).</summary>
     public const float LIFT_ABOVE_FINGER = 3.5f;
+
+    /// <summary>How far above the finger a piece picked up now floats: <see cref="LIFT_ABOVE_FINGER"/>, or 0 when the settings say not to lift.</summary>
+    public static float DefaultLift => GameSettings.Current.LiftPiece ? LIFT_ABOVE_FINGER : 0f;
     /// <summary>How far the finger must travel from where it touched before the piece counts as dragged.</summary>
     public const float DRAG_THRESHOLD = 0.2f;
 
@@ -63,6 +66,7 @@ public sealed class Block : BaseBehaviour
     private Vector3 m_TargetPosition;
     private bool m_IsRotateMode;
     private List<GridCoordinate> m_StarCoordinates = new();
+    private float m_Lift = LIFT_ABOVE_FINGER;
 
     // Cells that carried a star before a turn, reused by every Rotate.
     private readonly List<bool> m_StarredBeforeRotate = new();
@@ -96,6 +100,9 @@ public sealed class Block : BaseBehaviour
     public Vector3 originalPosition => m_OriginalPosition;
     public Vector3 targetPosition => m_TargetPosition;
     public bool isRotateMode => m_IsRotateMode;
+
+    /// <summary>How far above the finger the piece floats while it is held.</summary>
+    public float lift => m_Lift;
 
     internal bool shouldMove => m_ShouldMove;
     internal bool shouldMoveBack => m_ShouldMoveBack;
@@ -219,12 +226,14 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>
-    /// A finger touched the piece. It will float 3.5 units above the finger; outside rotate mode it
-    /// lifts at once, grows toward full size and shows its bright picture above everything else.
-    /// In rotate mode it stays in its slot until the finger is dragged.
+    /// A finger touched the piece. It will float <paramref name="lift"/> units above the finger
+    /// (<see cref="DefaultLift"/> when not given); outside rotate mode it lifts at once, grows toward
+    /// full size and shows its bright picture above everything else. In rotate mode it stays in its
+    /// slot until the finger is dragged.
     /// </summary>
-    public void HandleSelected(Vector3 worldPos)
+    public void HandleSelected(Vector3 worldPos, float? lift = null)
     {
+        m_Lift = lift ?? DefaultLift;
         m_HandMoving = false;
         m_HandReleased = false;
         m_ShouldMoveBack = false;
@@ -491,7 +500,7 @@ public sealed class Block : BaseBehaviour
         return from + delta / length * maxStep;
     }
 
-    private static Vector3 Lifted(Vector3 worldPos) => new(worldPos.X, worldPos.Y + LIFT_ABOVE_FINGER, worldPos.Z);
+    private Vector3 Lifted(Vector3 worldPos) => new(worldPos.X, worldPos.Y + m_Lift, worldPos.Z);
 
     private static BlockAngle NextQuarter(BlockAngle angle) => (BlockAngle)(((int)angle + 90) % 360);
 

@@ -31,6 +31,11 @@ public static class PrefsUtils
         .Expect(Consts.PREFS_ADS_ADMOB_FULL_ID, StoredValueKind.String)
         .Expect(Consts.PREFS_NOTIFICATION_CONTENTS, StoredValueKind.String)
         .Expect(Consts.PREFS_NOTIFICATION_TIMES, StoredValueKind.String)
+        .Expect(Consts.PREFS_GAME_LINES, StoredValueKind.Int)
+        .Expect(Consts.PREFS_GAME_MOST_LINES, StoredValueKind.Int)
+        .Expect(Consts.PREFS_GAME_SECONDS, StoredValueKind.Float)
+        .Expect(Consts.PREFS_BEST_GAMES, StoredValueKind.String)
+        .Expect(Consts.PREFS_GAME_STATISTICS, StoredValueKind.String)
         .Expect(BoosterController.PREFS_ROTATE_COUNT, StoredValueKind.Int)
         .Expect(BoosterController.PREFS_SWITCH_COUNT, StoredValueKind.Int)
         .Expect(BoosterController.PREFS_BOMB_COUNT, StoredValueKind.Int);

@@ -35,6 +35,9 @@ public sealed class GameManager : Singleton<GameManager>
     public GUIHighscore? m_Highscore;
     public GUITransition? m_Transition;
 
+    /// <summary>The lines, best clear and playing time of the game in progress.</summary>
+    public GameRecord? m_Record;
+
     /// <summary>Where continue videos come from when not the ad manager's (tests put their own here).</summary>
     public IRewardedVideo? m_RewardedVideo;
 
@@ -60,6 +63,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
     public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
+    public GameRecord? record => m_Record;
     public ScoreController scoreController => m_Score ?? throw new InvalidOperationException("The play scene has no score.");
     public GUIMenu? header => m_Menu;
     public GridElementTypeConfigures gridElementTypeConfigures => m_GridElementTypeConfigures ?? throw new InvalidOperationException("The play scene has no cell skins.");
@@ -149,6 +153,7 @@ public sealed class GameManager : Singleton<GameManager>
         m_BrokenLines = 0;
 
         m_Score?.LoadSavedData();
+        m_Record?.LoadSavedData();
 
         board.LoadBoardData();
         spawner.LoadSavedBlocks();
@@ -233,6 +238,7 @@ public sealed class GameManager : Singleton<GameManager>
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, board.GetBoardData());
         PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
         m_Score?.SaveData();
+        m_Record?.SaveData();
         PrefsUtils.Save();
     }
 
@@ -241,15 +247,19 @@ public sealed class GameManager : Singleton<GameManager>
 
     // ---- The placement turn ----
 
-    /// <summary>A finger came down on an offer slot: its piece (if any) lifts above the finger.</summary>
-    public void SelectBlock(int index, Vector3 worldPos)
+    /// <summary>
+    /// A finger came down on an offer slot: its piece (if any) lifts above the finger, by
+    /// <paramref name="lift"/> units when given (a piece picked by a click or a key follows the
+    /// pointer or the cursor itself), else as far as the settings say.
+    /// </summary>
+    public void SelectBlock(int index, Vector3 worldPos, float? lift = null)
     {
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
         SoundManager.Instance.PlayChooseBlock();
         block.onHeldMoved = m_OnHeldBlockMoved;
-        block.HandleSelected(worldPos);
+        block.HandleSelected(worldPos, lift);
     }
 
     /// <summary>The finger moved while holding a slot.</summary>
@@ -450,6 +460,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
         else
         {
+            m_Record?.AddClear(m_BrokenLines);
             m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
             m_Score?.AddHighlightText(m_BrokenLines, targetPos);
             ShakeCamera(m_BrokenLines);
@@ -553,6 +564,10 @@ public sealed class GameManager : Singleton<GameManager>
         score.HandleLose();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
         spawner.HandleLose();
+        m_Record?.Reset();
+        // One save holds the posted game and the end of the lost one, so a kill now can neither
+        // lose the post nor bring the lost board back to be posted again.
+        PrefsUtils.Save();
 
         var greyed = false;
         board.HandleLose(() => greyed = true);
@@ -584,6 +599,7 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator DoReplay()
     {
         scoreController.Reset();
+        m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
         spawner.Reset();
         var swept = false;
@@ -604,6 +620,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         board.ResetAllElements();
         scoreController.Reset();
+        m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
         spawner.Reset();
         yield return null;
@@ -625,10 +642,10 @@ public sealed class GameManager : Singleton<GameManager>
 
 
 
-    /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
+    /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four); never with reduced motion.</summary>
     public void ShakeCamera(int brokenLines)
     {
-        if (brokenLines <= 1)
+        if (brokenLines <= 1 || GameSettings.Current.ReducedMotion)
             return;
         var camera = m_Camera ?? World.MainCamera;
         if (camera == null)
