@@ -257,13 +257,14 @@ public sealed class World
     }
 
     private readonly List<WorldText> m_SortedTexts = new();
-    private IComparer<WorldText>? m_TextOrder;
+    private Comparison<WorldText>? m_TextOrder;
 
-    // Comparers are made once: sorting with a lambda would allocate a wrapper every frame.
-    private static readonly IComparer<ParticleEmitter> EmitterOrder = Comparer<ParticleEmitter>.Create(
-        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
-    private static readonly IComparer<SpriteRenderer> RendererOrder = Comparer<SpriteRenderer>.Create(
-        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+    // The orders are delegates made once and sorted with directly: a lambda would allocate every
+    // frame, and so does sorting with an IComparer, which is turned into a new delegate each time.
+    private static readonly Comparison<ParticleEmitter> EmitterOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
+    private static readonly Comparison<SpriteRenderer> RendererOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
 
     private List<WorldText> SortedTexts()
     {
@@ -272,7 +273,7 @@ public sealed class World
             if (t.Enabled && t.Text.Length > 0 && t.Color.A > 0f && t.GameObject.ActiveInHierarchy)
                 m_SortedTexts.Add(t);
         // List.Sort is not stable; texts of equal order keep their creation order through the index.
-        m_SortedTexts.Sort(m_TextOrder ??= Comparer<WorldText>.Create((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b))));
+        m_SortedTexts.Sort(m_TextOrder ??= (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b)));
         return m_SortedTexts;
     }
 

@@ -39,6 +39,8 @@ public sealed class ExpectedLoad
         [BoosterController.PREFS_ROTATE_COUNT] = "int",
         [BoosterController.PREFS_SWITCH_COUNT] = "int",
         [BoosterController.PREFS_BOMB_COUNT] = "int",
+        [StarProgress.PREFS_CHEST_COLLECTED_STARS] = "int",
+        [StarProgress.PREFS_CHEST_REWARD_BOOSTER_TYPE] = "int",
     };
 
     public const int MaxFileBytes = 16 * 1024 * 1024;

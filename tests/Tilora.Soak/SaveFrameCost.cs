@@ -35,6 +35,7 @@ public static class SaveFrameCost
         var elapsed = clock.Elapsed;
 
         report.WriteLine($"{bot.Turns} turns, {bot.LinesCleared} lines, {bot.GamesLost} games lost, {bot.MissedDrops} missed drops, " +
+                         $"{bot.RotatesTapped} pieces turned, {bot.SwitchesUsed} switches, {bot.BombsDropped} bombs, {bot.ChestsOpened} chests opened, " +
                          $"{session.Frames} frames in {elapsed.TotalSeconds:F1} s ({session.Frames / elapsed.TotalSeconds:F0} frames/s); start-up took {startUp.Count} frames, worst {Worst(startUp)}.");
 
         var saving = new List<int>();

@@ -13,11 +13,13 @@ namespace Tilora.Soak;
 /// a player switching windows would, between turns and in the middle of one.
 ///
 /// The bot does only what a player can do: touches on the screen and focus changes; it reads the
-/// board and the offer as a player sees them. There is no rotate control yet, so it never turns a
-/// piece. A game waiting for a turn in which it finds no placement for any offered piece is a frozen
-/// game (nothing the player can press would ever end it): it is announced as "STUCK digest" and the
-/// bot stops with an error. Once a rotate control exists, a board where only a turned piece fits is
-/// still playable, and the bot must learn to press it.
+/// board, the offer and the booster counts as a player sees them. Now and then it uses a booster
+/// while it could place a piece anyway: it turns pieces in rotate mode (and leaves the mode with the
+/// button or places them turned), deals a new offer with the switch, or drops the bomb on the
+/// fullest square. When no offered piece fits as it is, it tries what a player would: turning the
+/// pieces while it holds rotates, then a switch, then the bomb. A game waiting for a turn in which
+/// none of that finds a move is a frozen game (nothing the player can press would ever end it): it
+/// is announced as "STUCK digest" and the bot stops with an error.
 /// </summary>
 public sealed class SoakBot
 {
@@ -26,6 +28,9 @@ public sealed class SoakBot
 
     /// <summary>Chance that the window loses focus before a turn, and again that it does during one.</summary>
     public const double FOCUS_CHANCE = 0.1;
+
+    /// <summary>Chance that a turn starts with a booster although a piece could be placed.</summary>
+    public const double BOOSTER_CHANCE = 0.12;
 
     private const int TURN_FRAMES = 600;
     private const int LOSS_FRAMES = 1800;
@@ -44,6 +49,12 @@ public sealed class SoakBot
     public int LinesCleared { get; private set; }
     public int GamesLost { get; private set; }
     public int MissedDrops { get; private set; }
+    public int RotatesTapped { get; private set; }
+    public int SwitchesUsed { get; private set; }
+    public int BombsDropped { get; private set; }
+
+    /// <summary>Chests earned by the stars the bot's clears freed.</summary>
+    public int ChestsOpened { get; private set; }
 
     /// <summary>Raised at the end of every turn the bot played, after the turn has settled.</summary>
     public event Action? TurnEnded;
@@ -54,6 +65,7 @@ public sealed class SoakBot
     public void Play(int turns = int.MaxValue)
     {
         m_Session.StepUntil(() => m_Session.ReachedPlaying, 3600, "started play");
+        Manager.pBoosterController._starProgress!.onChestEarned += _ => ChestsOpened++;
         while (Turns < turns)
             PlayOne();
     }
@@ -67,7 +79,7 @@ public sealed class SoakBot
             ReplayAfterLoss();
             return;
         }
-        if (m.state != GameState.Playing || m.placingBlock)
+        if (m.state != GameState.Playing || m.placingBlock || m.spawner.isSwitching)
         {
             m_Session.Step();
             return;
@@ -82,9 +94,13 @@ public sealed class SoakBot
         PlacementFinder.FindAll(Manager.board, Manager.spawner, m_Candidates);
         if (m_Candidates.Count == 0)
         {
+            if (RescueWithABooster())
+                return;
             m_Session.Announce("STUCK " + SaveDigest.Of(Manager));
-            throw new InvalidOperationException($"Play waits for a turn, but no offered piece can be placed anywhere: a frozen game ({SaveDigest.Of(Manager)}).");
+            throw new InvalidOperationException($"Play waits for a turn, but no offered piece can be placed anywhere and no booster helps: a frozen game ({SaveDigest.Of(Manager)}).");
         }
+        if (m_Random.NextDouble() < BOOSTER_CHANCE && UseABooster())
+            return;
 
         var choice = Choose();
         var block = Manager.spawner.GetBlock(choice.Slot)!;
@@ -108,6 +124,155 @@ public sealed class SoakBot
         m_Session.StepUntil(() => !Manager.placingBlock || Manager.state != GameState.Playing, TURN_FRAMES, "finished the placement turn");
         Turns++;
         TurnEnded?.Invoke();
+    }
+
+    private BoosterController Boosters => Manager.pBoosterController;
+
+    // Nothing fits as it is: turn the pieces while rotates are held, else switch, else drop the bomb.
+    private bool RescueWithABooster()
+    {
+        if (Boosters.CanTurnPieces() && TurnUntilOneFits())
+            return true;
+        if (Boosters.IsAvailableSwitchTurn())
+        {
+            Switch();
+            return true;
+        }
+        if (Boosters.IsAvailableBombTurn())
+        {
+            DropBombOnTheFullestSquare();
+            return true;
+        }
+        return false;
+    }
+
+    // A booster although a piece could be placed: one the bot holds, drawn at random.
+    private bool UseABooster()
+    {
+        var choice = m_Random.Next(3);
+        if (choice == 0 && Boosters.CanTurnPieces())
+        {
+            TurnSomePieces();
+            return true;
+        }
+        if (choice == 1 && Boosters.IsAvailableSwitchTurn())
+        {
+            Switch();
+            return true;
+        }
+        if (choice == 2 && Boosters.IsAvailableBombTurn())
+        {
+            DropBombOnTheFullestSquare();
+            return true;
+        }
+        return false;
+    }
+
+    // Rotate mode on, a few taps on pieces, and half the time rotate mode off again with the button
+    // (which pays for the turns); otherwise the turned pieces are placed in rotate mode.
+    private void TurnSomePieces()
+    {
+        EnterRotateMode();
+        for (var taps = m_Random.Next(1, 4); taps > 0; taps--)
+        {
+            var slot = m_Random.Next(3);
+            if (Manager.spawner.GetBlock(slot) != null)
+                TapSlot(slot);
+        }
+        if (m_Random.Next(2) == 0 && Boosters.enabledRotate)
+            TapButton(Boosters._boosterRotateButton!);
+    }
+
+    // Turns each piece a quarter at a time until one fits somewhere; rotate mode stays on so that
+    // the next turn places it (and pays for it).
+    private bool TurnUntilOneFits()
+    {
+        EnterRotateMode();
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var block = Manager.spawner.GetBlock(slot);
+            if (block == null)
+                continue;
+            for (var turn = 0; turn < 3; turn++)
+            {
+                TapSlot(slot);
+                if (FitsAnywhere(block.relativeGridCoordinates))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private void EnterRotateMode()
+    {
+        if (!Boosters.enabledRotate)
+            TapButton(Boosters._boosterRotateButton!);
+    }
+
+    private void Switch()
+    {
+        SwitchesUsed++;
+        TapButton(Boosters._boosterSwitchButton!);
+        m_Session.StepUntil(() => !Manager.spawner.isSwitching, 30, "dealt the switched offer");
+        Steps(15);
+    }
+
+    // Brings the bomb out and drags it over the cell whose 5 x 5 square holds the most filled cells.
+    private void DropBombOnTheFullestSquare()
+    {
+        BombsDropped++;
+        TapButton(Boosters._boosterBombButton!);
+        Steps(20);
+        var board = Manager.board;
+        var (bestX, bestY, most) = (4, 4, -1);
+        for (var x = 0; x < Board.GRID_SIZE; x++)
+            for (var y = 0; y < Board.GRID_SIZE; y++)
+            {
+                var filled = 0;
+                for (var dx = -2; dx <= 2; dx++)
+                    for (var dy = -2; dy <= 2; dy++)
+                        if (board.GetElement(x + dx, y + dy) is { IsFilled: true })
+                            filled++;
+                if (filled > most)
+                    (bestX, bestY, most) = (x, y, filled);
+            }
+        var start = Manager.spawner.spawningPositions[1].Position;
+        var finger = board.GetWorldPositionByGridIndex(bestX, bestY) - new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f);
+        Press(start);
+        m_Session.Step();
+        Move(Vector3.Lerp(start, finger, 0.5f));
+        Steps(3);
+        Move(finger);
+        Steps(12);
+        Release(finger);
+        Steps(2);
+    }
+
+    // A tap on a piece: in rotate mode it turns a quarter.
+    private void TapSlot(int slot)
+    {
+        RotatesTapped++;
+        Tap(Manager.spawner.spawningPositions[slot].Position);
+        Steps(15);
+    }
+
+    private void TapButton(ButtonBooster button) => Tap(button.Transform.Position + BoosterLayouts.FaceCenter);
+
+    private void Tap(Vector3 world)
+    {
+        Press(world);
+        m_Session.Step();
+        Release(world);
+        m_Session.Step();
+    }
+
+    private bool FitsAnywhere(List<GridCoordinate> offsets)
+    {
+        for (var x = 0; x < Board.GRID_SIZE; x++)
+            for (var y = 0; y < Board.GRID_SIZE; y++)
+                if (PlacementFinder.Fits(Manager.board, x, y, offsets))
+                    return true;
+        return false;
     }
 
     // Waits until the game-over screen has come in and taps its replay button: pressed in one frame, let go in the next.

@@ -64,11 +64,17 @@ public static class StoreFileReader
         }
     }
 
-    /// <summary>The saved game in a file's entries, read as the game reads it (absent or other kinds as "" and 0).</summary>
+    /// <summary>The saved game in a file's entries, read as the game reads it (absent or other kinds as "", 0 and the boosters' defaults).</summary>
     public static SaveDigest Digest(IReadOnlyDictionary<string, Entry> entries)
     {
         string Text(string key) => entries.TryGetValue(key, out var e) && e.IsString(out var s) ? s : "";
-        var score = entries.TryGetValue(Tilo.Consts.PREFS_LAST_SCORE, out var scoreEntry) && scoreEntry.IsInt(out var v) ? v : 0;
-        return SaveDigest.Of(Text(Tilo.Consts.PREFS_BOARD_SAVED_DATA), Text(Tilo.Consts.PREFS_BLOCK_SAVED_DATA), score);
+        int Number(string key, int absent) => entries.TryGetValue(key, out var e) && e.IsInt(out var v) ? v : absent;
+        var boosters = SaveDigest.BoostersOf(
+            Number(Tilo.BoosterController.PREFS_ROTATE_COUNT, Tilo.BoosterController.DEFAULT_ROTATE_COUNT),
+            Number(Tilo.BoosterController.PREFS_SWITCH_COUNT, Tilo.BoosterController.DEFAULT_SWITCH_COUNT),
+            Number(Tilo.BoosterController.PREFS_BOMB_COUNT, Tilo.BoosterController.DEFAULT_BOMB_COUNT),
+            Number(Tilo.StarProgress.PREFS_CHEST_COLLECTED_STARS, 0),
+            Number(Tilo.StarProgress.PREFS_CHEST_REWARD_BOOSTER_TYPE, (int)Tilo.BoosterType.UNKNOWN));
+        return SaveDigest.Of(Text(Tilo.Consts.PREFS_BOARD_SAVED_DATA), Text(Tilo.Consts.PREFS_BLOCK_SAVED_DATA), Number(Tilo.Consts.PREFS_LAST_SCORE, 0), boosters);
     }
 }

@@ -52,6 +52,11 @@ public sealed class GameArt
     private Sprite? m_Firework;
     private Sprite? m_PaperPiece;
     private Sprite? m_Shadow;
+    private Sprite? m_BoosterButton, m_ButtonVeil, m_ButtonHighlight, m_CountBadge, m_PlusBadge, m_CancelSign, m_ReceivedBurst;
+    private Sprite? m_RotateIcon, m_SwitchIcon, m_BombIcon, m_BombPiece, m_FuseSpark, m_RotateTrayGlow, m_RotateBadge;
+    private Sprite? m_TargetCorner, m_ExplosionFlash, m_ExplosionRing;
+    private Sprite? m_StarBarTrack, m_StarBarFill, m_StarBarTick, m_GoldGlow;
+    private Sprite? m_ChestClosed, m_ChestOpen, m_ChestRays, m_ChestBubble;
     private Sprite? m_SoundOnIcon;
     private Sprite? m_SoundOffIcon;
     private Sprite? m_LeaderboardIcon;
@@ -194,6 +199,92 @@ public sealed class GameArt
     /// <summary>The shade behind popups: 4 x 4 opaque white pixels, to be tinted (black, half see-through) and stretched over the screen.</summary>
     public Sprite Shadow => m_Shadow ??= SpriteCanvas.Create("Shadow", 4, 4, 4f, EffectArt.Shadow);
 
+    // ---- Boosters ----
+
+    /// <summary>A booster button: a round walnut button 1.26 units across, in a world sprite of 1.5 x 1.5 units (the face a little above the middle).</summary>
+    public Sprite BoosterButton => m_BoosterButton ??= Square("BoosterButton", 1.5f, BoosterArt.BoosterButton);
+
+    /// <summary>The grey veil over a button that cannot be pressed, the size of <see cref="BoosterButton"/>; draw it over the icon.</summary>
+    public Sprite ButtonVeil => m_ButtonVeil ??= Square("ButtonVeil", 1.5f, BoosterArt.ButtonVeil);
+
+    /// <summary>The golden halo of an active booster's button, 2.1 units across, centred on the button's face.</summary>
+    public Sprite ButtonHighlight => m_ButtonHighlight ??= Square("ButtonHighlight", 2.1f, BoosterArt.ButtonHighlight);
+
+    /// <summary>The count badge, 0.56 units across; write the count on it in dark walnut, about 0.34 units high.</summary>
+    public Sprite CountBadge => m_CountBadge ??= Square("CountBadge", 0.56f, BoosterArt.CountBadge);
+
+    /// <summary>The green "+" badge of the video offer, 0.52 units across.</summary>
+    public Sprite PlusBadge => m_PlusBadge ??= Square("PlusBadge", 0.52f, BoosterArt.PlusBadge);
+
+    /// <summary>The red cancel sign of a bomb that is out, 0.62 units across.</summary>
+    public Sprite CancelSign => m_CancelSign ??= Square("CancelSign", 0.62f, BoosterArt.CancelSign);
+
+    /// <summary>The burst over a button that receives a booster, 2.2 units across.</summary>
+    public Sprite ReceivedBurst => m_ReceivedBurst ??= Square("ReceivedBurst", 2.2f, BoosterArt.ReceivedBurst);
+
+    /// <summary>The rotate booster's icon, 0.92 units across.</summary>
+    public Sprite RotateIcon => m_RotateIcon ??= Square("RotateIcon", 0.92f, BoosterArt.RotateIcon);
+
+    /// <summary>The switch booster's icon, 0.92 units across.</summary>
+    public Sprite SwitchIcon => m_SwitchIcon ??= Square("SwitchIcon", 0.92f, BoosterArt.SwitchIcon);
+
+    /// <summary>The bomb booster's icon, 0.92 units across.</summary>
+    public Sprite BombIcon => m_BombIcon ??= Square("BombIcon", 0.92f, BoosterArt.BombIcon);
+
+    /// <summary>The bomb dragged over the board, 1.8 units across; its fuse ends at <see cref="BOMB_FUSE_TIP"/> from the centre, where <see cref="FuseSpark"/> goes.</summary>
+    public Sprite BombPiece => m_BombPiece ??= Square("BombPiece", 1.8f, BoosterArt.BombPiece);
+
+    /// <summary>Where the bomb piece's fuse ends, in world units from the sprite's centre.</summary>
+    public static readonly Vector2 BOMB_FUSE_TIP = new(0.56f, 0.58f);
+
+    /// <summary>The burning tip of the bomb's fuse, 0.5 units across.</summary>
+    public Sprite FuseSpark => m_FuseSpark ??= Square("FuseSpark", 0.5f, BoosterArt.FuseSpark);
+
+    /// <summary>The golden line round an offer tray in rotate mode: the tray's size (3.4 x 3 units) and slicing.</summary>
+    public Sprite RotateTrayGlow => m_RotateTrayGlow ??= SpriteCanvas.Create("RotateTrayGlow",
+        World(3.4f), World(3f), WORLD_PIXELS_PER_UNIT, BoosterArt.RotateTrayGlow, border: new Vector4(56, 56, 56, 56));
+
+    /// <summary>The rotate badge in a tray's corner in rotate mode, 0.62 units across.</summary>
+    public Sprite RotateBadge => m_RotateBadge ??= Square("RotateBadge", 0.62f, BoosterArt.RotateBadge);
+
+    /// <summary>
+    /// A corner of the bomb's target, 0.9 units across, its pivot on the corner point: as drawn, the
+    /// top-left corner (arms to the right and down); turn it a quarter at a time for the others.
+    /// </summary>
+    public Sprite TargetCorner => m_TargetCorner ??= SpriteCanvas.Create("TargetCorner", World(0.9f), World(0.9f), WORLD_PIXELS_PER_UNIT,
+        BoosterArt.TargetCorner, pivot: new Vector2(BoosterArt.TARGET_CORNER_INSET, 1f - BoosterArt.TARGET_CORNER_INSET));
+
+    /// <summary>The blast's flash, 3 units across.</summary>
+    public Sprite ExplosionFlash => m_ExplosionFlash ??= Square("ExplosionFlash", 3f, BoosterArt.ExplosionFlash);
+
+    /// <summary>The blast's shock ring, 2 units across.</summary>
+    public Sprite ExplosionRing => m_ExplosionRing ??= Square("ExplosionRing", 2f, BoosterArt.ExplosionRing);
+
+    /// <summary>The star bar's track: 6 x 0.5 units, pivot on its left end, sliced in length (borders 33 px).</summary>
+    public Sprite StarBarTrack => m_StarBarTrack ??= SpriteCanvas.Create("StarBarTrack", World(6f), World(0.5f), WORLD_PIXELS_PER_UNIT,
+        BoosterArt.StarBarTrack, pivot: new Vector2(0f, 0.5f), border: new Vector4(33, 0, 33, 0));
+
+    /// <summary>The star bar's fill: as the track, drawn over it from the same left end at the length reached.</summary>
+    public Sprite StarBarFill => m_StarBarFill ??= SpriteCanvas.Create("StarBarFill", World(6f), World(0.5f), WORLD_PIXELS_PER_UNIT,
+        BoosterArt.StarBarFill, pivot: new Vector2(0f, 0.5f), border: new Vector4(33, 0, 33, 0));
+
+    /// <summary>A tick mark across the star bar, 0.09 x 0.36 units.</summary>
+    public Sprite StarBarTick => m_StarBarTick ??= SpriteCanvas.Create("StarBarTick", World(0.09f), World(0.36f), WORLD_PIXELS_PER_UNIT, BoosterArt.StarBarTick);
+
+    /// <summary>A soft golden glow with a glint, 1.2 units across.</summary>
+    public Sprite GoldGlow => m_GoldGlow ??= Square("GoldGlow", 1.2f, BoosterArt.GoldGlow);
+
+    /// <summary>The chest, shut: 1.6 x 1.4 units.</summary>
+    public Sprite ChestClosed => m_ChestClosed ??= SpriteCanvas.Create("ChestClosed", World(1.6f), World(1.4f), WORLD_PIXELS_PER_UNIT, BoosterArt.ChestClosed);
+
+    /// <summary>The chest, open: the same size and footing as <see cref="ChestClosed"/>.</summary>
+    public Sprite ChestOpen => m_ChestOpen ??= SpriteCanvas.Create("ChestOpen", World(1.6f), World(1.4f), WORLD_PIXELS_PER_UNIT, BoosterArt.ChestOpen);
+
+    /// <summary>Gold rays behind the open chest, 2.8 units across.</summary>
+    public Sprite ChestRays => m_ChestRays ??= Square("ChestRays", 2.8f, BoosterArt.ChestRays);
+
+    /// <summary>The chest's bubble: 1.9 x 1.3 units, its tail at the top right; its face is the lower 70 %.</summary>
+    public Sprite ChestBubble => m_ChestBubble ??= SpriteCanvas.Create("ChestBubble", World(1.9f), World(1.3f), WORLD_PIXELS_PER_UNIT, BoosterArt.ChestBubble);
     /// <summary>The pause popup's sound button while sound is on: a round walnut button with a speaker and its waves, 100 x 100 canvas units.</summary>
     public Sprite SoundOnIcon => m_SoundOnIcon ??= Canvas("SoundOnIcon", 100, 100, MenuArt.SoundOnIcon);
 
@@ -270,6 +361,10 @@ public sealed class GameArt
         list.AddRange(new[] { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill });
         list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, PauseButtonDisabled, Star, PraiseRibbon });
         list.AddRange(new[] { PanelBackground, ButtonGreen, ButtonOrange, ReplayIcon, Cup, CupLight, Firework, PaperPiece, Shadow });
+        list.AddRange(new[] { BoosterButton, ButtonVeil, ButtonHighlight, CountBadge, PlusBadge, CancelSign, ReceivedBurst });
+        list.AddRange(new[] { RotateIcon, SwitchIcon, BombIcon, BombPiece, FuseSpark, RotateTrayGlow, RotateBadge });
+        list.AddRange(new[] { TargetCorner, ExplosionFlash, ExplosionRing, StarBarTrack, StarBarFill, StarBarTick, GoldGlow });
+        list.AddRange(new[] { ChestClosed, ChestOpen, ChestRays, ChestBubble });
         list.AddRange(new[] { SoundOnIcon, SoundOffIcon, LeaderboardIcon, RateIcon, PolicyIcon, QuitIcon, ToggleTrack, ToggleKnobOn, ToggleKnobOff, ButtonRed, WoodChip });
         list.AddRange(new[] { AdCloseButton, AdSpinIcon, AdSwitchIcon, AdBombIcon, AdChestIcon, AdKeyIcon });
         list.AddRange(new[] { SettingsIcon, HelpIcon, KeyCap, ContrastEmptyCell });
@@ -277,6 +372,9 @@ public sealed class GameArt
             list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
         return list;
     }
+
+    private static Sprite Square(string name, float units, Action<SKCanvas, SKSizeI> draw) =>
+        SpriteCanvas.Create(name, World(units), World(units), WORLD_PIXELS_PER_UNIT, draw);
 
     /// <summary>Pixels across a length in world units.</summary>
     private static int World(float units) => (int)MathF.Round(units * WORLD_PIXELS_PER_UNIT);

@@ -62,8 +62,8 @@ public static class PlayScene
         var blockGroup = world.CreateObject("Block Group");
         var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
         CreateSlotTrays(spawner, art);
-        var boosterController = world.CreateObject("Booster Controller").AddComponent<BoosterController>();
         CreateSelectionAreas(spawner);
+        var boosters = BoosterLayouts.Build(world, art, bonusGroup.Transform, spawner);
 
         var (menu, header) = HudLayouts.BuildScoreBar(world, art);
         var loading = HudLayouts.BuildLoading(world, art);
@@ -139,7 +139,9 @@ public static class PlayScene
         manager.m_BlockGroupTransform = blockGroup.Transform;
         manager.m_GridElementTypeConfigures = skins;
         manager.m_Spawner = spawner;
-        manager.m_BoosterController = boosterController;
+        manager.m_BoosterController = boosters.Controller;
+        manager.m_BombHighlightTargetHandler = boosters.Target;
+        manager.m_StarGroupTransform = boosters.StarGroup;
         manager.m_Input = input;
         manager.m_Score = score;
         manager.m_Record = record;

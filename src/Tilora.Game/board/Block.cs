@@ -67,6 +67,7 @@ public sealed class Block : BaseBehaviour
     private bool m_IsRotateMode;
     private List<GridCoordinate> m_StarCoordinates = new();
     private float m_Lift = LIFT_ABOVE_FINGER;
+    private TweenHandle m_ScaleTween;
 
     // Cells that carried a star before a turn, reused by every Rotate.
     private readonly List<bool> m_StarredBeforeRotate = new();
@@ -238,7 +239,7 @@ public sealed class Block : BaseBehaviour
         m_HandReleased = false;
         m_ShouldMoveBack = false;
         m_ShouldBePlaced = false;
-        m_TargetPosition = Lifted(worldPos);
+        m_TargetPosition = DragMotion.Lifted(worldPos, m_Lift);
         m_LastTargetPosition = m_TargetPosition;
         if (m_IsRotateMode)
             return;
@@ -260,7 +261,7 @@ public sealed class Block : BaseBehaviour
     /// </summary>
     public void HandleMoving(Vector3 worldPos)
     {
-        m_TargetPosition = Lifted(worldPos);
+        m_TargetPosition = DragMotion.Lifted(worldPos, m_Lift);
         var distance = Vector3.Distance(m_TargetPosition, m_LastTargetPosition);
         if (distance < DRAG_THRESHOLD && !m_HandMoving)
         {
@@ -321,15 +322,17 @@ public sealed class Block : BaseBehaviour
     /// </summary>
     public void ScaleWithChildren(float blockScale, float childScale, float duration, Action? onComplete = null)
     {
-        // A new scale replaces one still under way (a quick drag right after the press).
+        // A new scale replaces one still under way (a quick drag right after the press, the bomb
+        // hiding pieces that are still growing in).
         foreach (var cell in m_ElementTransforms)
         {
             cell.KillTweens();
             cell.ScaleTo(childScale, duration);
         }
-        var tween = VTransform.ScaleTo(blockScale, duration);
+        m_ScaleTween.Kill();
+        m_ScaleTween = VTransform.ScaleTo(blockScale, duration);
         if (onComplete != null)
-            tween.OnComplete(onComplete);
+            m_ScaleTween.OnComplete(onComplete);
     }
 
     /// <summary>The piece fits somewhere: its cells fade to their full colour over 0.5 s.</summary>
@@ -460,47 +463,12 @@ public sealed class Block : BaseBehaviour
         if (!m_ShouldMove)
             return;
 
-        var speed = CurrentSpeed();
-        var position = VTransform.Position;
-        var sqrDistance = Vector3.DistanceSquared(m_TargetPosition, position);
-        VTransform.Position = MoveTowards(position, m_TargetPosition, speed * Time.DeltaTime);
-
-        if (sqrDistance <= SNAP_HOME_SQR_DISTANCE && m_ShouldMoveBack)
-        {
-            VTransform.Position = m_TargetPosition;
-            m_ShouldMove = false;
-            m_ShouldMoveBack = false;
-        }
-
-        if (sqrDistance <= PLACED_SQR_DISTANCE && m_ShouldBePlaced)
-        {
-            m_ShouldBePlaced = false;
+        if (DragMotion.Step(VTransform, m_TargetPosition, Time.DeltaTime, m_HandReleased, m_HandMoving, ref m_ShouldMove, ref m_ShouldMoveBack, ref m_ShouldBePlaced))
             m_OnPlacedBlock?.Invoke();
-        }
 
         if (!m_HandReleased)
             onHeldMoved?.Invoke(this);
     }
-
-    private float CurrentSpeed()
-    {
-        if (!m_HandReleased)
-            return m_HandMoving ? SPEED_DRAGGED : SPEED_HELD;
-        if (m_ShouldBePlaced)
-            return SPEED_PLACING;
-        return m_ShouldMoveBack ? SPEED_MOVING_BACK : SPEED_RELEASED;
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        var length = delta.Length();
-        if (length <= maxStep || length == 0f)
-            return to;
-        return from + delta / length * maxStep;
-    }
-
-    private Vector3 Lifted(Vector3 worldPos) => new(worldPos.X, worldPos.Y + m_Lift, worldPos.Z);
 
     private static BlockAngle NextQuarter(BlockAngle angle) => (BlockAngle)(((int)angle + 90) % 360);
 

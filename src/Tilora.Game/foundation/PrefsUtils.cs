@@ -38,7 +38,9 @@ public static class PrefsUtils
         .Expect(Consts.PREFS_GAME_STATISTICS, StoredValueKind.String)
         .Expect(BoosterController.PREFS_ROTATE_COUNT, StoredValueKind.Int)
         .Expect(BoosterController.PREFS_SWITCH_COUNT, StoredValueKind.Int)
-        .Expect(BoosterController.PREFS_BOMB_COUNT, StoredValueKind.Int);
+        .Expect(BoosterController.PREFS_BOMB_COUNT, StoredValueKind.Int)
+        .Expect(StarProgress.PREFS_CHEST_COLLECTED_STARS, StoredValueKind.Int)
+        .Expect(StarProgress.PREFS_CHEST_REWARD_BOOSTER_TYPE, StoredValueKind.Int);
 
     /// <summary>The store in use.</summary>
     public static KeyValueStore Store => Volatile.Read(ref s_Store);

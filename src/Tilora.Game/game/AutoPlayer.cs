@@ -81,7 +81,7 @@ public sealed class AutoPlayer : IInputSource
         m_Start = manager.spawner.spawningPositions[best.Slot].Position;
         var cell = manager.board.GetWorldPositionByGridIndex(best.X + first.x, best.Y + first.y);
         var firstCell = block.elements[0].LocalPosition;
-        m_Target = cell - new Vector3(firstCell.X, firstCell.Y, 0f) - new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f);
+        m_Target = cell - new Vector3(firstCell.X, firstCell.Y, 0f) - new Vector3(0f, Block.DefaultLift, 0f);
         Logger.Log("Self-play: slot", best.Slot, "to", best.X, best.Y, "completing", best.Lines, "lines at", now.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), "s");
         Lines += best.Lines;
         m_Step = 0;

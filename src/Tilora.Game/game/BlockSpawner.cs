@@ -30,6 +30,13 @@ public sealed class BlockSpawner : BaseBehaviour
 
     public Transform? m_BlockContainer;
     public Transform[] m_SpawningPositions = Array.Empty<Transform>();
+
+    /// <summary>The mark shown over every offer slot while rotate mode is on.</summary>
+    public GameObjectTemplate? m_RotateIndicatorTemplate;
+
+    /// <summary>The bomb that takes the offered pieces' place while the bomb booster is out.</summary>
+    public GameObjectTemplate? m_BombTemplate;
+
     public BlockConfigures? m_Configures;
 
     /// <summary>The scene-object template of each shape, by shape id: the shape's cells at angle 0.</summary>
@@ -39,6 +46,11 @@ public sealed class BlockSpawner : BaseBehaviour
     private List<BlockSpawnRule> m_BlockRules = new();
     private Block?[] m_Blocks = Array.Empty<Block?>();
     private int m_SpawnedCount;
+    private List<Transform> m_RotateAnimations = new();
+    private bool m_EnabledRotate;
+    private readonly List<BlockAngle> m_OriginalAnglesBeforeRotating = new(3);
+    private BlockBomb? _blockBomb;
+    private int m_SwitchesRunning;
 
     // Star totals of one offer, one entry drawn with equal chance: 0 half the time, 1 a third, 2 a sixth.
     private readonly int[] _starProbabilities = { 0, 0, 0, 1, 1, 2 };
@@ -50,6 +62,18 @@ public sealed class BlockSpawner : BaseBehaviour
 
     /// <summary>One rule per catalogue entry, in catalogue order.</summary>
     public List<BlockSpawnRule> blockRules => m_BlockRules;
+
+    /// <summary>Whether new pieces enter rotate mode as they are dealt.</summary>
+    public bool enabledRotate => m_EnabledRotate;
+
+    /// <summary>The rotate marks in use, one per slot while rotate mode is on.</summary>
+    public IReadOnlyList<Transform> rotateAnimations => m_RotateAnimations;
+
+    /// <summary>The angles the pieces had when rotate mode began or last paid, slot by slot (angle 0 for an empty slot).</summary>
+    public IReadOnlyList<BlockAngle> originalAnglesBeforeRotating => m_OriginalAnglesBeforeRotating;
+
+    /// <summary>Whether a switch is replacing the offer: its slots may be empty, or hold pieces not yet shown.</summary>
+    public bool isSwitching => m_SwitchesRunning > 0;
 
     private Transform VTransform => m_Transform ??= Transform;
     private Transform Container => m_BlockContainer ?? VTransform;
@@ -64,6 +88,7 @@ public sealed class BlockSpawner : BaseBehaviour
         m_Blocks = new Block?[3];
         m_SpawnedCount = 0;
         ConfigureRules();
+        m_RotateAnimations = new List<Transform>();
         yield return null;
         onComplete?.Invoke();
     }
@@ -134,6 +159,8 @@ public sealed class BlockSpawner : BaseBehaviour
         }
         yield return null;
         ShowBlocks();
+        if (m_EnabledRotate)
+            EnableRotate();
     }
 
     /// <summary>Returns the slot's piece to the pool; deals a new offer when that left every slot empty.</summary>
@@ -227,18 +254,18 @@ public sealed class BlockSpawner : BaseBehaviour
     }
 
     /// <summary>
-    /// Puts a chosen shape into a slot, without stars, replacing (and pooling) what the slot held; an
-    /// unknown id gives the catalogue's first shape. No play flow calls it: it is for setting up a
-    /// board by hand (tests, a developer's tools).
+    /// Puts a chosen shape into a slot, without stars, replacing what the slot held (which is reset
+    /// and pooled, like any piece that leaves). An id the catalogue does not know gives the
+    /// catalogue's first shape, still carrying the id asked for, as a saved piece of a removed shape
+    /// does. No play flow calls it: it is for setting up a board by hand (tests, a developer's tools).
     /// </summary>
     public void ChangeBlock(int blockIndex, string blockId, BlockAngle angle, GridElementType blockType)
     {
-        var old = m_Blocks[blockIndex];
-        if (old != null)
-            World.Pool.Despawn(old.VSceneObject);
+        ReleaseSlot(blockIndex);
         var rule = GetSpawnRuleById(Configures.GetBlockById(blockId).id) ?? m_BlockRules[0];
         var block = MakeBlock(rule, angle, new List<GridCoordinate>());
         block.ConfigureType(GameManager.Instance.gridElementTypeConfigures.GetDataByType(blockType));
+        block.Id = blockId;
         block.ConfigureOriginalPosition(m_SpawningPositions[blockIndex].LocalPosition);
         block.ScaleWithChildren(OFFERED_SCALE, 1f, 0.2f);
         m_Blocks[blockIndex] = block;
@@ -263,6 +290,8 @@ public sealed class BlockSpawner : BaseBehaviour
         m_SpawnedCount = 0;
         for (var i = 0; i < m_Blocks.Length; i++)
             ReleaseSlot(i);
+        m_EnabledRotate = false;
+        ReleaseRotateIndicators();
         ClearSavedBlocks();
     }
 
@@ -278,6 +307,151 @@ public sealed class BlockSpawner : BaseBehaviour
 
     /// <summary>Slides the offer out of view, below the screen.</summary>
     public void Hide(float duration) => VTransform.LocalMoveYTo(HIDDEN_Y, duration).SetEase(Ease.OutCubic);
+
+    // ---- Rotate mode ----
+
+    /// <summary>
+    /// Rotate mode on: every offered piece turns on a tap, each slot (an empty one too) shows its
+    /// rotate mark, and the pieces' angles are remembered as the ones already paid for.
+    /// </summary>
+    public void EnableRotate()
+    {
+        m_EnabledRotate = true;
+        for (var i = 0; i < m_SpawningPositions.Length && i < m_Blocks.Length; i++)
+        {
+            m_Blocks[i]?.TurnRotateMode(true);
+            if (m_RotateAnimations.Count < i + 1)
+            {
+                if (m_RotateIndicatorTemplate == null)
+                    continue;
+                m_RotateAnimations.Add(World.Pool.Spawn(m_RotateIndicatorTemplate, m_SpawningPositions[i].Position, Container).Transform);
+            }
+            m_RotateAnimations[i].Position = m_SpawningPositions[i].Position;
+        }
+        UpdateRotateStateOfAllBlocks();
+    }
+
+    /// <summary>Remembers the three slots' angles as they are now (angle 0 for an empty slot).</summary>
+    public void UpdateRotateStateOfAllBlocks()
+    {
+        m_OriginalAnglesBeforeRotating.Clear();
+        for (var i = 0; i < m_Blocks.Length; i++)
+            m_OriginalAnglesBeforeRotating.Add(m_Blocks[i]?.blockAngle ?? BlockAngle.ANGLE_0);
+    }
+
+    /// <summary>Rotate mode off: the marks go back to the pool and the pieces no longer turn on a tap. The remembered angles stay.</summary>
+    public void DisableRotate()
+    {
+        m_EnabledRotate = false;
+        ReleaseRotateIndicators();
+        foreach (var block in m_Blocks)
+            block?.TurnRotateMode(false);
+    }
+
+    /// <summary>Whether any slot's angle differs from the remembered one; false when nothing is remembered.</summary>
+    public bool CheckIfUserRotatedBlocks()
+    {
+        if (m_OriginalAnglesBeforeRotating.Count == 0)
+            return false;
+        for (var i = 0; i < m_Blocks.Length && i < m_OriginalAnglesBeforeRotating.Count; i++)
+            if ((m_Blocks[i]?.blockAngle ?? BlockAngle.ANGLE_0) != m_OriginalAnglesBeforeRotating[i])
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="currentAngle"/> differs from the angle remembered for a slot; false for a slot not remembered.</summary>
+    public bool CheckIfUserRotatedBlock(int index, BlockAngle currentAngle) =>
+        index >= 0 && index < m_OriginalAnglesBeforeRotating.Count && m_OriginalAnglesBeforeRotating[index] != currentAngle;
+
+    private void ReleaseRotateIndicators()
+    {
+        foreach (var indicator in m_RotateAnimations)
+            World.Pool.Despawn(indicator.GameObject);
+        m_RotateAnimations.Clear();
+    }
+
+    // ---- Switch ----
+
+    /// <summary>Replaces the offer with a fresh deal of three, over three frames (<see cref="YieldSwitchBlocks"/>).</summary>
+    public void SwitchBlocks() => StartRoutine(YieldSwitchBlocks());
+
+    /// <summary>
+    /// The switch: the offered pieces shatter into fragments and leave; a frame later three new
+    /// pieces are drawn by the usual rules, sharing one star budget, into all three slots (also
+    /// slots that were empty); a frame later they grow in, in rotate mode if it is on, with their
+    /// angles remembered as paid for. The offer is not tested or saved here.
+    /// </summary>
+    public IEnumerator YieldSwitchBlocks()
+    {
+        m_SwitchesRunning++;
+        try
+        {
+            for (var i = 0; i < m_Blocks.Length; i++)
+            {
+                var block = m_Blocks[i];
+                if (block == null)
+                    continue;
+                block.Break();
+                ReleaseSlot(i);
+            }
+            yield return null;
+
+            var budget = GetRandomTotalStarsForOneBlockSpawning();
+            for (var i = 0; i < m_Blocks.Length; i++)
+            {
+                ReleaseSlot(i);
+                var stars = PlayRandom.Range(0, budget + 1);
+                var block = SpawnRandomBlock(stars);
+                block?.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
+                m_Blocks[i] = block;
+                budget -= stars;
+            }
+            yield return null;
+
+            ShowBlocks();
+            if (m_EnabledRotate)
+                EnableRotate();
+        }
+        finally
+        {
+            m_SwitchesRunning--;
+        }
+    }
+
+    // ---- Bomb ----
+
+    /// <summary>The bomb while it is out, or null.</summary>
+    public BlockBomb? GetBlockBomb() => _blockBomb;
+
+    /// <summary>The bomb grows into the middle slot over 0.3 s and the offered pieces shrink out of view (they keep their slots).</summary>
+    public void UseBoosterBomb()
+    {
+        if (_blockBomb == null && m_BombTemplate != null)
+        {
+            var bomb = World.Pool.Spawn(m_BombTemplate, Container.Position, Container).GetRequiredComponent<BlockBomb>();
+            bomb.Reset();
+            bomb.VTransform.LocalScale = Vector3.Zero;
+            bomb.ConfigureOriginalPosition(m_SpawningPositions[1].LocalPosition);
+            bomb.Scale(1f, 0.3f, null);
+            _blockBomb = bomb;
+        }
+        foreach (var block in m_Blocks)
+            block?.ScaleWithChildren(0f, 1f, 0.1f);
+    }
+
+    /// <summary>The bomb goes back to the pool, if it has not exploded, and the offered pieces grow back to their offered size.</summary>
+    public void CancelBoosterBomb()
+    {
+        var bomb = _blockBomb;
+        _blockBomb = null;
+        if (bomb != null && World.Pool.IsInUse(bomb.GameObject))
+        {
+            bomb.Reset();
+            bomb.VTransform.KillTweens();
+            World.Pool.Despawn(bomb.GameObject);
+        }
+        ShowBlocks();
+    }
 
     // ---- Saved offer ----
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Engine.Platform;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
@@ -28,12 +29,16 @@ public sealed class GameManager : Singleton<GameManager>
     public Transform? m_BoardTransform;
     public Transform? m_BonusGroupTransform;
     public Transform? m_BlockGroupTransform;
+
+    /// <summary>The star bar and the chest, between the score bar and the board.</summary>
+    public Transform? m_StarGroupTransform;
     public GridElementTypeConfigures? m_GridElementTypeConfigures;
     public GameObjectTemplate? m_BreakingEffectTemplate;
     public GUIGameOver? m_GameOver;
     public GUIContinue? m_Continue;
     public GUIHighscore? m_Highscore;
     public GUITransition? m_Transition;
+    public BombHighlightTargetHandler? m_BombHighlightTargetHandler;
 
     /// <summary>The lines, best clear and playing time of the game in progress.</summary>
     public GameRecord? m_Record;
@@ -49,6 +54,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     private List<GridElement> m_CheckingElements = new(9);
     private List<GridElement> m_WillBreakElements = new(64);
+    private readonly List<GridElement> m_AffectedElementsByBomb = new(25);
+    private readonly List<Vector3> m_BombStarPositions = new(25);
     private int m_BrokenLines;
     private bool m_CanPlaceBlock;
     private bool m_PlacingBlock;
@@ -59,7 +66,15 @@ public sealed class GameManager : Singleton<GameManager>
     private Block? m_DraggedBlock;
     private readonly Action<Block> m_OnHeldBlockMoved;
 
-    public GameManager() => m_OnHeldBlockMoved = HandleHeldBlockMoved;
+    // The bomb the finger has moved since it was picked up; its target follows it the same way.
+    private BlockBomb? m_DraggedBomb;
+    private readonly Action<BlockBomb> m_OnHeldBombMoved;
+
+    public GameManager()
+    {
+        m_OnHeldBlockMoved = HandleHeldBlockMoved;
+        m_OnHeldBombMoved = HandleHeldBombMoved;
+    }
 
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
     public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
@@ -75,6 +90,9 @@ public sealed class GameManager : Singleton<GameManager>
     public int brokenLines => m_BrokenLines;
     public IReadOnlyList<GridElement> checkingElements => m_CheckingElements;
     public IReadOnlyList<GridElement> willBreakElements => m_WillBreakElements;
+
+    /// <summary>The filled cells the bomb would break where it is now (while it is dragged), or broke.</summary>
+    public IReadOnlyList<GridElement> affectedElementsByBomb => m_AffectedElementsByBomb;
 
     protected override void Awake()
     {
@@ -95,16 +113,22 @@ public sealed class GameManager : Singleton<GameManager>
         ApplyLayout(World.MainCamera?.Aspect ?? World.Screen.Aspect);
     }
 
-    /// <summary>Places the header, the board, the bonus group and the offer slots for the screen's shape.</summary>
+    /// <summary>
+    /// Places the header, the star bar, the board, the booster buttons (the bonus group) and the
+    /// offer slots for the screen's shape: the star bar in the gap under the header, the buttons in
+    /// the gap between the board and the offer trays.
+    /// </summary>
     public void ApplyLayout(float aspect)
     {
         var narrow = aspect <= 0.5f;
         if (m_HeaderRectTransform != null)
             m_HeaderRectTransform.AnchoredPosition = new Vector2(0f, narrow ? -80f : -15f);
+        if (m_StarGroupTransform != null)
+            m_StarGroupTransform.LocalPosition = new Vector3(0f, narrow ? 7.05f : 6.9f, 0f);
         if (m_BoardTransform != null)
             m_BoardTransform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         if (m_BonusGroupTransform != null)
-            m_BonusGroupTransform.LocalPosition = new Vector3(0f, narrow ? -5.9f : -5.59f, 0f);
+            m_BonusGroupTransform.LocalPosition = new Vector3(0f, narrow ? -5.54f : -5.24f, 0f);
         if (m_BlockGroupTransform != null)
             m_BlockGroupTransform.LocalPosition = new Vector3(0f, narrow ? -8.18f : -7.55f, 0f);
     }
@@ -142,6 +166,7 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.Configure(() => spawnerReady = true);
         while (!boardReady || !spawnerReady)
             yield return null;
+        m_BombHighlightTargetHandler?.Init();
 
         spawner.ShowBlocks();
         m_Loading?.UpdateProgress(80f, 0.5f);
@@ -217,21 +242,27 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         if (hasFocus)
         {
-            // A drag the player was in the middle of cannot go on: its piece goes home.
-            for (var i = 0; i < 3; i++)
-                MoveBackBlock(i);
+            // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home.
+            MoveBackAllBlocks();
         }
-        else if (!m_PlacingBlock)
+        else if (canSaveGame)
         {
             SaveGame();
         }
     }
 
     /// <summary>
-    /// Writes the game in progress — the board, the offer and the score — and flushes the store once,
-    /// so the file always holds all three from the same moment. Runs when focus is lost during play
-    /// and at the end of every turn after which play goes on, so a crash or a killed process loses at
-    /// most the turn under way.
+    /// Whether the game in play is whole enough to be saved: play is on, no turn is under way (a
+    /// turn saves when it ends) and no switch is half-way (its slots may be empty; it saves when done).
+    /// </summary>
+    public bool canSaveGame => m_State == GameState.Playing && !m_PlacingBlock && !spawner.isSwitching;
+
+    /// <summary>
+    /// Writes the game in progress — the board, the offer, the score, the boosters and the stars
+    /// toward the chest — and flushes the store once, so the file always holds all of them from the
+    /// same moment. Runs when focus is lost during play, at the end of every turn after which play
+    /// goes on and after every use of a booster, so a crash or a killed process loses at most the
+    /// turn under way, and never pays a booster without what it did.
     /// </summary>
     public void SaveGame()
     {
@@ -239,8 +270,18 @@ public sealed class GameManager : Singleton<GameManager>
         PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
         m_Score?.SaveData();
         m_Record?.SaveData();
+        SaveBoosters();
         PrefsUtils.Save();
     }
+
+    // The boosters as the saved game holds them; pieces turned in rotate mode and not yet paid for
+    // are saved turned, so one rotate less is written.
+    private void SaveBoosters() => SaveBoosters(HasUnpaidTurn());
+
+    private void SaveBoosters(bool unpaidTurn) => m_BoosterController?.SaveData(unpaidTurn);
+
+    /// <summary>Whether rotate mode is on and an offered piece has been turned since the last rotate was paid.</summary>
+    public bool HasUnpaidTurn() => m_BoosterController is { enabledRotate: true } && m_Spawner != null && m_Spawner.CheckIfUserRotatedBlocks();
 
     /// <summary>Empties every cell of the board.</summary>
     public void CleanBoard() => board.ResetAllElements();
@@ -250,10 +291,21 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>
     /// A finger came down on an offer slot: its piece (if any) lifts above the finger, by
     /// <paramref name="lift"/> units when given (a piece picked by a click or a key follows the
-    /// pointer or the cursor itself), else as far as the settings say.
+    /// pointer or the cursor itself), else as far as the settings say. While the bomb is out only
+    /// the middle slot answers, with the bomb.
     /// </summary>
     public void SelectBlock(int index, Vector3 worldPos, float? lift = null)
     {
+        if (IsBombOut())
+        {
+            if (index == 1 && spawner.GetBlockBomb() is { } bomb)
+            {
+                SoundManager.Instance.PlayChooseBlock();
+                bomb.onHeldMoved = m_OnHeldBombMoved;
+                bomb.HandleSelected(worldPos, lift);
+            }
+            return;
+        }
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
@@ -262,9 +314,15 @@ public sealed class GameManager : Singleton<GameManager>
         block.HandleSelected(worldPos, lift);
     }
 
-    /// <summary>The finger moved while holding a slot.</summary>
+    /// <summary>The finger moved while holding a slot (the bomb's, while it is out).</summary>
     public void MoveBlock(int index, Vector3 worldPos)
     {
+        if (IsBombOut())
+        {
+            if (index == 1 && spawner.GetBlockBomb() is { } bomb)
+                HandleMovingBomb(bomb, worldPos);
+            return;
+        }
         var block = spawner.GetBlock(index);
         if (block != null)
             HandleMovingBlock(block, worldPos);
@@ -351,6 +409,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void UnselectBlock(int index, Vector3 worldPos, bool hasCanceled)
     {
         _ = worldPos;
+        if (IsBombOut())
+        {
+            // A lost touch drops the bomb where it is, as a lifted finger would.
+            if (index == 1)
+                HandlePlacedBomb();
+            return;
+        }
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
@@ -399,10 +464,26 @@ public sealed class GameManager : Singleton<GameManager>
         m_BrokenLines = 0;
     }
 
+    /// <summary>
+    /// Every piece goes home. While the bomb is out its pieces stay out of sight and the bomb goes
+    /// home instead, its target unmarked.
+    /// </summary>
     public void MoveBackAllBlocks()
     {
-        for (var i = 0; i < 3; i++)
-            MoveBackBlock(i);
+        if (!IsBombOut())
+        {
+            for (var i = 0; i < 3; i++)
+                MoveBackBlock(i);
+            return;
+        }
+        HideBombTarget();
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+        if (spawner.GetBlockBomb() is { } bomb)
+        {
+            bomb.HandleRelease();
+            bomb.MoveBack();
+        }
     }
 
     /// <summary>
@@ -448,6 +529,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         SetTouch(true);
 
+        ConfirmPlacedRotatedBlock(index, block.blockAngle);
         block.Reset();
         World.Pool.Despawn(block.GameObject);
 
@@ -464,8 +546,15 @@ public sealed class GameManager : Singleton<GameManager>
             m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
             m_Score?.AddHighlightText(m_BrokenLines, targetPos);
             ShakeCamera(m_BrokenLines);
+            var starPositions = new List<Vector3>();
             foreach (var e in m_WillBreakElements)
+            {
+                if (e.containStar)
+                    starPositions.Add(e.VTransform.Position);
                 e.Break(skin);
+            }
+            if (starPositions.Count > 0)
+                pBoosterController.CollectStars(starPositions);
             yield return new WaitForSeconds(0.2f);
             yield return new WaitForSeconds(0.1f);
         }
@@ -474,6 +563,10 @@ public sealed class GameManager : Singleton<GameManager>
         placing.Clear();
         starCells.Clear();
         m_BrokenLines = 0;
+
+        // A switch pressed while the lines broke deals over a few frames: judge its pieces, not its empty slots.
+        while (s.isSwitching)
+            yield return null;
 
         if (CheckAvailableSpaceForBlocks())
         {
@@ -561,8 +654,11 @@ public sealed class GameManager : Singleton<GameManager>
         LeaderboardManager.Instance.PostScore(losingScore, null);
 
         MoveBackAllBlocks();
+        PutBombAway();
         score.HandleLose();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        // The boosters spent and the stars won in the lost game are kept, written with the loss.
+        SaveBoosters();
         spawner.HandleLose();
         m_Record?.Reset();
         // One save holds the posted game and the end of the lost one, so a kill now can neither
@@ -598,9 +694,11 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator DoReplay()
     {
+        PutBombAway();
         scoreController.Reset();
         m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        SaveBoosters(false);
         spawner.Reset();
         var swept = false;
         board.Replay(() => swept = true);
@@ -618,10 +716,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     public IEnumerator DoReplayAfterGameOver()
     {
+        PutBombAway();
         board.ResetAllElements();
         scoreController.Reset();
         m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
+        SaveBoosters(false);
         spawner.Reset();
         yield return null;
         SoundManager.Instance.PlayBackground();
@@ -630,7 +730,8 @@ public sealed class GameManager : Singleton<GameManager>
         m_TaskState = TaskState.Idle;
     }
 
-    // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is new).
+    // Touch back on, no turn running, and the offer dealt (nothing is saved after a reset, so it is
+    // new). Rotate mode that was on stays on for the new pieces, as for any new deal.
     private void StartNewOffer()
     {
         SetTouch(true);
@@ -638,6 +739,8 @@ public sealed class GameManager : Singleton<GameManager>
         m_PlacingBlock = false;
         spawner.LoadSavedBlocks();
         spawner.ShowBlocks();
+        if (m_BoosterController is { enabledRotate: true })
+            spawner.EnableRotate();
     }
 
 
@@ -658,6 +761,303 @@ public sealed class GameManager : Singleton<GameManager>
         };
         camera.Shake(0.3f, new Vector3(strength, strength, 0f), vibrato, 0f, true);
     }
+
+    // ---- Boosters ----
+
+    /// <summary>
+    /// A tap on the rotate button. Leaving rotate mode after turning a piece pays one rotate (turning
+    /// pieces back to where they were costs nothing); then the mode toggles (it cannot come on with
+    /// no rotate left). When a rotate was paid outside a turn the game is saved, or, if the last
+    /// rotate was spent and nothing fits any more, it goes on as a turn that ends that way would.
+    /// A tap while a switch is dealing does nothing but click.
+    /// </summary>
+    public void SelectBoosterRotate()
+    {
+        SoundManager.Instance.PlayClick();
+        // While a switch deals, the slots are empty or not yet shown: nothing there to turn or pay for.
+        if (!CanUseBoosters() || spawner.isSwitching)
+            return;
+        var controller = pBoosterController;
+        var s = spawner;
+        var paid = false;
+        if (controller.enabledRotate && s.CheckIfUserRotatedBlocks())
+        {
+            controller.HandleJustUsedRotatedBlock();
+            s.UpdateRotateStateOfAllBlocks();
+            paid = true;
+        }
+        controller.SelectBoosterRotate();
+        if (controller.enabledRotate)
+            s.EnableRotate();
+        else
+            s.DisableRotate();
+        if (paid)
+            AfterBoosterUse();
+    }
+
+    /// <summary>
+    /// After each piece is placed: in rotate mode one rotate is paid, turned or not, and the
+    /// pieces' angles count as paid for; the last rotate spent ends rotate mode.
+    /// </summary>
+    public void ConfirmPlacedRotatedBlock(int blockIndex, BlockAngle angle)
+    {
+        _ = blockIndex;
+        _ = angle;
+        var controller = pBoosterController;
+        if (!controller.enabledRotate)
+        {
+            spawner.DisableRotate();
+            return;
+        }
+        controller.HandleJustUsedRotatedBlock();
+        if (!controller.enabledRotate)
+            spawner.DisableRotate();
+        spawner.UpdateRotateStateOfAllBlocks();
+    }
+
+    /// <summary>A tap on the switch button: with a switch held, one is spent and the offer is dealt again.</summary>
+    public void SelectBoosterSwitch()
+    {
+        SoundManager.Instance.PlayClick();
+        if (!CanUseBoosters() || spawner.isSwitching)
+            return;
+        var controller = pBoosterController;
+        if (!controller.IsAvailableSwitchTurn())
+            return;
+        controller.UseBoosterSwitch();
+        spawner.SwitchBlocks();
+        StartRoutine(DoAfterSwitch());
+    }
+
+    // The new pieces are dealt a couple of frames after the tap. A turn that was still breaking its
+    // lines waits for them and saves them itself.
+    private IEnumerator DoAfterSwitch()
+    {
+        while (spawner.isSwitching)
+            yield return null;
+        if (!m_PlacingBlock)
+            AfterBoosterUse();
+    }
+
+    /// <summary>
+    /// A tap on the bomb button: a bomb out is put away unspent; otherwise, with a bomb held, it comes
+    /// out in the middle slot in place of the pieces. A bomb cannot come out while a turn still runs.
+    /// </summary>
+    public void SelectBoosterBomb()
+    {
+        SoundManager.Instance.PlayClick();
+        if (m_State != GameState.Playing)
+            return;
+        var controller = pBoosterController;
+        if (controller.enabledBomb)
+        {
+            HideBombTarget();
+            controller.CancelBoosterBomb();
+            spawner.CancelBoosterBomb();
+            return;
+        }
+        if (m_PlacingBlock || spawner.isSwitching || !controller.IsAvailableBombTurn())
+            return;
+        controller.UseBoosterBomb();
+        spawner.UseBoosterBomb();
+    }
+
+    /// <summary>The bomb is dragged: it follows the finger, and its target follows it after each frame's motion.</summary>
+    public void HandleMovingBomb(BlockBomb bomb, Vector3 worldPos)
+    {
+        bomb.HandleMoving(worldPos);
+        m_DraggedBomb = bomb;
+    }
+
+    private void HandleHeldBombMoved(BlockBomb bomb)
+    {
+        if (ReferenceEquals(bomb, m_DraggedBomb))
+            EvaluateBombTarget(bomb);
+    }
+
+    /// <summary>
+    /// The bomb's target where the bomb is drawn: the 5 x 5 square around the cell under it, its
+    /// filled cells lit and its corners marked. Off the board the marks stay where they were; nothing
+    /// is marked while a turn runs.
+    /// </summary>
+    public void EvaluateBombTarget(BlockBomb bomb)
+    {
+        if (m_PlacingBlock)
+            return;
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+        var center = board.GetElementByWorldPosition(bomb.VTransform.Position);
+        if (center == null)
+            return;
+        CollectBombTarget(center);
+        m_BombHighlightTargetHandler?.Highlight(m_AffectedElementsByBomb, BombSquare(center));
+    }
+
+    /// <summary>The 5 x 5 square of world units centred on a cell.</summary>
+    public static RectF BombSquare(GridElement center)
+    {
+        var p = center.VTransform.Position;
+        return new RectF(p.X - 2.5f, p.Y - 2.5f, 5f, 5f);
+    }
+
+    // The filled cells of the 5 x 5 square around a cell, column by column from the left, each from the bottom.
+    private void CollectBombTarget(GridElement center)
+    {
+        m_AffectedElementsByBomb.Clear();
+        var c = center.coordinate;
+        for (var x = c.x - 2; x <= c.x + 2; x++)
+            for (var y = c.y - 2; y <= c.y + 2; y++)
+                if (board.GetElement(x, y) is { IsFilled: true } element)
+                    m_AffectedElementsByBomb.Add(element);
+    }
+
+    /// <summary>
+    /// The bomb is let go. Over a cell it explodes: the filled cells of its square break (400 points
+    /// when there is at least one, their stars fly to the bar), one bomb is spent and the pieces come
+    /// back; then the game is saved with the bomb spent and the cells gone. Off the board it flies
+    /// back to its slot and stays out. A bomb let go while a turn still runs flies back too.
+    /// </summary>
+    public void HandlePlacedBomb()
+    {
+        HideBombTarget();
+        var bomb = spawner.GetBlockBomb();
+        if (bomb == null)
+        {
+            Logger.LogError("Error when placing bomb. Can't find bomb in blockSpawner");
+            return;
+        }
+        bomb.HandleRelease();
+        bomb.onHeldMoved = null;
+        board.UnhighlightAllElements();
+        m_AffectedElementsByBomb.Clear();
+
+        var center = board.GetElementByWorldPosition(bomb.VTransform.Position);
+        if (center == null || m_PlacingBlock)
+        {
+            SoundManager.Instance.PlayPlacedFailed();
+            bomb.MoveBack();
+            return;
+        }
+
+        SoundManager.Instance.PlayBomb();
+        var camera = m_Camera ?? World.MainCamera;
+        camera?.Shake(0.3f, new Vector3(0.1f, 0.1f, 0f), 20, 0f, true);
+        CollectBombTarget(center);
+        if (m_AffectedElementsByBomb.Count > 0)
+        {
+            m_Score?.AddScore(BOMB_SCORE);
+            camera?.Shake(0.3f, new Vector3(0.13f, 0.13f, 0f), 30, 0f, true);
+            m_BombStarPositions.Clear();
+            var blast = bomb.VTransform.Position;
+            foreach (var element in m_AffectedElementsByBomb)
+            {
+                if (element.containStar)
+                    m_BombStarPositions.Add(element.VTransform.Position);
+                element.BreakByBomb(blast);
+            }
+            if (m_BombStarPositions.Count > 0)
+                pBoosterController.CollectStars(m_BombStarPositions);
+            m_BombStarPositions.Clear();
+        }
+        bomb.Explode();
+
+        var controller = pBoosterController;
+        if (controller.enabledBomb)
+        {
+            controller.ConfirmUsedBomb();
+            spawner.CancelBoosterBomb();
+        }
+        AfterBoosterUse();
+    }
+
+    /// <summary>Points for a bomb that broke at least one cell.</summary>
+    public const int BOMB_SCORE = 400;
+
+    private bool IsBombOut() => m_BoosterController is { enabledBomb: true };
+
+    private void HideBombTarget()
+    {
+        m_DraggedBomb = null;
+        m_BombHighlightTargetHandler?.Hide();
+    }
+
+    // Bomb mode ends without a bomb spent (a new game, a lost one).
+    private void PutBombAway()
+    {
+        HideBombTarget();
+        if (m_BoosterController is not { enabledBomb: true } controller)
+            return;
+        m_AffectedElementsByBomb.Clear();
+        controller.CancelBoosterBomb();
+        spawner.CancelBoosterBomb();
+    }
+
+    // Rotate and switch answer during play, also while a turn breaks its lines.
+    private bool CanUseBoosters() => m_State == GameState.Playing;
+
+    /// <summary>
+    /// After a booster changed the game outside a turn: the pieces' look follows the board, and the
+    /// game is saved. When no piece can be placed and no switch or bomb is left to try, the game
+    /// goes on as a turn that ended that way would (the continue offer, or the loss), so it never
+    /// waits for a move nobody can make.
+    /// </summary>
+    private void AfterBoosterUse()
+    {
+        if (!canSaveGame)
+            return;
+        var canGoOn = CheckAvailableSpaceForBlocks();
+        var controller = pBoosterController;
+        if (!canGoOn && !controller.IsAvailableSwitchTurn() && !controller.IsAvailableBombTurn())
+        {
+            m_PlacingBlock = true;
+            SetTouch(false);
+            StartRoutine(DoNoSpaceForBlocks());
+            return;
+        }
+        SaveGame();
+    }
+
+    /// <summary>A tap on a "+" badge: the video offer for that booster.</summary>
+    public void ShowRotateRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.ROTATE);
+
+    public void ShowSwitchRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.SWITCH);
+
+    public void ShowBombRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.BOMB);
+
+    private void ShowRewardedVideoPopup(BoosterType type)
+    {
+        SoundManager.Instance.PlayClick();
+        pBoosterController.ShowRewardedVideoPopup(type);
+    }
+
+    /// <summary>A booster bought with a video: its button's burst, one more of it, and the game saved.</summary>
+    public void RewardRotateByWatchingVideo()
+    {
+        pBoosterController.RewardRotateByWatchingVideo();
+        SaveAfterReward();
+    }
+
+    public void RewardSwitchByWatchingVideo()
+    {
+        pBoosterController.RewardSwitchByWatchingVideo();
+        SaveAfterReward();
+    }
+
+    public void RewardBombByWatchingVideo()
+    {
+        pBoosterController.RewardBombByWatchingVideo();
+        SaveAfterReward();
+    }
+
+    // A turn under way saves when it ends; a lost game's writes take the counts along.
+    private void SaveAfterReward()
+    {
+        if (canSaveGame)
+            SaveGame();
+    }
+
+    /// <summary>A tap on the chest: its bubble shows, or goes.</summary>
+    public void OnChestPressed() => pBoosterController.OnChestPressed();
 
     // ---- The screens around play: pause, rating, quit ----
 

@@ -6,10 +6,12 @@ using Tilora.Engine.UI;
 namespace Tilo;
 
 /// <summary>
-/// Turns the one followed finger into calls on the game manager: touching an offer area picks up
-/// its piece, moving drags it, lifting drops it, and losing the touch cancels the drag. Boosters and
-/// the chest on the play field react as the touch begins. While a finger works on the play field the
-/// user-interface event system is off, so a drag cannot also press a button.
+/// Turns the one followed finger into calls on the game manager. A finger that comes down on an
+/// offer area takes that slot's piece (while the bomb is out, the middle area holds the bomb); as
+/// it moves the piece follows, as it lifts the piece is dropped, and if the touch is lost the piece
+/// goes home. A finger that comes down on a booster button, a "+" badge or the chest sets it off
+/// there and then. For as long as a finger works on the play field, the on-screen buttons hear
+/// nothing, so dragging a piece never presses one as well.
 /// </summary>
 public sealed class PlayerInput : BaseBehaviour
 {
@@ -117,9 +119,41 @@ public sealed class PlayerInput : BaseBehaviour
             m_HasSelected = true;
             manager.SelectBlock(slot, point);
         }
-        // Any other collider (the boosters and the chest have their own tags) keeps the finger
-        // on the play field: buttons stay out of reach until it lifts.
+        else
+        {
+            PressBoosterOrChest(manager, collider.GameObject.Tag);
+        }
+        // Any collider keeps the finger on the play field: buttons stay out of reach until it lifts.
         EnableEventSystem(false);
+    }
+
+    // The booster buttons, their "+" badges and the chest act as the touch begins; other tags do nothing.
+    private static void PressBoosterOrChest(GameManager manager, string tag)
+    {
+        switch (tag)
+        {
+            case TAG_USE_ROTATE:
+                manager.SelectBoosterRotate();
+                break;
+            case TAG_USE_SWITCH:
+                manager.SelectBoosterSwitch();
+                break;
+            case TAG_USE_BOMB:
+                manager.SelectBoosterBomb();
+                break;
+            case TAG_BUY_ROTATE:
+                manager.ShowRotateRewardedVideoPopup();
+                break;
+            case TAG_BUY_SWITCH:
+                manager.ShowSwitchRewardedVideoPopup();
+                break;
+            case TAG_BUY_BOMB:
+                manager.ShowBombRewardedVideoPopup();
+                break;
+            case TAG_CHEST:
+                manager.OnChestPressed();
+                break;
+        }
     }
 
     public void HandleMove(Vector2 touchPos)

@@ -63,7 +63,7 @@ public sealed class PlayDriver
         m_Game.StepFrames(20);
     }
 
-    /// <summary>Fills board cells from a picture, top row first ('#' wood, '.' empty), bottom rows when fewer than ten.</summary>
+    /// <summary>Fills board cells from a picture, top row first ('#' wood, '*' wood with a star, '.' empty), bottom rows when fewer than ten.</summary>
     public void FillBoard(params string[] rows)
     {
         var wood = Manager.gridElementTypeConfigures.GetDataByType(GridElementType.Wood);
@@ -71,8 +71,14 @@ public sealed class PlayDriver
         {
             var y = rows.Length - 1 - r;
             for (var x = 0; x < rows[r].Length; x++)
-                if (rows[r][x] == '#')
-                    Manager.board.GetElement(x, y)!.FillWithData(wood);
+            {
+                if (rows[r][x] is not ('#' or '*'))
+                    continue;
+                var cell = Manager.board.GetElement(x, y)!;
+                cell.FillWithData(wood);
+                if (rows[r][x] == '*')
+                    cell.FillStar();
+            }
         }
     }
 

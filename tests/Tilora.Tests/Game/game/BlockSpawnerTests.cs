@@ -222,6 +222,27 @@ public class BlockSpawnerTests
     }
 
     [Fact]
+    public void Changing_a_slot_resets_the_piece_it_replaces_and_keeps_the_id_asked_for()
+    {
+        using var f = new OfferFixture(Make(3, Single("One"), Shape("Two", ["##"])));
+        f.DealOffer();
+        var old = f.Spawner.GetBlock(0)!;
+        old.TurnRotateMode(true);
+        old.HandleSelected(Vector3.Zero);
+
+        f.Spawner.ChangeBlock(0, "Two", BlockAngle.ANGLE_90, GridElementType.Wood);
+        f.Spawner.ChangeBlock(1, "Gone", BlockAngle.ANGLE_0, GridElementType.Wood);
+
+        Assert.False(old.isRotateMode);
+        Assert.False(old.shouldMove);
+        Assert.Equal("Two", f.Spawner.GetBlock(0)!.Id);
+        Assert.Equal(BlockAngle.ANGLE_90, f.Spawner.GetBlock(0)!.blockAngle);
+        // An id the catalogue does not know takes its first shape, under the id asked for.
+        Assert.Equal("Gone", f.Spawner.GetBlock(1)!.Id);
+        Assert.Single(f.Spawner.GetBlock(1)!.elements);
+    }
+
+    [Fact]
     public void The_game_deals_an_offer_from_its_catalogue_at_start_up()
     {
         using var game = new HeadlessGame();

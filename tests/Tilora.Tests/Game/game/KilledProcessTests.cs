@@ -93,6 +93,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(tally.Restores + tally.FreshGames > Kills / 2, $"the child seldom reached play: {tally}");
         Assert.True(tally.Changed > Kills / 4, $"the saved game seldom changed between kills: {tally}");
         Assert.True(tally.Stuck == 0, $"{tally.Stuck} starts restored a board on which nothing fits, with play going on");
+        Assert.True(tally.BoosterSaves > 0 && tally.ChestSaves > 0 && tally.BoostersChangedOnDisk > 0, $"the children seldom used boosters or opened chests: {tally}");
         Assert.True(tally.Written > Kills / 2, $"the child seldom finished a save: {tally}");
         Assert.True(tally.LostTurns == 0, $"{tally.LostTurns} kills brought back a game older than one already written: {tally}");
     }
@@ -127,7 +128,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         var found = SaveDigest.Of(store);
         Assert.True(run.MayBeOnDisk(found),
             $"{run.Name}: the file holds {found}, a state the child never announced; it announced {string.Join(", ", run.Announced)}");
-        Assert.True(!found.HasNoOffer || found == SaveDigest.Empty,
+        Assert.True(!found.HasNoOffer || found.Board == SaveDigest.None && found.Score == 0,
             $"{run.Name}: the file holds {found}: a board or a score without its offer, part of a game that was lost or replayed, which the next start would bring back");
         if (run.IsOlderThanWritten(found))
         {
@@ -136,6 +137,8 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         }
         if (found != before)
             tally.Changed++;
+        if (found.Boosters != before.Boosters)
+            tally.BoostersChangedOnDisk++;
         return found;
     }
 
@@ -207,6 +210,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                 case "SAVING":
                     SavingLines++;
                     tally.SavingLines++;
+                    CountBoosterChanges(m_Announced[^1], digest);
                     m_Announced.Add(digest);
                     break;
                 case "STUCK":
@@ -222,6 +226,18 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     Assert.Fail($"{Name}: the child printed \"{line}\"");
                     break;
             }
+        }
+
+        // Saves in which a booster was used or gained, and those in which a chest was earned (the
+        // stars toward it fell back), so the tally shows that kills land around them.
+        private void CountBoosterChanges(SaveDigest before, SaveDigest after)
+        {
+            if (before.Boosters == after.Boosters)
+                return;
+            tally.BoosterSaves++;
+            if (int.Parse(after.Boosters.Split(',')[3], System.Globalization.CultureInfo.InvariantCulture) <
+                int.Parse(before.Boosters.Split(',')[3], System.Globalization.CultureInfo.InvariantCulture))
+                tally.ChestSaves++;
         }
 
         // Play starts from exactly the saved game; with none saved, from an empty board, score 0 and a fresh offer.
@@ -254,10 +270,14 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         public int SavingLines;
         public int Changed;
         public int Stuck;
+        public int BoosterSaves;
+        public int ChestSaves;
+        public int BoostersChangedOnDisk;
 
         public override string ToString() =>
             $"{Kills} kills ({ColdStarts} of children started cold); {DuringAWrite} left a temporary file (written in part or whole), {BetweenRenames} landed between the two renames, " +
             $"{FromBackup} opened from the backup, {FromInterruptedSave} from a complete save not yet renamed; {Written} saves written, {LostTurns} kills lost a written turn; {Restores} starts restored a saved game, {FreshGames} started a fresh game; " +
-            $"{SavingLines} states announced, the saved game changed across {Changed} kills; {Stuck} stuck starts";
+            $"{SavingLines} states announced ({BoosterSaves} with boosters used or won, {ChestSaves} with a chest earned), the saved game changed across {Changed} kills " +
+            $"({BoostersChangedOnDisk} with other boosters on disk); {Stuck} stuck starts";
     }
 }

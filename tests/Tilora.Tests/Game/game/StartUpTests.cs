@@ -35,8 +35,8 @@ public class StartUpTests : IDisposable
 
     /// <summary>
     /// A game saved with nothing placeable — squares that fit nowhere, or bars that fit only turned
-    /// while there is no rotate control — must not load as a board that neither plays nor ends: it
-    /// goes on as a turn that ended that way, to the continue offer when a video is ready, then the loss.
+    /// while no rotate is left — must not load as a board that neither plays nor ends: it goes on as
+    /// a turn that ended that way, to the continue offer when a video is ready, then the loss.
     /// </summary>
     [Theory]
     [InlineData("Square3", false)]
@@ -55,6 +55,7 @@ public class StartUpTests : IDisposable
         }
 
         using var game = new HeadlessGame(dataDir: m_Dir);
+        PrefsUtils.SetInt(BoosterController.PREFS_ROTATE_COUNT, 0);
         game.StepFrames();
         if (videoReady)
         {
@@ -70,5 +71,26 @@ public class StartUpTests : IDisposable
         game.StepUntil(() => game.Manager.state == GameState.Lose, 900);
         game.StepUntil(() => game.Manager.m_GameOver!.isCountingUp, 900);
         Assert.Equal("", PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, "x"));
+    }
+
+    [Fact]
+    public void A_saved_game_on_which_only_a_turned_piece_fits_plays_on_while_rotates_are_held()
+    {
+        using (var first = new HeadlessGame(dataDir: m_Dir))
+        {
+            first.StepUntilPlaying();
+            var play = new PlayDriver(first);
+            play.Offer("Bar3", "Bar3", "Bar3");
+            play.FillBoard(OnlyUpright);
+            first.Game.Quit();
+        }
+
+        using var game = new HeadlessGame(dataDir: m_Dir);
+        game.StepUntilPlaying();
+        game.StepFrames(300);
+
+        Assert.Equal(GameState.Playing, game.Manager.state);
+        Assert.False(game.Manager.placingBlock);
+        Assert.Equal("Bar3", game.Manager.spawner.GetBlock(0)!.Id);
     }
 }

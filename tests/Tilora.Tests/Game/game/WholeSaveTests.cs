@@ -84,12 +84,15 @@ public class WholeSaveTests : IDisposable
         play.Drop(0, 0, 9);
         game.StepUntil(() => game.Manager.m_GameOver!.isCountingUp, 900);
 
-        Assert.All(files.Finish(), file => Assert.True(file == before || file == SaveDigest.Empty, $"a file held {file}; the game before the losing turn was {before}"));
-        Assert.Equal(SaveDigest.Empty, SaveDigest.Of(game.Game.Store));
+        Assert.All(files.Finish(), file => Assert.True(file == before || IsNoGame(file), $"a file held {file}; the game before the losing turn was {before}"));
+        Assert.True(IsNoGame(SaveDigest.Of(game.Game.Store)));
     }
 
     // A replayed game that has not been played yet: nothing on the board, no points; its offer may be stored or not.
     private static bool IsNewGame(SaveDigest file) => file.Board == SaveDigest.None && file.Score == 0;
+
+    // No game at all (the boosters, which outlive games, may be anything).
+    private static bool IsNoGame(SaveDigest file) => IsNewGame(file) && file.HasNoOffer;
 
     /// <summary>
     /// Every content the store's file takes from now on, read as the next start would read it: the
@@ -121,11 +124,9 @@ public class WholeSaveTests : IDisposable
             var path = m_Store.FilePath!;
             if (!File.Exists(path))
                 return;
-            var values = StoreFileFormat.Parse(File.ReadAllBytes(path));
-            string Text(string key) => values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.String ? v.String! : "";
-            var score = values.TryGetValue(Consts.PREFS_LAST_SCORE, out var s) && s.Kind == StoredValueKind.Int ? s.Int : 0;
+            var entries = StoreFileReader.Read(File.ReadAllBytes(path)) ?? throw new InvalidOperationException($"{path} is not a store file.");
             lock (m_Files)
-                m_Files.Add(SaveDigest.Of(Text(Consts.PREFS_BOARD_SAVED_DATA), Text(Consts.PREFS_BLOCK_SAVED_DATA), score));
+                m_Files.Add(StoreFileReader.Digest(entries));
         }
     }
 }

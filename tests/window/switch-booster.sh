@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# Uses the switch booster in the real window with a real click: the offer below the board must
+# change and the switch button's count go from 3 to 2, with the board untouched. Then the game is
+# closed as a player would, the store must hold the switch spent with the new offer, and after a
+# start on the same data folder the new offer must be back.
+#   tests/window/switch-booster.sh PATH/TO/Tilora.dll OUT_DIR
+set -euo pipefail
+dll=$1
+out=$2
+mkdir -p "$out"
+data=$(mktemp -d)
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
+
+# The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
+# camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
+px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
+py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
+
+start_game() {
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  game=$!
+  find_window "$game"
+  sleep 5 # the loading screen and the fade into play
+}
+
+stop_game() {
+  kill -TERM "$game"
+  local status=0
+  wait "$game" || status=$?
+  [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
+}
+
+# Pixels that differ (beyond a little tolerance) between the same area of two screenshots.
+differ() {
+  compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true
+}
+
+stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
+stored_offer() { grep -o '"prefs_block_saved_data": {"string": "[^}]*}' "$data/prefs.json" || true; }
+
+# Areas of the window: the three offer trays, the switch button's count badge, the board.
+offer_area="450x126+0+644"
+badge_area="26x26+$(($(px 0.47) - 13))+$(($(py -5.64) - 13))"
+board_area="432x432+9+168"
+
+start_game
+import -window "$win" "$out/before.png"
+# The switch button sits in the row under the board, in the middle: its face at world (0, -5.2).
+xdotool mousemove --window "$win" "$(px 0)" "$(py -5.2)"
+xdotool mousedown 1
+sleep 0.1
+xdotool mouseup 1
+sleep 1.5
+import -window "$win" "$out/after.png"
+
+offer_changed=$(differ "$out/before.png" "$out/after.png" "$offer_area")
+badge_changed=$(differ "$out/before.png" "$out/after.png" "$badge_area")
+board_changed=$(differ "$out/before.png" "$out/after.png" "$board_area")
+echo "Pixels changed: offer $offer_changed, switch count $badge_changed, board $board_changed"
+[ "$offer_changed" -ge 1500 ] || { echo "The offer did not change after the switch." >&2; exit 1; }
+[ "$badge_changed" -ge 20 ] || { echo "The switch button's count did not change." >&2; exit 1; }
+[ "$board_changed" -le 200 ] || { echo "The board changed under the switch." >&2; exit 1; }
+stop_game
+
+switches=$(stored_int prefs_switch_count)
+[ "$switches" = "2" ] || { echo "The closed game stored ${switches:-no} switch count, not 2." >&2; exit 1; }
+offer=$(stored_offer)
+[ -n "$offer" ] || { echo "The closed game stored no offer." >&2; exit 1; }
+
+start_game
+import -window "$win" "$out/restarted.png"
+stop_game
+offer_back=$(differ "$out/after.png" "$out/restarted.png" "$offer_area")
+badge_back=$(differ "$out/after.png" "$out/restarted.png" "$badge_area")
+echo "Pixels different after the restart: offer $offer_back, switch count $badge_back"
+[ "$offer_back" -le 300 ] || { echo "The switched offer did not come back after a restart." >&2; exit 1; }
+[ "$badge_back" -le 10 ] || { echo "The switch count did not come back after a restart." >&2; exit 1; }
+[ "$(stored_offer)" = "$offer" ] || { echo "The restart changed the stored offer." >&2; exit 1; }
+echo "Window switch booster: passed (the offer changed, 2 switches left, both kept over a restart)."
