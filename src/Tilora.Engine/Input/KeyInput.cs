@@ -38,6 +38,12 @@ public sealed class KeyInput
     /// <summary>Whether the action was triggered this frame (see the class notes).</summary>
     public bool WasTriggered(InputAction action) => m_Triggered[(int)action];
 
+    /// <summary>
+    /// Takes the action for its reader: for the rest of the frame it reads as not triggered, so a
+    /// later reader of the same key (Escape putting a held piece back, not also pausing) leaves it.
+    /// </summary>
+    public void Consume(InputAction action) => m_Triggered[(int)action] = false;
+
     /// <summary>Whether a key bound to the action is held now, with exactly its binding's modifiers.</summary>
     public bool IsHeld(InputAction action)
     {

@@ -64,6 +64,13 @@ public sealed class EventSystem
     public bool Enabled { get; set; } = true;
 
     /// <summary>
+    /// Whether the frame's Next, Previous and Confirm reach the buttons; none set, they always do.
+    /// When it says no (the play field has the keys: Tab picks a piece, Enter drops it), they are
+    /// left alone and the selection is cleared. Asked once a frame, as the actions are handled.
+    /// </summary>
+    public Func<bool>? TakesActions { get; set; }
+
+    /// <summary>
     /// The button that keyboard actions work on, drawn at its <see cref="Button.SelectedScale"/>; null
     /// for none. A screen may set it (to offer a default button); a button that cannot be pressed is
     /// dropped at the next frame.
@@ -124,6 +131,11 @@ public sealed class EventSystem
 
     private void ProcessActions()
     {
+        if (TakesActions != null && !TakesActions())
+        {
+            Selected = null;
+            return;
+        }
         if (Selected != null && !IsReachable(Selected))
             Selected = null;
         var keys = m_World.Keys;

@@ -37,10 +37,10 @@ public static class OverlayLayouts
         (["Enter", "Space"], "Place it where it shows"),
         (["Esc"], "Put back, close, pause"),
         (["R"], "Turn it (rotate mode)"),
+        (["Q", "E", "B"], "Rotate, switch, bomb"),
         (["P"], "Pause and resume"),
         (["M"], "Sound off and on"),
         (["F11"], "Full screen (Alt+Enter)"),
-        (["Tab"], "Next button (Shift: back)"),
         (["F1", "?"], "This help"),
     ];
 

@@ -109,6 +109,19 @@ public sealed class Block : BaseBehaviour
     internal bool shouldMoveBack => m_ShouldMoveBack;
     internal bool shouldBePlaced => m_ShouldBePlaced;
     internal bool handMoving => m_HandMoving;
+
+    /// <summary>Whether the finger holding the piece has dragged it past the drag threshold since it was picked up.</summary>
+    public bool isDragged => m_HandMoving;
+
+    /// <summary>From now on the held piece floats <paramref name="lift"/> units above the finger (a piece picked by a click follows the pointer itself).</summary>
+    public void SetLift(float lift) => m_Lift = lift;
+
+    /// <summary>The hold ends without a drop and without a tap's quarter turn: the piece is let go and takes its released draw order.</summary>
+    public void HandleCancel()
+    {
+        m_HandReleased = true;
+        SetSortingOrder(ORDER_RELEASED);
+    }
     internal bool handReleased => m_HandReleased;
 
     /// <summary>The scene position of every starred cell, in the order of the star list (a new list).</summary>

@@ -88,6 +88,9 @@ public sealed class BlockBomb : BaseBehaviour
 
     public void HandleRelease() => m_HandReleased = true;
 
+    /// <summary>From now on the held bomb floats <paramref name="lift"/> units above the finger.</summary>
+    public void SetLift(float lift) => m_Lift = lift;
+
     /// <summary>Sends the bomb home to its slot.</summary>
     public void MoveBack()
     {

@@ -59,6 +59,7 @@ public sealed class GameManager : Singleton<GameManager>
     private int m_BrokenLines;
     private bool m_CanPlaceBlock;
     private bool m_PlacingBlock;
+    private GridCoordinate? m_LastPlacement;
     private GameState m_State;
     private TaskState m_TaskState;
 
@@ -86,6 +87,9 @@ public sealed class GameManager : Singleton<GameManager>
     public GameState state => m_State;
     public TaskState taskState => m_TaskState;
     public bool placingBlock => m_PlacingBlock;
+
+    /// <summary>The cell under the middle of the last piece placed in this game (see <see cref="BoardCursor"/>), or null before the first.</summary>
+    public GridCoordinate? lastPlacement => m_LastPlacement;
     public bool canPlaceBlock => m_CanPlaceBlock;
     public int brokenLines => m_BrokenLines;
     public IReadOnlyList<GridElement> checkingElements => m_CheckingElements;
@@ -435,6 +439,74 @@ public sealed class GameManager : Singleton<GameManager>
         StartRoutine(DoPlaceBlock(index));
     }
 
+    // ---- Held without a finger on the piece: picked by a click or by the keys ----
+
+    /// <summary>
+    /// What a slot holds for the finger, the keys or the pointer: the bomb while it is out (middle
+    /// slot only), else the slot's piece; null for an empty slot.
+    /// </summary>
+    private (Block? Block, BlockBomb? Bomb) Held(int index) =>
+        IsBombOut() ? (null, index == 1 ? spawner.GetBlockBomb() : null) : (spawner.GetBlock(index), null);
+
+    /// <summary>Whether the slot's piece (or the bomb) was dragged since it was picked up: a release without that was a click.</summary>
+    public bool IsHeldDragged(int index)
+    {
+        var (block, bomb) = Held(index);
+        return block?.isDragged ?? bomb?.handMoving ?? false;
+    }
+
+    /// <summary>
+    /// The slot's piece (or the bomb) stays held although no finger holds it now (a click picked
+    /// it, or a key): from now on it floats <paramref name="lift"/> units above the point each
+    /// <see cref="MoveBlock"/> gives, and drops or goes home through the same operations as a drag.
+    /// </summary>
+    public void KeepHolding(int index, float lift)
+    {
+        var (block, bomb) = Held(index);
+        block?.SetLift(lift);
+        bomb?.SetLift(lift);
+    }
+
+    /// <summary>
+    /// A held piece (or the bomb) goes home without a drop being tried and without a sound: the
+    /// keys moved on to another piece, Escape put it back, or a click landed elsewhere. Its
+    /// footprint, or the bomb's target, goes dark.
+    /// </summary>
+    public void PutBackBlock(int index)
+    {
+        var (block, bomb) = Held(index);
+        if (bomb != null)
+        {
+            HideBombTarget();
+            bomb.HandleRelease();
+            bomb.onHeldMoved = null;
+            board.UnhighlightAllElements();
+            m_AffectedElementsByBomb.Clear();
+            bomb.MoveBack();
+            return;
+        }
+        if (block == null)
+            return;
+        block.HandleCancel();
+        block.MoveBack();
+        ForgetDrag();
+    }
+
+    /// <summary>
+    /// In rotate mode, the held piece of a slot turns a quarter turn clockwise, as a tap on it
+    /// would, and stays held (the keys' R). Returns whether it turned: outside rotate mode, with the
+    /// bomb out or an empty slot, nothing happens.
+    /// </summary>
+    public bool TurnHeldBlock(int index)
+    {
+        var (block, _) = Held(index);
+        if (block == null || !block.isRotateMode || m_PlacingBlock)
+            return false;
+        SoundManager.Instance.PlaySpin();
+        block.Rotate90Degree();
+        return true;
+    }
+
     /// <summary>Sends the piece of a slot home and forgets its footprint.</summary>
     public void MoveBackBlock(int index)
     {
@@ -498,6 +570,7 @@ public sealed class GameManager : Singleton<GameManager>
         var skin = block.typeData!;
 
         var placing = new List<GridElement>(m_CheckingElements);
+        m_LastPlacement = BoardCursor.CellFor(placing[0].coordinate, block.relativeGridCoordinates);
         m_CheckingElements.Clear();
         foreach (var e in placing)
             e.Unhighlight();
@@ -694,6 +767,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator DoReplay()
     {
+        m_LastPlacement = null;
         PutBombAway();
         scoreController.Reset();
         m_Record?.Reset();
@@ -718,6 +792,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         PutBombAway();
         board.ResetAllElements();
+        m_LastPlacement = null;
         scoreController.Reset();
         m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
@@ -940,7 +1015,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         SoundManager.Instance.PlayBomb();
-        var camera = m_Camera ?? World.MainCamera;
+        var camera = GameSettings.Current.ReducedMotion ? null : m_Camera ?? World.MainCamera;
         camera?.Shake(0.3f, new Vector3(0.1f, 0.1f, 0f), 20, 0f, true);
         CollectBombTarget(center);
         if (m_AffectedElementsByBomb.Count > 0)
@@ -974,6 +1049,9 @@ public sealed class GameManager : Singleton<GameManager>
     public const int BOMB_SCORE = 400;
 
     private bool IsBombOut() => m_BoosterController is { enabledBomb: true };
+
+    /// <summary>Whether the bomb is out in the middle slot in place of the pieces.</summary>
+    public bool isBombOut => IsBombOut();
 
     private void HideBombTarget()
     {
