@@ -154,6 +154,7 @@ public static class PlayScene
         manager.m_Continue = continueOffer;
         manager.m_Transition = transition;
         manager.m_PausePopup = pause;
+        manager.m_Help = help;
         manager.m_Rate = rate;
         manager.m_Rating = rating;
         manager.m_Quit = quit;

@@ -240,6 +240,21 @@ public sealed class GameManager : Singleton<GameManager>
         yield return DoNoSpaceForBlocks();
     }
 
+    /// <summary>
+    /// Whether coming back to the window opens the pause popup (as desktop games do), when it may
+    /// open then: not in the tutorial, not during a turn, not over another screen. On by default.
+    /// </summary>
+    public bool m_PauseOnFocusReturn = true;
+
+    /// <summary>The help, which may show over play; the pause popup does not open under it.</summary>
+    public GUIHelp? m_Help;
+
+    /// <summary>
+    /// The window lost focus: the game in play is saved. It came back: a drag the player was in the
+    /// middle of goes home and the pause popup opens. The app-open card of the ads, which shows on
+    /// the same return (the application's resume comes just before its focus), lies over the popup:
+    /// closing it shows the paused game, and Resume goes on.
+    /// </summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (m_State != GameState.Playing)
@@ -248,6 +263,8 @@ public sealed class GameManager : Singleton<GameManager>
         {
             // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home.
             MoveBackAllBlocks();
+            if (m_PauseOnFocusReturn && CanShowPausePopup())
+                ShowPausePopup();
         }
         else if (canSaveGame)
         {
@@ -1164,7 +1181,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (m_State != GameState.Playing || m_TaskState != TaskState.Idle || m_PlacingBlock || isTutorialRunning)
             return false;
-        if (m_PausePopup == null || m_PausePopup.isShowing)
+        if (m_PausePopup == null || m_PausePopup.isShowing || (m_Help?.isShowing ?? false))
             return false;
         return !(m_Quit?.isVisible ?? false) && !(m_Rate?.isShowing ?? false) && !(m_Rating?.isShowing ?? false)
             && !(m_Continue?.isShowing ?? false);

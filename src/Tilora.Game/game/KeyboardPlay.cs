@@ -100,11 +100,13 @@ public sealed class KeyboardPlay
         var now = m_Input.World.Clock.RealTimeAsDouble;
         foreach (var (action, dx, dy) in s_Moves)
         {
-            if (keys.WasTriggered(action))
+            if (keys.TriggerCount(action) is > 0 and var taps)
             {
+                // Quick taps between two frames each count.
                 m_Repeating = action;
                 m_RepeatAt = now + REPEAT_DELAY;
-                Step(dx, dy);
+                for (var i = 0; i < taps; i++)
+                    Step(dx, dy);
             }
             else if (m_Repeating == action && keys.IsHeld(action) && now >= m_RepeatAt)
             {

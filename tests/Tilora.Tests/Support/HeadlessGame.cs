@@ -82,6 +82,22 @@ public sealed class HeadlessGame : IDisposable
         StepFrames();
     }
 
+    /// <summary>
+    /// The player leaves the window and comes back (the focus loss saves the game), then closes the
+    /// pause popup that the return opened with its Resume button, as a player would.
+    /// </summary>
+    public void LeaveAndComeBack()
+    {
+        Game.SetFocus(false);
+        Game.SetFocus(true);
+        if (Manager.pausePopup is { isShowing: true } pause)
+        {
+            StepFrames(15);
+            Tap(Tilora.Tests.Game.screens.ScreenFixture.FindButton(pause, "Resume"));
+            StepFrames(15);
+        }
+    }
+
     /// <summary>A key tapped between two frames, and the frame that reads it.</summary>
     public void TapKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
