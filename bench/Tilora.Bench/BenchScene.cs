@@ -19,16 +19,11 @@ public sealed class BenchScene
         World.Scenes.LoadSceneNow("Bench");
         Host = new HeadlessHost(World);
 
-        var art = new GameArt();
-        Skins = PlayScene.CreateSkins(art);
-        var boardRoot = World.CreateObject("Board");
-        var container = boardRoot.CreateChild("Container");
-        Board = boardRoot.AddComponent<Board>();
-        Board.m_Container = container.Transform;
-        Board.m_GridElementTemplate = w => PlayScene.CreateCell(w, art);
-
-        var blockGroup = World.CreateObject("Block Group");
-        Spawner = PlayScene.CreateOffer(World, blockGroup.Transform, configures);
+        m_Art = new GameArt();
+        Skins = PlayScene.CreateSkins(m_Art);
+        Configures = configures;
+        Board = AddBoard();
+        Spawner = AddSpawner();
         var boosters = World.CreateObject("Booster Controller").AddComponent<BoosterController>();
         boosters.Init();
         // The rotate control is there to press, so the fit test also tries the pieces' other angles.
@@ -40,11 +35,46 @@ public sealed class BenchScene
         Manager.m_Spawner = Spawner;
         Manager.m_BoosterController = boosters;
         Manager.m_GridElementTypeConfigures = Skins;
+        ConfigureAll();
+    }
 
-        var ready = 0;
-        Board.Configure(() => ready++);
-        Spawner.Configure(() => ready++);
-        Host.StepUntil(() => ready == 2, 20);
+    private readonly GameArt m_Art;
+    private readonly List<Board> m_Unconfigured = new();
+    private readonly List<BlockSpawner> m_UnconfiguredSpawners = new();
+
+    public BlockConfigures Configures { get; }
+
+    /// <summary>Another board in the same world, built by <see cref="ConfigureAll"/>.</summary>
+    public Board AddBoard()
+    {
+        var boardRoot = World.CreateObject("Board");
+        var container = boardRoot.CreateChild("Container");
+        var board = boardRoot.AddComponent<Board>();
+        board.m_Container = container.Transform;
+        board.m_GridElementTemplate = w => PlayScene.CreateCell(w, m_Art);
+        m_Unconfigured.Add(board);
+        return board;
+    }
+
+    /// <summary>Another offer in the same world, configured by <see cref="ConfigureAll"/>.</summary>
+    public BlockSpawner AddSpawner()
+    {
+        var spawner = PlayScene.CreateOffer(World, World.CreateObject("Block Group").Transform, Configures);
+        m_UnconfiguredSpawners.Add(spawner);
+        return spawner;
+    }
+
+    /// <summary>Builds the boards and configures the offers added since the last call, stepping frames until all are ready.</summary>
+    public void ConfigureAll()
+    {
+        var waiting = m_Unconfigured.Count + m_UnconfiguredSpawners.Count;
+        foreach (var board in m_Unconfigured)
+            board.Configure(() => waiting--);
+        foreach (var spawner in m_UnconfiguredSpawners)
+            spawner.Configure(() => waiting--);
+        m_Unconfigured.Clear();
+        m_UnconfiguredSpawners.Clear();
+        Host.StepUntil(() => waiting == 0, 20);
     }
 
     public World World { get; }
@@ -56,13 +86,27 @@ public sealed class BenchScene
     public GridElementTypeData Wood => Skins.GetDataByType(GridElementType.Wood);
 
     /// <summary>Fills the board from a picture, top row first: '#' a filled cell, '.' an empty one.</summary>
-    public void Fill(params string[] rows)
+    public void Fill(params string[] rows) => Fill(Board, rows);
+
+    /// <summary>Fills a board from a picture, top row first: '#' a filled cell, '.' an empty one.</summary>
+    public void Fill(Board board, params string[] rows)
     {
         for (var r = 0; r < rows.Length; r++)
             for (var x = 0; x < rows[r].Length; x++)
                 if (rows[r][x] == '#')
-                    Board.GetElement(x, rows.Length - 1 - r)!.FillWithData(Wood);
+                    board.GetElement(x, rows.Length - 1 - r)!.FillWithData(Wood);
     }
+
+    /// <summary>Fills the cells of a mask (<see cref="BoardMask"/>) on a board.</summary>
+    public void Fill(Board board, UInt128 cells)
+    {
+        for (var i = 0; i < BoardMask.CELLS; i++)
+            if ((cells & (UInt128.One << i)) != UInt128.Zero)
+                board.GetElement(i % Board.GRID_SIZE, i / Board.GRID_SIZE)!.FillWithData(Wood);
+    }
+
+    /// <summary>The game's own shape catalogue, as shipped.</summary>
+    public static BlockConfigures ShippedCatalogue() => BlockConfigures.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Resources", BlockConfigures.RESOURCE_NAME + ".json")));
 
     /// <summary>
     /// A catalogue whose three shapes are always dealt in this order: the first drawable from spawn 0,

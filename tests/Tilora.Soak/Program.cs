@@ -21,15 +21,18 @@ namespace Tilora.Soak;
 /// <c>Tilora.Soak cold DATA_DIR SEED</c> brings play up and times the parts of the process's first
 /// save, each at its first and second call.
 ///
+/// <c>Tilora.Soak lost-games DATA_DIR SEED GAMES</c> plays until GAMES games are lost and prints the
+/// board and offer of each loss (<see cref="LostGames"/>).
+///
 /// A failure in the game ends the process with exit code 1 and the error on standard error.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 3 || (args[0] != "play" && args[0] != "measure" && args[0] != "cold"))
+        if (args.Length < 3 || (args[0] != "play" && args[0] != "measure" && args[0] != "cold" && args[0] != "lost-games"))
         {
-            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED");
+            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED | Tilora.Soak lost-games DATA_DIR SEED GAMES");
             return 2;
         }
         var dataDir = args[1];
@@ -46,6 +49,10 @@ public static class Program
             else if (args[0] == "cold")
             {
                 SaveFrameCost.RunCold(dataDir, seed, Console.Out);
+            }
+            else if (args[0] == "lost-games")
+            {
+                LostGames.Run(dataDir, seed, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 100, Console.Out);
             }
             else
             {

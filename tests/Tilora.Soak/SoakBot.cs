@@ -59,6 +59,9 @@ public sealed class SoakBot
     /// <summary>Raised at the end of every turn the bot played, after the turn has settled.</summary>
     public event Action? TurnEnded;
 
+    /// <summary>Raised when the bot finds a game lost, before it replays: the lost board and offer are still in play.</summary>
+    public event Action? GameLost;
+
     private GameManager Manager => m_Session.Manager;
 
     /// <summary>Brings the game up to play, then plays (and replays) for ever, or for <paramref name="turns"/> turns.</summary>
@@ -280,6 +283,7 @@ public sealed class SoakBot
     {
         var gameOver = Manager.m_GameOver ?? throw new InvalidOperationException("The game has no game-over screen to replay from.");
         GamesLost++;
+        GameLost?.Invoke();
         var replay = ReplayButton(gameOver);
         var animator = gameOver.m_Animator;
         m_Session.StepUntil(() => replay.IsInteractable && animator is not { IsPlaying: true }, LOSS_FRAMES, "shown the game-over screen with its replay button in place");

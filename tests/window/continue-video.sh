@@ -49,19 +49,6 @@ dotnet "$dll" --data-dir "$data" --seed 7 2> >(grep --line-buffered -v '^ALSA li
 game=$!
 find_window "$game"
 
-# Waits until the log holds a line, for at most $2 seconds.
-await() {
-  for _ in $(seq 1 $(($2 * 4))); do grep -qF "$1" "$log" && return 0; sleep 0.25; done
-  echo "The game never wrote \"$1\" (log in $log)." >&2
-  exit 1
-}
-click() {
-  xdotool mousemove --window "$win" "$1" "$2"
-  xdotool mousedown 1
-  sleep 0.1
-  xdotool mouseup 1
-}
-
 # With ads the window is 450 x 850: the play area's 450 x 800 at the top, the banner's band under
 # it; the canvas is 720 x 1280 units, 0.625 pixels each, y up from the play area's bottom.
 wx() { awk -v x="$1" 'BEGIN { printf "%d", x * 0.625 }'; }

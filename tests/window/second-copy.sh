@@ -10,11 +10,8 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${first:-}" ] && kill "$first" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 
-for n in $(seq 161 169); do [ -e "/tmp/.X$n-lock" ] || break; done
-Xvfb ":$n" -screen 0 1080x1920x24 >"$out/xvfb.log" 2>&1 &
-xpid=$!
-export DISPLAY=":$n"
-sleep 1
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 dotnet "$dll" --data-dir "$data" --seed 3 2> >(grep -v '^ALSA lib' >"$out/first.log") &
 first=$!

@@ -27,19 +27,6 @@ start_game() {
   sleep 5 # the loading screen and the fade into play
 }
 
-stop_game() {
-  kill -TERM "$game"
-  local status=0
-  wait "$game" || status=$?
-  [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
-}
-
-# Pixels that differ (beyond a little tolerance) between the same area of two screenshots.
-differ() {
-  compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true
-}
-
-stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
 stored_offer() { grep -o '"prefs_block_saved_data": {"string": "[^}]*}' "$data/prefs.json" || true; }
 
 # Areas of the window: the three offer trays, the switch button's count badge, the board.
@@ -50,10 +37,7 @@ board_area="432x432+9+168"
 start_game
 import -window "$win" "$out/before.png"
 # The switch button sits in the row under the board, in the middle: its face at world (0, -5.2).
-xdotool mousemove --window "$win" "$(px 0)" "$(py -5.2)"
-xdotool mousedown 1
-sleep 0.1
-xdotool mouseup 1
+click "$(px 0)" "$(py -5.2)"
 sleep 1.5
 import -window "$win" "$out/after.png"
 

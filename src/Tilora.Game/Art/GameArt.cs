@@ -47,6 +47,7 @@ public sealed class GameArt
     private Sprite? m_ButtonGreen;
     private Sprite? m_ButtonOrange;
     private Sprite? m_ReplayIcon;
+    private Sprite? m_ButtonGrey, m_VideoIcon, m_DemoStage;
     private Sprite? m_Cup;
     private Sprite? m_CupLight;
     private Sprite? m_Firework;
@@ -177,6 +178,18 @@ public sealed class GameArt
 
     /// <summary>The second action's button: orange, 160 x 90 canvas units, sliced in length only (borders 56 px left and right).</summary>
     public Sprite ButtonOrange => m_ButtonOrange ??= Canvas("ButtonOrange", 160, 90, PopupArt.ButtonOrange, new Vector4(56, 0, 56, 0));
+
+    /// <summary>A button that cannot act yet: grey, 160 x 90 canvas units, sliced in length only like the others.</summary>
+    public Sprite ButtonGrey => m_ButtonGrey ??= Canvas("ButtonGrey", 160, 90, PopupArt.ButtonGrey, new Vector4(56, 0, 56, 0));
+
+    /// <summary>The video sign for a button's face: 64 x 64 canvas units.</summary>
+    public Sprite VideoIcon => m_VideoIcon ??= Canvas("VideoIcon", 64, 64, PopupArt.VideoIcon);
+
+    /// <summary>
+    /// The felt stage of the booster offer: 460 x 300 canvas units, not sliced. Its felt is opaque
+    /// inside a walnut lip 4 units wide, which starts 3 units in from the sprite's edge.
+    /// </summary>
+    public Sprite DemoStage => m_DemoStage ??= Canvas("DemoStage", 460, 300, PopupArt.DemoStage);
 
     /// <summary>The replay sign for a button's face: 64 x 64 canvas units.</summary>
     public Sprite ReplayIcon => m_ReplayIcon ??= Canvas("ReplayIcon", 64, 64, PopupArt.ReplayIcon);
@@ -361,6 +374,7 @@ public sealed class GameArt
         list.AddRange(new[] { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill });
         list.AddRange(new[] { SlotBackground, ScoreBarBackground, CrownIcon, PauseButton, PauseButtonDisabled, Star, PraiseRibbon });
         list.AddRange(new[] { PanelBackground, ButtonGreen, ButtonOrange, ReplayIcon, Cup, CupLight, Firework, PaperPiece, Shadow });
+        list.AddRange(new[] { ButtonGrey, VideoIcon, DemoStage });
         list.AddRange(new[] { BoosterButton, ButtonVeil, ButtonHighlight, CountBadge, PlusBadge, CancelSign, ReceivedBurst });
         list.AddRange(new[] { RotateIcon, SwitchIcon, BombIcon, BombPiece, FuseSpark, RotateTrayGlow, RotateBadge });
         list.AddRange(new[] { TargetCorner, ExplosionFlash, ExplosionRing, StarBarTrack, StarBarFill, StarBarTick, GoldGlow });

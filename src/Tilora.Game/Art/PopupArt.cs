@@ -3,8 +3,9 @@ using SkiaSharp;
 namespace Tilo;
 
 /// <summary>
-/// Pictures of the popups: the panel, the green and orange buttons, the replay sign, the trophy
-/// and the light that turns behind it. Each function paints one sprite into a canvas of its size in pixels.
+/// Pictures of the popups: the panel, the green, orange and grey buttons, the replay and video
+/// signs, the felt stage of the booster offer, the trophy and the light that turns behind it. Each
+/// function paints one sprite into a canvas of its size in pixels.
 /// </summary>
 public static class PopupArt
 {
@@ -24,6 +25,9 @@ public static class PopupArt
     /// <summary>A glossy orange button (the second action).</summary>
     public static void ButtonOrange(SKCanvas canvas, SKSizeI size) => Button(canvas, size, ArtPalette.OrangeButton);
 
+    /// <summary>A button that cannot do its work yet: the same glossy shape in a dull stone grey.</summary>
+    public static void ButtonGrey(SKCanvas canvas, SKSizeI size) => Button(canvas, size, ArtPalette.GreyButton);
+
     private static void Button(SKCanvas canvas, SKSizeI size, ButtonStyle style)
     {
         var rect = new SKRect(6, 4, size.Width - 6, size.Height - 14);
@@ -42,6 +46,64 @@ public static class PopupArt
         var bounds = new SKRect(0, c.Y - r - thickness, s, c.Y + r + thickness);
         using (var fill = ArtPainter.Fill(ArtPainter.Vertical(bounds, SKColors.White, new SKColor(0xF6, 0xEA, 0xD0))))
             canvas.DrawPath(arrow, fill);
+    }
+
+    /// <summary>
+    /// The video sign for a button's face: a small cream screen with rounded corners and a play
+    /// triangle cut out of it, so the button's colour shows through the triangle.
+    /// </summary>
+    public static void VideoIcon(SKCanvas canvas, SKSizeI size)
+    {
+        var s = size.Width;
+        var screen = new SKRect(s * 0.1f, s * 0.2f, s * 0.9f, s * 0.8f);
+        using var shape = new SKPath { FillType = SKPathFillType.EvenOdd };
+        shape.AddRoundRect(ArtPainter.Round(screen, s * 0.14f));
+        var c = new SKPoint(s * 0.53f, s * 0.5f);
+        var r = s * 0.19f;
+        shape.MoveTo(c.X - r * 0.75f, c.Y - r);
+        shape.LineTo(c.X + r, c.Y);
+        shape.LineTo(c.X - r * 0.75f, c.Y + r);
+        shape.Close();
+        ArtPainter.SoftShadow(canvas, shape, 0f, s * 0.03f, s * 0.025f, new SKColor(0x10, 0x28, 0x08, 0x80));
+        using var fill = ArtPainter.Fill(ArtPainter.Vertical(screen, SKColors.White, new SKColor(0xF6, 0xEA, 0xD0)));
+        canvas.DrawPath(shape, fill);
+    }
+
+    /// <summary>
+    /// The stage of the booster offer, where the booster is shown at work: a stretch of the table's
+    /// felt sunk into the cream panel, shaded under its upper edge, with a thin walnut lip and a lit
+    /// edge along the bottom. Opaque inside; the corners outside the lip are transparent.
+    /// </summary>
+    public static void DemoStage(SKCanvas canvas, SKSizeI size)
+    {
+        var w = size.Width;
+        var h = size.Height;
+        var rect = new SKRect(6, 6, w - 6, h - 6);
+        var radius = h * 0.12f;
+        var outer = ArtPainter.Round(rect, radius);
+        var inside = rect;
+        inside.Inflate(-8f, -8f);
+        var well = ArtPainter.Round(inside, radius - 8f);
+
+        using (var lip = ArtPainter.Fill(ArtPainter.Vertical(rect, ArtPalette.Walnut.Dark, ArtPalette.Walnut.Body, ArtPalette.Walnut.Light)))
+            canvas.DrawRoundRect(outer, lip);
+        using (var felt = Felt.Create(w, h, ArtPalette.TableFelt, 0x57A6u))
+        {
+            canvas.Save();
+            canvas.ClipRoundRect(well, SKClipOperation.Intersect, true);
+            canvas.DrawBitmap(felt, 0f, 0f);
+            canvas.Restore();
+        }
+        ArtPainter.InnerShadow(canvas, well, 0f, h * 0.03f, h * 0.025f, new SKColor(0, 0, 0, 0xA0));
+        using (var edge = ArtPainter.Stroke(ArtPainter.Fade(ArtPalette.RimHighlight, 0.5f), 2f))
+        {
+            var lower = rect;
+            lower.Inflate(-1f, -1f);
+            canvas.Save();
+            canvas.ClipRect(new SKRect(0, h * 0.6f, w, h), SKClipOperation.Intersect, true);
+            canvas.DrawRoundRect(ArtPainter.Round(lower, radius), edge);
+            canvas.Restore();
+        }
     }
 
     /// <summary>

@@ -68,13 +68,20 @@ public static class AdContent
         return manager;
     }
 
-    /// <summary>Shown banners are reported by the play scene's tracking client, once both are built.</summary>
+    /// <summary>
+    /// Shown banners and boosters paid by videos are reported by the play scene's tracking client,
+    /// once everything is built.
+    /// </summary>
     public static void ConnectTracking(World world)
     {
-        var manager = world.FindObjectOfType<AdManager>();
         var client = world.FindObjectOfType<NetworkPelo>();
-        if (manager != null && client != null)
-            manager.m_Tracking = new NetworkPeloAdTracking(client);
+        if (client == null)
+            return;
+        var tracking = new NetworkPeloAdTracking(client);
+        if (world.FindObjectOfType<AdManager>() is { } manager)
+            manager.m_Tracking = tracking;
+        if (world.FindObjectOfType<GUIRewardedVideoPopup>() is { } offer)
+            offer.m_Tracking = tracking;
     }
 
     /// <summary>The height of the tray under an offered piece, the lowest part of the field.</summary>

@@ -128,6 +128,10 @@ public static class PlayScene
         // Before the game manager, which starts it as it is created.
         var adManager = AdContent.Build(world, art, ads, camera, cameraRig.Transform, blockGroup.Transform);
         continueOffer.m_RewardedVideo = adManager;
+        var videoOffer = VideoOfferLayouts.Build(world, art);
+        videoOffer.m_RewardedVideo = adManager;
+        boosters.Controller._rewardedVideoPopup = videoOffer;
+        keys.m_VideoOffer = videoOffer;
         keys.m_AdNetwork = world.FindObjectOfType<LocalAdNetwork>();
 
         var managerObject = world.CreateObject("Game Manager");

@@ -54,6 +54,7 @@ public sealed class Block : BaseBehaviour
     private BlockAngle m_Angle;
     private BlockAngle m_OriginalAngle;
     private List<GridCoordinate> m_RelativeGridCoordinates = new();
+    private ShapeMask? m_ShapeMask;
     private GridElementTypeData? m_TypeData;
     private BlockRect m_BlockRect;
     private Vector3 m_OriginalPosition;
@@ -92,6 +93,20 @@ public sealed class Block : BaseBehaviour
 
     /// <summary>Each cell's offset from element 0 at the current angle, in element order.</summary>
     public List<GridCoordinate> relativeGridCoordinates => m_RelativeGridCoordinates;
+
+    /// <summary>
+    /// <see cref="relativeGridCoordinates"/> prepared for the fit test; made again after the piece
+    /// is laid out or turned.
+    /// </summary>
+    public ShapeMask shapeMask
+    {
+        get
+        {
+            if (m_ShapeMask == null || m_ShapeMask.cellCount != m_RelativeGridCoordinates.Count)
+                m_ShapeMask = new ShapeMask(m_RelativeGridCoordinates);
+            return m_ShapeMask;
+        }
+    }
 
     /// <summary>Offsets of the starred cells, in the frame of <see cref="relativeGridCoordinates"/>.</summary>
     public List<GridCoordinate> starCoordinates => m_StarCoordinates;
@@ -149,6 +164,7 @@ public sealed class Block : BaseBehaviour
         m_ElementRenderers = new List<SpriteRenderer>();
         m_ElementTransforms = new List<Transform>();
         m_RelativeGridCoordinates = new List<GridCoordinate>();
+        m_ShapeMask = null;
         m_StarCoordinates = new List<GridCoordinate>(starCoords);
 
         foreach (var child in VTransform.Children)
@@ -377,6 +393,7 @@ public sealed class Block : BaseBehaviour
         for (var i = 0; i < m_ElementTransforms.Count; i++)
             m_StarredBeforeRotate.Add(IsStarCell(i));
         m_RelativeGridCoordinates.Clear();
+        m_ShapeMask = null;
         m_StarCoordinates.Clear();
 
         for (var i = 0; i < m_ElementTransforms.Count; i++)

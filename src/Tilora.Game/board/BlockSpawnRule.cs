@@ -22,7 +22,7 @@ public sealed class BlockSpawnRule
     /// <summary>Times the shape was drawn in the current spawn period.</summary>
     public int spawnedCountOnARow;
 
-    /// <summary>Weight of the shape in the next draw: 1 when it may be drawn, 0 when not.</summary>
+    /// <summary>How likely the next draw picks this shape: 1 while it is allowed, else 0.</summary>
     public float probability;
 
     public BlockTemplate? shapeTemplate;
@@ -44,11 +44,35 @@ public sealed class BlockSpawnRule
     /// The offsets for <paramref name="angle"/>; the first stored list (angle 0) when the angle has none.
     /// The stored list itself is returned: a caller that reorders it must copy it first.
     /// </summary>
-    public List<GridCoordinate> GetChildrenCoordinatesByAngle(BlockAngle angle)
+    public List<GridCoordinate> GetChildrenCoordinatesByAngle(BlockAngle angle) => EntryFor(angle).childrenCoordinate;
+
+    // The prepared offsets by quarter turn, and the list of angles they were taken from.
+    private readonly ShapeMask?[] m_ShapeMasks = new ShapeMask?[4];
+    private List<ChildrenCoordinateByAngle>? m_ShapeMasksOf;
+
+    /// <summary>
+    /// The offsets of <see cref="GetChildrenCoordinatesByAngle"/> prepared for the fit test, kept
+    /// after the first call for each angle (the catalogue does not change once loaded; a new angle
+    /// list put in place is prepared anew). Angles other than the four share the first list's.
+    /// </summary>
+    public ShapeMask GetShapeMaskByAngle(BlockAngle angle)
+    {
+        if (!ReferenceEquals(m_ShapeMasksOf, childrenCoordinatesByAngleList))
+        {
+            Array.Clear(m_ShapeMasks);
+            m_ShapeMasksOf = childrenCoordinatesByAngleList;
+        }
+        var quarter = (int)angle / 90;
+        if ((uint)quarter >= 4u || (int)angle % 90 != 0)
+            return EntryFor(angle).GetShapeMask();
+        return m_ShapeMasks[quarter] ??= EntryFor(angle).GetShapeMask();
+    }
+
+    private ChildrenCoordinateByAngle EntryFor(BlockAngle angle)
     {
         foreach (var entry in childrenCoordinatesByAngleList)
             if (entry.angle == angle)
-                return entry.childrenCoordinate;
-        return childrenCoordinatesByAngleList[0].childrenCoordinate;
+                return entry;
+        return childrenCoordinatesByAngleList[0];
     }
 }

@@ -24,9 +24,33 @@ public sealed class Board : BaseBehaviour
     private GridElement[,] m_Grid = new GridElement[GRID_SIZE, GRID_SIZE];
     private RectF m_BoardBound;
     private readonly List<GridElement> m_CheckingBrokenElements = new(64);
-    private readonly List<(int, int)> m_CheckingBrokenLines = new(10);
+
+    // The cells as bits (see BoardMask), kept by the cells themselves as they change: the filled
+    // ones, and the ones whose look an unhighlight would change (lit, or filled since their last
+    // unhighlight). The cell objects stay what players see; the masks only answer questions fast.
+    private UInt128 m_FilledMask;
+    private UInt128 m_LitMask;
 
     public Transform Container => m_Container ?? Transform;
+
+    /// <summary>The filled cells, one bit per cell as <see cref="BoardMask"/> lays them out.</summary>
+    public UInt128 filledMask => m_FilledMask;
+
+    internal void MarkFilled(UInt128 bit, bool filled)
+    {
+        if (filled)
+            m_FilledMask |= bit;
+        else
+            m_FilledMask &= ~bit;
+    }
+
+    internal void MarkLit(UInt128 bit, bool lit)
+    {
+        if (lit)
+            m_LitMask |= bit;
+        else
+            m_LitMask &= ~bit;
+    }
 
     /// <summary>Builds the cells over ten frames; <paramref name="onComplete"/> runs in the eleventh.</summary>
     public void Configure(Action? onComplete)
@@ -39,6 +63,8 @@ public sealed class Board : BaseBehaviour
         var template = m_GridElementTemplate ?? throw new InvalidOperationException("The board has no cell template.");
         m_BoardBound = new RectF(-5f, -5f, 10f, 10f);
         m_Grid = new GridElement[GRID_SIZE, GRID_SIZE];
+        m_FilledMask = UInt128.Zero;
+        m_LitMask = UInt128.Zero;
         for (var x = 0; x < GRID_SIZE; x++)
         {
             for (var y = 0; y < GRID_SIZE; y++)
@@ -47,6 +73,7 @@ public sealed class Board : BaseBehaviour
                 cell.Transform.SetParent(Container, keepWorldPosition: false);
                 cell.Transform.LocalPosition = new Vector3(x - 4.5f, y - 4.5f, 0f);
                 var element = cell.GetRequiredComponent<GridElement>();
+                element.AttachTo(this);
                 element.Configure(new GridCoordinate(x, y));
                 m_Grid[x, y] = element;
             }
@@ -68,9 +95,19 @@ public sealed class Board : BaseBehaviour
     public Vector3 GetWorldPositionByGridIndex(int x, int y) => Container.TransformPoint(new Vector3(x - 4.5f, y - 4.5f, 0f));
 
     /// <summary>The cell under a scene position, or null. The board's left and bottom edges belong to it, the right and top edges do not.</summary>
-    public GridElement? GetElementByWorldPosition(Vector3 worldPosition)
+    public GridElement? GetElementByWorldPosition(Vector3 worldPosition) =>
+        GetElementByBoardPosition(Container.InverseTransformPoint2(new Vector2(worldPosition.X, worldPosition.Y)));
+
+    /// <summary>
+    /// The matrix that takes a scene position into the board's frame, for callers that look up many
+    /// positions at once; all zeros (every position at the centre) while the board's transform
+    /// cannot be inverted, as <see cref="Transform.InverseTransformPoint2"/> does.
+    /// </summary>
+    public Matrix3x2 worldToBoard => Matrix3x2.Invert(Container.LocalToWorld, out var inverse) ? inverse : default;
+
+    /// <summary>The cell under a position in the board's frame, or null, with the edges of <see cref="GetElementByWorldPosition"/>.</summary>
+    public GridElement? GetElementByBoardPosition(Vector2 p)
     {
-        var p = Container.InverseTransformPoint2(new Vector2(worldPosition.X, worldPosition.Y));
         if (!m_BoardBound.Contains(p.X, p.Y))
             return null;
         var x = (int)(p.X + 5f);
@@ -96,22 +133,13 @@ public sealed class Board : BaseBehaviour
 
     /// <summary>
     /// Whether the shape fits somewhere: an empty origin cell such that every offset from it lands
-    /// on an empty cell of the board. Origins are tried column by column, bottom to top.
+    /// on an empty cell of the board. Worked out on the board's mask, all origins at once.
     /// </summary>
-    public bool CheckIfAvailableForBlock(List<GridCoordinate> relativeGridCoordinates)
-    {
-        for (var x = 0; x < GRID_SIZE; x++)
-        {
-            for (var y = 0; y < GRID_SIZE; y++)
-            {
-                if (m_Grid[x, y].IsFilled)
-                    continue;
-                if (FitsAt(x, y, relativeGridCoordinates))
-                    return true;
-            }
-        }
-        return false;
-    }
+    public bool CheckIfAvailableForBlock(List<GridCoordinate> relativeGridCoordinates) =>
+        ShapeMask.FitsSomewhere(m_FilledMask, relativeGridCoordinates);
+
+    /// <summary>The same test for a shape prepared beforehand (a piece's or a catalogue angle's).</summary>
+    public bool CheckIfAvailableForBlock(ShapeMask shape) => shape.FitsSomewhere(m_FilledMask);
 
     /// <summary>
     /// Whether the piece, at its current angle, fits with its reference cell on one of
@@ -146,74 +174,51 @@ public sealed class Board : BaseBehaviour
     /// The cells of every row and column that dropping the piece on <paramref name="checkingElements"/>
     /// would complete, highlighted with the piece's skin. For each cell under the piece in turn: its row
     /// (x from 0 to 9) if newly found full, then its column (y from 0 to 9) if newly found full; a cell
-    /// where a full row and column cross is listed once. The returned list is reused by the next call:
-    /// callers copy it. Allocates nothing.
+    /// where a full row and column cross is listed once. Lines are tested on the board's mask with the
+    /// piece's cells added to it. The returned list is reused by the next call: callers copy it.
+    /// Allocates nothing.
     /// </summary>
     public List<GridElement> HandleBreakingElements(List<GridElement> checkingElements, GridElementTypeData data, out int brokenLineCount)
     {
-        brokenLineCount = 0;
         m_CheckingBrokenElements.Clear();
-        m_CheckingBrokenLines.Clear();
-
+        var covered = m_FilledMask;
         foreach (var e in checkingElements)
-            e.brokenState = BrokenElementState.MAIN_BROKEN_ELEMENT;
+            covered |= e.bit;
 
+        // One bit per line found full: rows by y, columns by x. And the cells listed so far.
+        var rows = 0;
+        var columns = 0;
+        var listed = UInt128.Zero;
         foreach (var c in checkingElements)
         {
             var cy = c.coordinate.y;
-            if (IsLineFull(-1, cy) && !m_CheckingBrokenLines.Contains((-1, cy)))
-            {
-                m_CheckingBrokenLines.Add((-1, cy));
-                for (var x = 0; x < GRID_SIZE; x++)
-                    CollectBroken(m_Grid[x, cy], data);
-            }
             var cx = c.coordinate.x;
-            if (IsLineFull(cx, -1) && !m_CheckingBrokenLines.Contains((cx, -1)))
+            if (!BoardMask.OnBoard(cx, cy))
+                continue;
+            if ((rows & (1 << cy)) == 0 && BoardMask.Covers(covered, BoardMask.Row(cy)))
             {
-                m_CheckingBrokenLines.Add((cx, -1));
+                rows |= 1 << cy;
+                for (var x = 0; x < GRID_SIZE; x++)
+                    CollectBroken(m_Grid[x, cy], data, ref listed);
+            }
+            if ((columns & (1 << cx)) == 0 && BoardMask.Covers(covered, BoardMask.Column(cx)))
+            {
+                columns |= 1 << cx;
                 for (var y = 0; y < GRID_SIZE; y++)
-                    CollectBroken(m_Grid[cx, y], data);
+                    CollectBroken(m_Grid[cx, y], data, ref listed);
             }
         }
-
-        // The crossing cell of a full row and column was collected once; clear the marks it used.
-        foreach (var e in m_CheckingBrokenElements)
-            e.brokenState = BrokenElementState.NONE;
-        brokenLineCount = m_CheckingBrokenLines.Count;
-        foreach (var e in checkingElements)
-            e.brokenState = BrokenElementState.NONE;
+        brokenLineCount = BitOperations.PopCount((uint)rows) + BitOperations.PopCount((uint)columns);
         return m_CheckingBrokenElements;
     }
 
-    /// <summary>Row y when x is -1, column x when y is -1: full when no cell is both empty and unmarked.</summary>
-    private bool IsLineFull(int x, int y)
+    /// <summary>Highlights a cell of a full line and lists it, unless a crossing line listed it already.</summary>
+    private void CollectBroken(GridElement e, GridElementTypeData data, ref UInt128 listed)
     {
-        for (var i = 0; i < GRID_SIZE; i++)
-        {
-            var e = x < 0 ? m_Grid[i, y] : m_Grid[x, i];
-            if (!e.IsFilled && e.brokenState != BrokenElementState.MAIN_BROKEN_ELEMENT)
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>Highlights a cell of a full line and lists it once, keeping its first position.</summary>
-    private void CollectBroken(GridElement e, GridElementTypeData data)
-    {
-        e.Highlight(data);
-        if (e.brokenState == BrokenElementState.RELATIVE_BROKEN_ELEMENT)
+        if ((listed & e.bit) != UInt128.Zero)
             return;
-        if (e.brokenState == BrokenElementState.MAIN_BROKEN_ELEMENT)
-        {
-            // A cell under the piece keeps its mark until the end (it still counts as filled for
-            // the other line tests); the list tells whether it was collected already.
-            if (m_CheckingBrokenElements.Contains(e))
-                return;
-        }
-        else
-        {
-            e.brokenState = BrokenElementState.RELATIVE_BROKEN_ELEMENT;
-        }
+        listed |= e.bit;
+        e.Highlight(data);
         m_CheckingBrokenElements.Add(e);
     }
 
@@ -278,11 +283,20 @@ public sealed class Board : BaseBehaviour
         onComplete?.Invoke();
     }
 
+    /// <summary>
+    /// <see cref="GridElement.Unhighlight"/> on every cell. Only the cells whose look that changes are
+    /// visited (those lit, or filled, since their last unhighlight); on the others it would change
+    /// nothing.
+    /// </summary>
     public void UnhighlightAllElements()
     {
-        for (var x = 0; x < GRID_SIZE; x++)
-            for (var y = 0; y < GRID_SIZE; y++)
-                m_Grid[x, y]?.Unhighlight();
+        var lit = m_LitMask;
+        while (lit != UInt128.Zero)
+        {
+            var c = BoardMask.CoordinateOf((int)UInt128.TrailingZeroCount(lit));
+            lit &= lit - UInt128.One;
+            m_Grid[c.x, c.y]?.Unhighlight();
+        }
     }
 
     // ---- Saved board ----

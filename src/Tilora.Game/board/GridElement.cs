@@ -28,6 +28,10 @@ public sealed class GridElement : BaseBehaviour
     private BrokenElementState m_BrokenState;
     private Transform? m_ForegroundTransform;
 
+    // The board whose masks follow this cell's filling and lighting, and the cell's bit in them.
+    private Board? m_Owner;
+    private UInt128 m_Bit;
+
     public bool containStar { get; set; }
 
     public Transform VTransform => m_Transform ??= Transform;
@@ -37,15 +41,23 @@ public sealed class GridElement : BaseBehaviour
     public BrokenElementState brokenState { get => m_BrokenState; set => m_BrokenState = value; }
     public bool IsFilled => m_Data != null;
 
+    /// <summary>The cell's bit in the board's masks (<see cref="BoardMask"/>); none for a coordinate off the board.</summary>
+    public UInt128 bit => m_Bit;
+
+    /// <summary>Joins the board whose masks follow this cell; the board does it before <see cref="Configure"/>.</summary>
+    internal void AttachTo(Board owner) => m_Owner = owner;
+
     private SpriteRenderer Foreground => m_ForegroundRenderer ?? throw new InvalidOperationException("The cell has no foreground renderer.");
     private SpriteRenderer Gray => m_GrayRenderer ?? throw new InvalidOperationException("The cell has no grey renderer.");
 
     public void Configure(GridCoordinate coordinate)
     {
         m_Coordinate = coordinate;
+        m_Bit = BoardMask.BitOf(coordinate);
         m_BrokenState = BrokenElementState.NONE;
         m_ForegroundTransform = Foreground.Transform;
-        m_Data = null;
+        SetData(null);
+        m_Owner?.MarkLit(m_Bit, false);
         containStar = false;
         m_State = GridElementState.NORMAL;
         ResetRender();
@@ -63,7 +75,7 @@ public sealed class GridElement : BaseBehaviour
     /// <summary>Empties the cell without touching its look.</summary>
     public void ClearData()
     {
-        m_Data = null;
+        SetData(null);
         containStar = false;
         m_State = GridElementState.NORMAL;
         m_BrokenState = BrokenElementState.NONE;
@@ -75,11 +87,19 @@ public sealed class GridElement : BaseBehaviour
     /// </summary>
     public void FillWithData(GridElementTypeData data)
     {
-        m_Data = data;
+        SetData(data);
         containStar = false;
         Foreground.Sprite = data.icon;
         Foreground.Color = m_WhiteColor;
         m_State = GridElementState.FILLED;
+        m_Owner?.MarkLit(m_Bit, true);
+    }
+
+    // Every change of the skin goes through here, so the board's filled mask always matches the cells.
+    private void SetData(GridElementTypeData? data)
+    {
+        m_Data = data;
+        m_Owner?.MarkFilled(m_Bit, data != null);
     }
 
     /// <summary>Marks the cell as carrying a star; an empty cell shows nothing.</summary>
@@ -103,8 +123,13 @@ public sealed class GridElement : BaseBehaviour
             m_State = GridElementState.EMPTY_HIGHLIGHT;
             Foreground.Color = m_HalfTransparentColor;
         }
+        m_Owner?.MarkLit(m_Bit, true);
     }
 
+    /// <summary>
+    /// Back to the normal look: an empty highlighted cell shows nothing again, a filled highlighted
+    /// one its own skin; every cell ends white and <see cref="GridElementState.NORMAL"/>.
+    /// </summary>
     public void Unhighlight()
     {
         if (m_State == GridElementState.EMPTY_HIGHLIGHT)
@@ -113,6 +138,7 @@ public sealed class GridElement : BaseBehaviour
             Foreground.Sprite = containStar ? m_Data.iconWithStar : m_Data.icon;
         Foreground.Color = m_WhiteColor;
         m_State = GridElementState.NORMAL;
+        m_Owner?.MarkLit(m_Bit, false);
     }
 
     /// <summary>Clears the cell; its fragment pops and falls off the screen. The skin argument is not used.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tilora.Engine.Animation;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
@@ -77,6 +78,7 @@ public sealed class BoosterController : BaseBehaviour
     private bool m_Subscribed;
     private int m_FlightsInAir;
     private int m_ChestRewardsRunning;
+    private int m_VideoRewardsRunning;
 
     internal int rotateRemainingCount => _rotateRemainingCount;
     internal int switchRemainingCount => _switchRemainingCount;
@@ -94,10 +96,10 @@ public sealed class BoosterController : BaseBehaviour
     /// </summary>
     public bool rotateControlEnabled { get; set; }
 
-    /// <summary>Star flights and chest rewards under way.</summary>
-    public bool isRewarding => m_FlightsInAir > 0 || m_ChestRewardsRunning > 0;
+    /// <summary>Star flights, chest rewards and boosters paid by videos under way.</summary>
+    public bool isRewarding => m_FlightsInAir > 0 || m_ChestRewardsRunning > 0 || m_VideoRewardsRunning > 0;
 
-    /// <summary>Boosters won from chests whose icons are still flying to their buttons.</summary>
+    /// <summary>Boosters won from chests or paid by videos whose icons are still flying to their buttons.</summary>
     public int boostersOnTheWay => m_RotateOnTheWay + m_SwitchOnTheWay + m_BombOnTheWay;
 
     /// <summary>
@@ -283,29 +285,40 @@ public sealed class BoosterController : BaseBehaviour
         _boosterBombButton?.UpdateBoosterRemainingCount(_bombRemainingCount);
     }
 
-    /// <summary>A watched video's rotate: the button's burst, then one more rotate.</summary>
-    public void RewardRotateByWatchingVideo()
+    /// <summary>
+    /// A rotate paid by a watched video. It is held from now on (the saved game counts it), and its
+    /// icon flies from the offer's reward to the rotate button, where it counts with the button's
+    /// burst <see cref="VIDEO_FLIGHT_SECONDS"/> later. Without an offer to fly from, or the icon's
+    /// art, it counts at once with the burst.
+    /// </summary>
+    public void RewardRotateByWatchingVideo() => RewardByWatchingVideo(BoosterType.ROTATE);
+
+    public void RewardSwitchByWatchingVideo() => RewardByWatchingVideo(BoosterType.SWITCH);
+
+    public void RewardBombByWatchingVideo() => RewardByWatchingVideo(BoosterType.BOMB);
+
+    /// <summary>How long a booster paid by a video takes from the offer to its button.</summary>
+    public const float VIDEO_FLIGHT_SECONDS = 1.2f;
+
+    private void RewardByWatchingVideo(BoosterType type)
     {
-        StartReceivedEffect(_boosterRotateButton);
-        AddOneRotateTurn();
+        var origin = _rewardedVideoPopup?.rewardOrigin;
+        if (origin == null || IconTemplate(type) == null)
+        {
+            ReceiveBooster(type);
+            return;
+        }
+        SetOnTheWay(type, +1);
+        StartRoutine(YieldVideoReward(type, origin.Value));
     }
 
-    public void RewardSwitchByWatchingVideo()
+    // The icon pops up over the offer as it fades, then flies to its button and is counted there.
+    private IEnumerator YieldVideoReward(BoosterType type, Vector3 origin)
     {
-        StartReceivedEffect(_boosterSwitchButton);
-        AddOneSwitchTurn();
-    }
-
-    public void RewardBombByWatchingVideo()
-    {
-        StartReceivedEffect(_boosterBombButton);
-        AddOneBombTurn();
-    }
-
-    private void StartReceivedEffect(ButtonBooster? button)
-    {
-        if (button != null)
-            button.StartRoutine(button.YieldAnimateReceivingBoosterIcon());
+        m_VideoRewardsRunning++;
+        yield return YieldDeliverBooster(type, origin, growSeconds: 0.3f, growScale: 1.3f, rise: 0f, departAt: 0.4f,
+            travelSeconds: VIDEO_FLIGHT_SECONDS - 0.4f, travelEase: Ease.InCubic, settleSeconds: 0.8f);
+        m_VideoRewardsRunning--;
     }
 
     /// <summary>Opens the video offer for a booster, when the game has one.</summary>
@@ -359,18 +372,27 @@ public sealed class BoosterController : BaseBehaviour
         if (starPositions.Count == 0)
             return;
         _starProgress?.AddEarnedStars(starPositions.Count);
-        StartRoutine(YieldCollectStars(starPositions));
+        StartRoutine(YieldCollectStars(starPositions, null));
     }
 
-    private IEnumerator YieldCollectStars(List<Vector3> starPositions)
+    /// <summary>
+    /// The flight of <see cref="CollectStars"/> from <paramref name="starPositions"/> to
+    /// <paramref name="target"/> instead of the bar, counted nowhere and landing on nothing: start-up
+    /// flies a few far off screen so the first real flight does not wait for its code or its stars.
+    /// The routine ends once they are back in the pool.
+    /// </summary>
+    internal Routine RehearseStarFlight(List<Vector3> starPositions, Vector3 target) => StartRoutine(YieldCollectStars(starPositions, target));
+
+    // A rehearsal target flies the stars there and leaves the bar and the counts alone.
+    private IEnumerator YieldCollectStars(List<Vector3> starPositions, Vector3? rehearsalTarget)
     {
         var count = starPositions.Count;
         var template = _definition?.m_StarTemplate;
         List<GameObject>? stars = null;
-        if (template != null && _starProgress != null)
+        if (template != null && (_starProgress != null || rehearsalTarget != null))
         {
             stars = new List<GameObject>(count);
-            var target = _starProgress.currentStarPosition;
+            var target = rehearsalTarget ?? _starProgress!.currentStarPosition;
             foreach (var position in starPositions)
             {
                 var star = World.Pool.Spawn(template, position);
@@ -384,10 +406,15 @@ public sealed class BoosterController : BaseBehaviour
                 stars.Add(star);
             }
         }
-        m_FlightsInAir++;
+        var counted = rehearsalTarget == null;
+        if (counted)
+            m_FlightsInAir++;
         yield return s_StarFlight;
-        m_FlightsInAir--;
-        _starProgress?.CollectedStars(count);
+        if (counted)
+        {
+            m_FlightsInAir--;
+            _starProgress?.CollectedStars(count);
+        }
         if (stars != null)
             foreach (var star in stars)
                 World.Pool.Despawn(star);
@@ -399,14 +426,91 @@ public sealed class BoosterController : BaseBehaviour
     // ---- The chest ----
 
     // The bar's ledger earned a chest: its booster is held from now on, though it has not flown yet.
-    private void HandleChestEarned(BoosterType type)
+    private void HandleChestEarned(BoosterType type) => SetOnTheWay(type, +1);
+
+    // Boosters held but still flying to their buttons; never below 0. Types that are no booster are ignored.
+    private void SetOnTheWay(BoosterType type, int change)
     {
         switch (type)
         {
-            case BoosterType.ROTATE: m_RotateOnTheWay++; break;
-            case BoosterType.SWITCH: m_SwitchOnTheWay++; break;
-            case BoosterType.BOMB: m_BombOnTheWay++; break;
+            case BoosterType.ROTATE: m_RotateOnTheWay = Math.Max(0, m_RotateOnTheWay + change); break;
+            case BoosterType.SWITCH: m_SwitchOnTheWay = Math.Max(0, m_SwitchOnTheWay + change); break;
+            case BoosterType.BOMB: m_BombOnTheWay = Math.Max(0, m_BombOnTheWay + change); break;
         }
+    }
+
+    // A booster reaches its button: the button's burst, and one more of it. Types that are no booster give nothing.
+    private void ReceiveBooster(BoosterType type)
+    {
+        switch (type)
+        {
+            case BoosterType.ROTATE:
+                _boosterRotateButton?.AnimateReceivingBoosterIcon();
+                AddOneRotateTurn();
+                break;
+            case BoosterType.SWITCH:
+                _boosterSwitchButton?.AnimateReceivingBoosterIcon();
+                AddOneSwitchTurn();
+                break;
+            case BoosterType.BOMB:
+                _boosterBombButton?.AnimateReceivingBoosterIcon();
+                AddOneBombTurn();
+                break;
+        }
+    }
+
+    // The icon of a booster (the rotate icon for a type that is no booster) and the button it flies to.
+    private GameObjectTemplate? IconTemplate(BoosterType type) => type switch
+    {
+        BoosterType.BOMB => _definition?.m_BombIconTemplate,
+        BoosterType.SWITCH => _definition?.m_SwitchIconTemplate,
+        _ => _definition?.m_RotateIconTemplate,
+    };
+
+    private ButtonBooster? ReceivingButton(BoosterType type) => type switch
+    {
+        BoosterType.BOMB => _boosterBombButton,
+        BoosterType.SWITCH => _boosterSwitchButton,
+        _ => _boosterRotateButton,
+    };
+
+    /// <summary>
+    /// A booster on its way reaches its button. Its icon appears at <paramref name="start"/>, grows
+    /// to <paramref name="growScale"/> (out-back) while it rises by <paramref name="rise"/>; at
+    /// <paramref name="departAt"/> its trail comes on with the flying sound and it flies to its
+    /// button's icon (where the button is when it sets off), shrinking back to its size over
+    /// <paramref name="settleSeconds"/>. Then the booster counts, with the button's burst. Without
+    /// a start or the icon's art it counts at once.
+    /// </summary>
+    private IEnumerator YieldDeliverBooster(BoosterType type, Vector3? start, float growSeconds, float growScale, float rise, float departAt,
+        float travelSeconds, Ease travelEase, float settleSeconds)
+    {
+        var template = IconTemplate(type);
+        if (template != null && start is { } from)
+        {
+            var icon = World.Pool.Spawn(template, from);
+            var flying = icon.GetComponent<FlyingBoosterIcon>();
+            var t = icon.Transform;
+            t.LocalScale = Vector3.Zero;
+            t.LocalRotation = 0f;
+            flying?.EnableTrail(false);
+            var target = ReceivingButton(type)?.pBoosterIconTransform?.Position ?? from;
+            var sequence = World.Tweens.Sequence(t)
+                .Insert(0f, t.ScaleTo(growScale, growSeconds).SetEase(Ease.OutBack))
+                .InsertCallback(departAt, () =>
+                {
+                    flying?.EnableTrail(true);
+                    SoundManager.Instance.PlayBoosterIconFlying();
+                })
+                .Insert(departAt, t.MoveTo(target, travelSeconds).SetEase(travelEase))
+                .Insert(departAt, t.ScaleTo(1f, settleSeconds));
+            if (rise != 0f)
+                sequence.Insert(0f, t.MoveYTo(from.Y + rise, growSeconds).SetEase(Ease.OutBack));
+            yield return sequence;
+            World.Pool.Despawn(icon);
+        }
+        SetOnTheWay(type, -1);
+        ReceiveBooster(type);
     }
 
     /// <summary>The bar filled on screen: the chest opens and its booster flies to its button.</summary>
@@ -426,54 +530,8 @@ public sealed class BoosterController : BaseBehaviour
         SoundManager.Instance.PlayBoxOpening();
         yield return s_ChestSound;
 
-        var (template, button) = type switch
-        {
-            BoosterType.BOMB => (_definition?.m_BombIconTemplate, _boosterBombButton),
-            BoosterType.SWITCH => (_definition?.m_SwitchIconTemplate, _boosterSwitchButton),
-            _ => (_definition?.m_RotateIconTemplate, _boosterRotateButton),
-        };
-        if (template != null && _chestRewardingPoint != null)
-        {
-            var start = _chestRewardingPoint.Position;
-            var icon = World.Pool.Spawn(template, start);
-            var flying = icon.GetComponent<FlyingBoosterIcon>();
-            var t = icon.Transform;
-            t.LocalScale = Vector3.Zero;
-            t.LocalRotation = 0f;
-            flying?.EnableTrail(false);
-            var target = button?.pBoosterIconTransform?.Position ?? start;
-            var sequence = World.Tweens.Sequence(t)
-                .Insert(0f, t.ScaleTo(1.2f, 1f).SetEase(Ease.OutBack))
-                .Insert(0f, t.MoveYTo(start.Y + 0.5f, 1f).SetEase(Ease.OutBack))
-                .InsertCallback(1.5f, () =>
-                {
-                    flying?.EnableTrail(true);
-                    SoundManager.Instance.PlayBoosterIconFlying();
-                })
-                .Insert(1.5f, t.MoveTo(target, 1.5f).SetEase(Ease.Linear))
-                .Insert(1.5f, t.ScaleTo(1f, 1f));
-            yield return sequence;
-            World.Pool.Despawn(icon);
-        }
-
-        switch (type)
-        {
-            case BoosterType.BOMB:
-                m_BombOnTheWay = Math.Max(0, m_BombOnTheWay - 1);
-                AddOneBombTurn();
-                _boosterBombButton?.AnimateReceivingBoosterIcon();
-                break;
-            case BoosterType.SWITCH:
-                m_SwitchOnTheWay = Math.Max(0, m_SwitchOnTheWay - 1);
-                AddOneSwitchTurn();
-                _boosterSwitchButton?.AnimateReceivingBoosterIcon();
-                break;
-            case BoosterType.ROTATE:
-                m_RotateOnTheWay = Math.Max(0, m_RotateOnTheWay - 1);
-                _boosterRotateButton?.AnimateReceivingBoosterIcon();
-                AddOneRotateTurn();
-                break;
-        }
+        yield return YieldDeliverBooster(type, _chestRewardingPoint?.Position, growSeconds: 1f, growScale: 1.2f, rise: 0.5f, departAt: 1.5f,
+            travelSeconds: 1.5f, travelEase: Ease.Linear, settleSeconds: 1f);
 
         if (_chestPopup != null && _starProgress != null)
         {

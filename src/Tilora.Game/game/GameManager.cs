@@ -164,6 +164,11 @@ public sealed class GameManager : Singleton<GameManager>
         var sound = SoundManager.Instance;
         sound.BeginLoadingClips();
 
+        // The heaviest moments of play run once behind the loading screen, so their first time in
+        // play does not stall a frame.
+        var warmUp = new PlayWarmUp(this);
+        warmUp.StartClearEffects();
+
         var boardReady = false;
         var spawnerReady = false;
         board.Configure(() => boardReady = true);
@@ -189,10 +194,7 @@ public sealed class GameManager : Singleton<GameManager>
         spawner.ShowBlocks();
 
         var canGoOn = CheckAvailableSpaceForBlocks();
-        // Behind the loading screen, write the saved documents once (and throw them away) so the
-        // first save at the end of a turn finds its code warmed up and does not stall that frame.
-        _ = board.GetBoardData();
-        _ = spawner.GetBlocksData();
+        warmUp.Save();
         yield return null;
 
         LeaderboardManager.Instance.Initialize();
@@ -214,6 +216,8 @@ public sealed class GameManager : Singleton<GameManager>
                 yield return null;
         }
 
+        while (!warmUp.effectsEnded)
+            yield return null;
         m_Loading?.Hide();
         m_Menu?.Show();
         m_AdManager?.RequestBanner();
@@ -285,9 +289,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// goes on and after every use of a booster, so a crash or a killed process loses at most the
     /// turn under way, and never pays a booster without what it did.
     /// </summary>
-    public void SaveGame()
+    public void SaveGame() => WriteGame(board.GetBoardData());
+
+    /// <summary>The save of <see cref="SaveGame"/> with the board document given.</summary>
+    internal void WriteGame(string boardDocument)
     {
-        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, board.GetBoardData());
+        PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, boardDocument);
         PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
         m_Score?.SaveData();
         m_Record?.SaveData();
@@ -383,12 +390,20 @@ public sealed class GameManager : Singleton<GameManager>
         m_CheckingElements.Clear();
         m_WillBreakElements.Clear();
 
+        // The piece's cells are its own children: one matrix takes them into the scene, one more
+        // into the board's frame (the same arithmetic as asking each cell for its position).
         var cells = block.elements;
+        var toScene = block.VTransform.LocalToWorld;
+        var toBoard = b.worldToBoard;
+        var footprint = UInt128.Zero;
         for (var i = 0; i < cells.Count; i++)
         {
-            var element = b.GetElementByWorldPosition(cells[i].Position);
-            if (element == null || element.IsFilled || ContainsCoordinate(m_CheckingElements, element.coordinate))
+            var local = cells[i].LocalPosition;
+            var scene = Vector2.Transform(new Vector2(local.X, local.Y), toScene);
+            var element = b.GetElementByBoardPosition(Vector2.Transform(scene, toBoard));
+            if (element == null || element.IsFilled || (footprint & element.bit) != UInt128.Zero)
                 continue;
+            footprint |= element.bit;
             m_CheckingElements.Add(element);
         }
 
@@ -401,14 +416,6 @@ public sealed class GameManager : Singleton<GameManager>
         HighlightCheckingElements(block.typeData);
         m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
         m_CanPlaceBlock = true;
-    }
-
-    private static bool ContainsCoordinate(List<GridElement> list, GridCoordinate c)
-    {
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].coordinate.Compare(c))
-                return true;
-        return false;
     }
 
     public void HighlightCheckingElements(GridElementTypeData typeData)
@@ -1119,11 +1126,27 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void ShowBombRewardedVideoPopup() => ShowRewardedVideoPopup(BoosterType.BOMB);
 
+    // The badge clicks; the offer opens when nothing else is under way or over play, and play takes
+    // no touches while it shows (a held piece, or the bomb, goes home). The press on the badge kept
+    // the on-screen buttons out of reach until the finger lifts, which play no longer hears: they
+    // are given back now, so the offer's own buttons answer.
     private void ShowRewardedVideoPopup(BoosterType type)
     {
         SoundManager.Instance.PlayClick();
+        if (!CanShowRewardedVideoPopup())
+            return;
+        MoveBackAllBlocks();
+        SetTouch(false);
+        m_Input?.EnableEventSystem(true);
         pBoosterController.ShowRewardedVideoPopup(type);
     }
+
+    /// <summary>
+    /// Whether a "+" badge may open the video offer now: the game has one, play is idle (see
+    /// <see cref="CanShowPausePopup"/>), no switch is dealing and no screen is over play.
+    /// </summary>
+    public bool CanShowRewardedVideoPopup() =>
+        m_BoosterController?._rewardedVideoPopup != null && IsPlayIdle() && !spawner.isSwitching && !IsScreenOverPlay();
 
     /// <summary>A booster bought with a video: its button's burst, one more of it, and the game saved.</summary>
     public void RewardRotateByWatchingVideo()
@@ -1174,18 +1197,17 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// Whether the pause popup may open now: the game is in play, no placement turn runs, no
-    /// tutorial board is in play, and no screen is already over play (the pause popup itself, the
-    /// quit panel, the rating screens, the continue offer).
+    /// tutorial board is in play, and no screen is already over play (<see cref="IsScreenOverPlay"/>).
     /// </summary>
-    public bool CanShowPausePopup()
-    {
-        if (m_State != GameState.Playing || m_TaskState != TaskState.Idle || m_PlacingBlock || isTutorialRunning)
-            return false;
-        if (m_PausePopup == null || m_PausePopup.isShowing || (m_Help?.isShowing ?? false))
-            return false;
-        return !(m_Quit?.isVisible ?? false) && !(m_Rate?.isShowing ?? false) && !(m_Rating?.isShowing ?? false)
-            && !(m_Continue?.isShowing ?? false);
-    }
+    public bool CanShowPausePopup() => m_PausePopup != null && IsPlayIdle() && !IsScreenOverPlay();
+
+    // In play, with no turn running and no tutorial board in play.
+    private bool IsPlayIdle() => m_State == GameState.Playing && m_TaskState == TaskState.Idle && !m_PlacingBlock && !isTutorialRunning;
+
+    /// <summary>Whether a screen is over play: the pause popup, the quit panel, the rating screens, the continue offer, the booster offer or the help.</summary>
+    public bool IsScreenOverPlay() =>
+        (m_PausePopup?.isShowing ?? false) || (m_Quit?.isVisible ?? false) || (m_Rate?.isShowing ?? false) || (m_Rating?.isShowing ?? false)
+        || (m_Continue?.isShowing ?? false) || (m_BoosterController?._rewardedVideoPopup?.isShowing ?? false) || (m_Help?.isShowing ?? false);
 
     /// <summary>
     /// Opens the pause popup when <see cref="CanShowPausePopup"/> allows it. Play takes no touches
@@ -1200,21 +1222,27 @@ public sealed class GameManager : Singleton<GameManager>
         m_PausePopup!.Show();
     }
 
-    // The popup closes: play takes touches again unless something else keeps them off.
-    private void OnPausePopupClosing()
+    // A popup over play closes: play takes touches again unless something else keeps them off.
+    private void OnPopupClosing()
     {
         if (m_State == GameState.Playing && !m_PlacingBlock)
             SetTouch(true);
     }
 
-    // The screens around play start hidden; the pause popup's closing gives play its touches back.
+    // The screens around play start hidden; the closing of the pause popup or the booster offer
+    // gives play its touches back (the booster controller configures the offer).
     private void ConfigureScreens()
     {
         if (m_PausePopup != null)
         {
             m_PausePopup.Configure();
-            m_PausePopup.Closing -= OnPausePopupClosing;
-            m_PausePopup.Closing += OnPausePopupClosing;
+            m_PausePopup.Closing -= OnPopupClosing;
+            m_PausePopup.Closing += OnPopupClosing;
+        }
+        if (m_BoosterController?._rewardedVideoPopup is { } offer)
+        {
+            offer.Closing -= OnPopupClosing;
+            offer.Closing += OnPopupClosing;
         }
         m_Rating?.Configure();
         m_Rate?.Configure();
@@ -1245,7 +1273,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// brightens and every other piece dims, even once the answer is known; a piece that fits only
     /// after a turn stays dimmed but keeps the game going. Empty slots are skipped.
     /// </summary>
-    public bool CheckAvailableSpaceForBlocks()
+    public bool CheckAvailableSpaceForBlocks() => TestOffer(recolour: true);
+
+    /// <summary>The answer of <see cref="CheckAvailableSpaceForBlocks"/> alone: no piece changes colour, and the test stops at the first fit.</summary>
+    public bool CanPlaceAnyOfferedPiece() => TestOffer(recolour: false);
+
+    private bool TestOffer(bool recolour)
     {
         var result = false;
         if (m_Spawner == null || m_Board == null)
@@ -1255,14 +1288,17 @@ public sealed class GameManager : Singleton<GameManager>
             var block = m_Spawner.GetBlock(i);
             if (block == null)
                 continue;
-            if (m_Board.CheckIfAvailableForBlock(block.relativeGridCoordinates))
+            if (m_Board.CheckIfAvailableForBlock(block.shapeMask))
             {
+                if (!recolour)
+                    return true;
                 block.Activate();
                 result = true;
                 continue;
             }
 
-            block.Deactivate();
+            if (recolour)
+                block.Deactivate();
             if (result || m_BoosterController == null || !m_BoosterController.CanTurnPieces())
                 continue;
             var rule = m_Spawner.GetSpawnRuleById(block.Id);
@@ -1272,8 +1308,10 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 if (angle == block.blockAngle)
                     continue;
-                if (m_Board.CheckIfAvailableForBlock(rule.GetChildrenCoordinatesByAngle(angle)))
+                if (m_Board.CheckIfAvailableForBlock(rule.GetShapeMaskByAngle(angle)))
                 {
+                    if (!recolour)
+                        return true;
                     result = true;
                     break;
                 }

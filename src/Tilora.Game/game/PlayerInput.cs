@@ -198,6 +198,9 @@ public sealed class PlayerInput : BaseBehaviour
         var collider = World.Physics.OverlapPoint(new Vector2(point.X, point.Y));
         if (collider == null)
             return;
+        // Any collider keeps the finger on the play field: buttons stay out of reach until it lifts
+        // (a press that opens a screen over play gives them back to that screen).
+        EnableEventSystem(false);
         var manager = GameManager.Instance;
         var slot = SlotOfTag(collider.GameObject.Tag);
         if (slot >= 0)
@@ -209,8 +212,6 @@ public sealed class PlayerInput : BaseBehaviour
         {
             PressBoosterOrChest(manager, collider.GameObject.Tag);
         }
-        // Any collider keeps the finger on the play field: buttons stay out of reach until it lifts.
-        EnableEventSystem(false);
     }
 
     // The booster buttons, their "+" badges and the chest act as the touch begins; other tags do nothing.

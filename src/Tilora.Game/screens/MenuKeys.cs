@@ -6,9 +6,10 @@ namespace Tilo;
 /// <summary>
 /// The keyboard's way into the screens around play. Help (F1 or ?) opens or closes the controls.
 /// Back (Escape) closes the screen in front (the help, the settings, the best games, the rating
-/// popup, the review screen, the quit panel, the pause popup, in that order from the top), and on
-/// the play screen opens the pause popup; Pause opens the pause popup or, when it shows,
-/// resumes. Mute turns sound off or on, with the popup's icon following when it shows. Each does
+/// popup, the review screen, the quit panel, the pause popup, in that order from the top, or the
+/// booster offer), and on the play screen opens the pause popup; Pause opens the pause popup or,
+/// when it shows, resumes (it does nothing over the booster offer or the help). Mute turns sound
+/// off or on, with the popup's icon following when it shows. Each does
 /// what the screen's own button would, click included, and the pause popup still opens only when
 /// the game manager allows it (in play, no turn running, no tutorial, no other screen).
 /// <para>
@@ -27,6 +28,7 @@ public sealed class MenuKeys : BaseBehaviour
     public GUISettings? m_Settings;
     public GUIHelp? m_Help;
     public GUILeaderboard? m_Leaderboard;
+    public GUIRewardedVideoPopup? m_VideoOffer;
 
     /// <summary>The ad network whose cards take the keys while they show.</summary>
     public LocalAdNetwork? m_AdNetwork;
@@ -63,6 +65,8 @@ public sealed class MenuKeys : BaseBehaviour
             m_Quit.Resume();
         else if (m_PausePopup is { isShowing: true })
             m_PausePopup.Resume();
+        else if (m_VideoOffer is { isShowing: true })
+            m_VideoOffer.Close();
         else if (m_Quit is not { isVisible: true })
             OpenPause();
     }
@@ -86,7 +90,7 @@ public sealed class MenuKeys : BaseBehaviour
 
     private void TogglePause()
     {
-        if (isOverlayShowing || m_Rating is { isShowing: true } || m_Rate is { isShowing: true } || m_Quit is { isVisible: true })
+        if (isOverlayShowing || m_Rating is { isShowing: true } || m_Rate is { isShowing: true } || m_Quit is { isVisible: true } || m_VideoOffer is { isShowing: true })
             return;
         if (m_PausePopup is { isShowing: true })
             m_PausePopup.Resume();

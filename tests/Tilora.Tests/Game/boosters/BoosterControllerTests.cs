@@ -256,6 +256,14 @@ public class BoosterControllerTests
         public void Configure() => Configured++;
         public void Show() => Shown.Add(BoosterType.UNKNOWN);
         public void InitBoosterType(BoosterType type) => Shown[^1] = type;
+        public bool isShowing => false;
+        public System.Numerics.Vector3? rewardOrigin => null;
+
+        public event Action? Closing
+        {
+            add { }
+            remove { }
+        }
     }
 
     [Theory]
