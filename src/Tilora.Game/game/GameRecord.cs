@@ -12,6 +12,7 @@ public sealed class GameRecord : BaseBehaviour
     private int m_Lines;
     private int m_MostLinesAtOnce;
     private double m_Seconds;
+    private DateTimeOffset? m_CountingSince;
 
     public int lines => m_Lines;
     public int mostLinesAtOnce => m_MostLinesAtOnce;
@@ -52,13 +53,26 @@ public sealed class GameRecord : BaseBehaviour
         PrefsUtils.SetFloat(Consts.PREFS_GAME_SECONDS, (float)m_Seconds);
     }
 
+    // Counted by the wall clock, from frame to frame while play counts: the window may run no frame
+    // for a while when nothing moves (the player thinks), and that time is played too.
     protected override void Update()
     {
+        if (!IsCounting())
+        {
+            m_CountingSince = null;
+            return;
+        }
+        var now = World.Platform.WallClock.GetUtcNow();
+        if (m_CountingSince is { } since && now > since)
+            m_Seconds += (now - since).TotalSeconds;
+        m_CountingSince = now;
+    }
+
+    private bool IsCounting()
+    {
         if (!World.HasFocus || !GameManager.s_InstanceExists)
-            return;
+            return false;
         var manager = GameManager.Instance;
-        if (manager.state != GameState.Playing || manager.pausePopup is { isShowing: true })
-            return;
-        m_Seconds += Time.UnscaledDeltaTime;
+        return manager.state == GameState.Playing && manager.pausePopup is not { isShowing: true };
     }
 }

@@ -95,6 +95,19 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal(1, PrefsUtils.GetInt(Consts.PREFS_GAME_LINES));
         Assert.True(PrefsUtils.GetFloat(Consts.PREFS_GAME_SECONDS) > 0f);
 
+        // A frame after a long quiet spell (the window runs none while nothing moves) counts the spell.
+        var before = record.seconds;
+        game.Platform.WallClock.AdvanceSeconds(10);
+        game.StepFrames();
+        Assert.InRange(record.seconds - before, 10, 10.1);
+        // Time in another window does not count.
+        before = record.seconds;
+        game.Game.SetFocus(false);
+        game.Platform.WallClock.AdvanceSeconds(60);
+        game.StepFrames();
+        game.LeaveAndComeBack();
+        Assert.InRange(record.seconds - before, 0, 1);
+
         // The pause popup stops the clock of the game.
         game.Tap(game.Manager.header!.m_PauseButton!);
         var paused = record.seconds;
