@@ -17,12 +17,21 @@ namespace Tilora.Desktop;
 /// whatever shape the window has. Keys go to the game as keys and actions; the window itself
 /// answers only the full-screen action (F11, Alt+Enter). Closing the window, a termination signal or the game's own quit
 /// all end the same way: the game loses focus (it saves), quits, and is disposed.
+/// <para>
+/// The window comes back where the player left it: its corner, size and full screen are kept in
+/// the settings as they change (<see cref="WindowMemory"/>) and put back at the next start, moved
+/// onto the displays of now (<see cref="WindowFit"/>). Without focus (minimised, hidden, or behind
+/// another window) the game is paused, so the window runs ten frames a second instead of sixty
+/// and draws only when it must: once as focus goes, when its size changes, and when the system
+/// says its picture was lost (uncovered or shown again). Before play first starts it draws on.
+/// </para>
 /// </summary>
 internal sealed class TiloraWindow : Game
 {
     public const int DefaultWidth = 450;
     public const int DefaultHeight = 800;
     private const double MaxFrameSeconds = 0.1;
+    private static readonly TimeSpan s_InactiveFrameTime = TimeSpan.FromSeconds(0.1);
 
     private readonly LaunchOptions m_Options;
     private readonly GraphicsDeviceManager m_Graphics;
@@ -43,6 +52,10 @@ internal sealed class TiloraWindow : Game
     private bool m_GameEnded;
     private int m_FramesRun;
     private bool m_LastFrameDrawn;
+    private WindowMemory m_Memory = new(null);
+    private bool m_WasActive = true;
+    private bool m_DrawWhileInactive;
+    private volatile bool m_Exposed;
 
     public TiloraWindow(LaunchOptions options)
     {
@@ -60,6 +73,8 @@ internal sealed class TiloraWindow : Game
         m_Input = new DesktopInput();
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        InactiveSleepTime = s_InactiveFrameTime;
+        SdlDisplays.WatchExposed(() => m_Exposed = true);
         IsMouseVisible = true;
         Window.Title = "Tilora";
         Window.AllowUserResizing = true;
@@ -134,6 +149,8 @@ internal sealed class TiloraWindow : Game
             Ads = m_Options.Ads,
         });
         m_Game.Screen.BandBelow = m_BandBelow;
+        RestorePlacement(m_Game.Settings.Window);
+        UpdateLetterbox();
         // Self-play takes the finger's place; the keyboard still works.
         m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
     }
@@ -148,12 +165,24 @@ internal sealed class TiloraWindow : Game
         if (m_Game == null || FramesDone)
             return;
 
+        var active = IsActive;
+        if (active != m_WasActive)
+        {
+            // Sixty steady frames a second only while the player is here; without focus one frame each wake-up.
+            m_WasActive = active;
+            IsFixedTimeStep = active;
+            m_DrawWhileInactive = !active;
+        }
+        RememberPlacement(active);
         if (m_ToggleFullScreen)
         {
             m_ToggleFullScreen = false;
             m_Graphics.ToggleFullScreen();
         }
+        var letterbox = m_Letterbox;
         UpdateLetterbox();
+        if (letterbox != m_Letterbox)
+            m_DrawWhileInactive = true;
 
         var seconds = m_FrameClock.IsRunning ? Math.Min(m_FrameClock.Elapsed.TotalSeconds, MaxFrameSeconds) : TargetElapsedTime.TotalSeconds;
         m_FrameClock.Restart();
@@ -162,6 +191,13 @@ internal sealed class TiloraWindow : Game
         if (m_Game.World.Keys.WasTriggered(InputAction.ToggleFullScreen))
             m_ToggleFullScreen = true;
         m_FramesRun++;
+        if (!active && m_Game.ReachedPlaying && !FramesDone)
+        {
+            if (m_DrawWhileInactive || m_Exposed)
+                m_DrawWhileInactive = m_Exposed = false;
+            else
+                SuppressDraw();
+        }
         base.Update(gameTime);
     }
 
@@ -269,6 +305,43 @@ internal sealed class TiloraWindow : Game
         finally
         {
             m_SyncingBackBuffer = false;
+        }
+    }
+
+    /// <summary>Keeps the window's placement in the settings whenever it changes (they reach the disk a few seconds later).</summary>
+    private void RememberPlacement(bool active)
+    {
+        if (m_Game == null)
+            return;
+        var bounds = Window.ClientBounds;
+        if (m_Memory.Note(active, m_Graphics.IsFullScreen, bounds.X, bounds.Y, bounds.Width, bounds.Height))
+            m_Game.Settings.Window = m_Memory.Placement;
+    }
+
+    /// <summary>
+    /// Puts the window where the settings say it was, moved onto the displays of now; in full screen
+    /// it goes full screen over the windowed place it had. Nothing saved leaves the first window as
+    /// <see cref="FitWindowToDisplay"/> made it.
+    /// </summary>
+    private void RestorePlacement(WindowPlacement? saved)
+    {
+        if (saved is not { } placement)
+            return;
+        placement = WindowFit.Place(placement, SdlDisplays.Usable());
+        m_Memory = new WindowMemory(placement);
+        Logger.Log($"The window is put back at {placement.X},{placement.Y}, {placement.Width} x {placement.Height}{(placement.FullScreen ? ", in full screen" : "")}.");
+        // The settings hold window points; the back buffer is in pixels, more of them on a high-density screen.
+        var presentation = GraphicsDevice.PresentationParameters;
+        var bounds = Window.ClientBounds;
+        var scale = bounds.Width > 0 ? (double)presentation.BackBufferWidth / bounds.Width : 1.0;
+        m_Graphics.PreferredBackBufferWidth = (int)Math.Round(placement.Width * scale);
+        m_Graphics.PreferredBackBufferHeight = (int)Math.Round(placement.Height * scale);
+        m_Graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        if (placement.FullScreen)
+        {
+            m_Graphics.IsFullScreen = true;
+            m_Graphics.ApplyChanges();
         }
     }
 

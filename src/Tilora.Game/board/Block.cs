@@ -45,6 +45,9 @@ public sealed class Block : BaseBehaviour
 
     public static readonly Color DeactivatedColor = new(0.7f, 0.7f, 0.7f, 1f);
 
+    /// <summary>The opacity of a held piece that sits where it cannot go (see <see cref="ShowBlocked"/>).</summary>
+    public const float BLOCKED_ALPHA = 0.45f;
+
     private Action? m_OnPlacedBlock;
     private Transform? m_Transform;
     private GameObject? m_SceneObject;
@@ -69,6 +72,8 @@ public sealed class Block : BaseBehaviour
     private List<GridCoordinate> m_StarCoordinates = new();
     private float m_Lift = LIFT_ABOVE_FINGER;
     private TweenHandle m_ScaleTween;
+    private Color m_CellColor = Color.White;
+    private bool m_Blocked;
 
     // Cells that carried a star before a turn, reused by every Rotate.
     private readonly List<bool> m_StarredBeforeRotate = new();
@@ -131,6 +136,30 @@ public sealed class Block : BaseBehaviour
     /// <summary>From now on the held piece floats <paramref name="lift"/> units above the finger (a piece picked by a click follows the pointer itself).</summary>
     public void SetLift(float lift) => m_Lift = lift;
 
+    /// <summary>Whether the piece is drawn see-through because it sits where it cannot go.</summary>
+    public bool isShownBlocked => m_Blocked;
+
+    /// <summary>
+    /// A piece held with no lift (picked by a key or a click, or dragged with the lift turned off)
+    /// lies right over the cells it would fill and hides them, lit or not, so where it cannot go it
+    /// is drawn see-through (<see cref="BLOCKED_ALPHA"/>): the filled cells under it show, and a
+    /// player sees before dropping that it would fly back. It turns solid again where it fits and
+    /// when it goes home. A fit verdict fading the cells meanwhile keeps the see-through opacity.
+    /// </summary>
+    public void ShowBlocked(bool blocked)
+    {
+        if (blocked == m_Blocked)
+            return;
+        m_Blocked = blocked;
+        foreach (var renderer in m_ElementRenderers)
+        {
+            World.Tweens.KillTarget(renderer);
+            renderer.Color = CellColor(m_CellColor);
+        }
+    }
+
+    private Color CellColor(Color color) => m_Blocked ? color.WithAlpha(color.A * BLOCKED_ALPHA) : color;
+
     /// <summary>The hold ends without a drop and without a tap's quarter turn: the piece is let go and takes its released draw order.</summary>
     public void HandleCancel()
     {
@@ -189,6 +218,8 @@ public sealed class Block : BaseBehaviour
     public void ConfigureType(GridElementTypeData typeData)
     {
         m_TypeData = typeData;
+        m_CellColor = Color.White;
+        m_Blocked = false;
         for (var i = 0; i < m_ElementRenderers.Count; i++)
         {
             var renderer = m_ElementRenderers[i];
@@ -331,6 +362,7 @@ public sealed class Block : BaseBehaviour
     {
         m_TargetPosition = m_OriginalPosition;
         m_ShouldMoveBack = true;
+        ShowBlocked(false);
         UnhighlightAllElements();
         ScaleWithChildren(0.5f, 1f, 0.2f);
     }
@@ -374,10 +406,11 @@ public sealed class Block : BaseBehaviour
     // still under way instead of running beside it.
     private void FadeCellsTo(Color color)
     {
+        m_CellColor = color;
         foreach (var renderer in m_ElementRenderers)
         {
             World.Tweens.KillTarget(renderer);
-            renderer.ColorTo(color, 0.5f);
+            renderer.ColorTo(CellColor(color), 0.5f);
         }
     }
 

@@ -396,11 +396,13 @@ public sealed class GameManager : Singleton<GameManager>
         var toScene = block.VTransform.LocalToWorld;
         var toBoard = b.worldToBoard;
         var footprint = UInt128.Zero;
+        var overBoard = false;
         for (var i = 0; i < cells.Count; i++)
         {
             var local = cells[i].LocalPosition;
             var scene = Vector2.Transform(new Vector2(local.X, local.Y), toScene);
             var element = b.GetElementByBoardPosition(Vector2.Transform(scene, toBoard));
+            overBoard |= element != null;
             if (element == null || element.IsFilled || (footprint & element.bit) != UInt128.Zero)
                 continue;
             footprint |= element.bit;
@@ -410,8 +412,12 @@ public sealed class GameManager : Singleton<GameManager>
         if (cells.Count != m_CheckingElements.Count || block.typeData == null)
         {
             m_CanPlaceBlock = false;
+            // Held right at the pointer or the cursor, the piece hides what it covers: see-through, it shows why it cannot go.
+            block.ShowBlocked(overBoard && block.lift == 0f);
             return;
         }
+
+        block.ShowBlocked(false);
 
         HighlightCheckingElements(block.typeData);
         m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));

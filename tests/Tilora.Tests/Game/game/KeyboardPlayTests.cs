@@ -1,4 +1,5 @@
 using Tilo;
+using Tilora.Engine.Rendering;
 using Tilora.Engine.Input;
 using Tilora.Tests.Game.screens;
 using Tilora.Tests.Support;
@@ -49,6 +50,34 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Contains(Manager.checkingElements, e => e.coordinate == new GridCoordinate(0, 6));
         Assert.DoesNotContain(Manager.checkingElements, e => e.coordinate == new GridCoordinate(1, 7));
         Assert.False(Manager.canPlaceBlock); // (1, 7) is filled now
+    }
+
+    [Fact]
+    public void A_piece_at_the_cursor_where_it_cannot_go_is_see_through_and_a_lifted_drag_is_not()
+    {
+        m_Play.Offer("Square2", "Square2", "Single");
+        m_Play.FillBoard("##"); // the two bottom-left cells, under a square whose first cell is at (0, 1) or (1, 1)
+        m_Keys.Pick(0);
+        m_Keys.MoveTo(0, 1);
+        var block = Manager.spawner.GetBlock(0)!;
+        Assert.False(Manager.canPlaceBlock);
+        Assert.True(block.isShownBlocked);
+        Assert.All(block.elementRenderers, r => Assert.Equal(Block.BLOCKED_ALPHA, r.Color.A, 3));
+
+        m_Keys.MoveTo(3, 3);
+        Assert.True(Manager.canPlaceBlock);
+        Assert.All(block.elementRenderers, r => Assert.Equal(Color.White, r.Color));
+
+        m_Keys.MoveTo(1, 1);
+        Assert.True(block.isShownBlocked);
+        m_Keys.Tap(Key.Escape);
+        Assert.False(block.isShownBlocked);
+        Assert.All(block.elementRenderers, r => Assert.Equal(1f, r.Color.A));
+
+        // A finger's piece floats above the finger, where nothing hides the cells: it stays solid.
+        m_Play.PickAndHover(1, 0, 1);
+        Assert.False(Manager.canPlaceBlock);
+        Assert.False(Manager.spawner.GetBlock(1)!.isShownBlocked);
     }
 
     [Fact]
@@ -116,7 +145,7 @@ public sealed class KeyboardPlayTests : IDisposable
         m_Game.StepFrames(20);
 
         m_Keys.Pick(0);
-        m_Keys.MoveTo(0, 0); // filled
+        m_Keys.MoveTo(0, 1); // filled
         m_Keys.Tap(Key.Enter);
         m_Game.StepFrames(20);
         Assert.False(Manager.placingBlock);
