@@ -62,6 +62,9 @@ public sealed class ExpectedLoad
 
     public int Best => Values.TryGetValue(Consts.PREFS_HIGH_SCORE, out var e) && e.IsInt(out var v) ? v : 0;
 
+    /// <summary>Whether the values say the tutorial was completed (the flag holds the integer 1).</summary>
+    public bool TutorialShown => Values.TryGetValue(Consts.PREFS_SHOWN_TUTORIAL, out var e) && e.IsInt(out var v) && v == 1;
+
     /// <summary>The saved game these values hold, as the game would read it.</summary>
     public SaveDigest Game => StoreFileReader.Digest(Values);
 

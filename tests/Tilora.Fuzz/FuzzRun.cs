@@ -15,7 +15,8 @@ namespace Tilora.Fuzz;
 /// <item>the store opens from the expected file with exactly the expected values, the best score
 /// the highest any file held;</item>
 /// <item>the game reaches play, or the offer to continue or the loss of a game on which nothing
-/// fits, and shows that best; a whole saved game of real play comes back exactly;</item>
+/// fits, and shows that best; a whole saved game of real play comes back exactly, unless the files
+/// do not say the tutorial was completed, when the tutorial must start instead;</item>
 /// <item>no line of the log is longer than the logger's limit;</item>
 /// <item>after the player quits, the store's file opens whole and holds a best at least as high.</item>
 /// </list>
@@ -40,6 +41,9 @@ public sealed class FuzzRun(int seed, string root)
 
     /// <summary>Cases whose board offered nothing that fits, so the game went on to the continue offer or the loss.</summary>
     public int EndedAsLost { get; private set; }
+
+    /// <summary>Cases whose files do not say the tutorial was completed, so the game went into it instead of any saved game.</summary>
+    public int WentIntoTutorial { get; private set; }
 
     /// <summary>Runs cases <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> - 1; false when one hung (the process should end).</summary>
     public bool Run(int first, int count)
@@ -72,7 +76,7 @@ public sealed class FuzzRun(int seed, string root)
     }
 
     public string Summary() =>
-        string.Create(CultureInfo.InvariantCulture, $"fuzz (seed {seed}): {Cases} damaged data folders, {Failures.Count} failed; {ReachedPlay} reached play ({RestoredExactly} restoring a whole saved game exactly), {EndedAsLost} went on to the loss; ") +
+        string.Create(CultureInfo.InvariantCulture, $"fuzz (seed {seed}): {Cases} damaged data folders, {Failures.Count} failed; {ReachedPlay} reached play ({RestoredExactly} restoring a whole saved game exactly), {EndedAsLost} went on to the loss, {WentIntoTutorial} into the tutorial; ") +
         "opened from " + string.Join(", ", Sources.OrderBy(s => s.Key).Select(s => $"{s.Key} {s.Value}")) + "; " +
         "files laid " + string.Join(", ", DamagesSeen.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"));
 
@@ -108,7 +112,12 @@ public sealed class FuzzRun(int seed, string root)
                 EndedAsLost++;
             else
                 ReachedPlay++;
-            if (game.State == GameState.Playing && m_Games!.Any(g => IsGame(g, expected.Game)))
+            // Without the flag (a first run, or a flag lost to damage) the tutorial's boards are played instead of any saved game.
+            if (GameManager.Instance.isTutorialRunning != !expected.TutorialShown)
+                return expected.TutorialShown ? "the files say the tutorial was completed, yet it started again" : "the files do not say the tutorial was completed, yet it did not start";
+            if (!expected.TutorialShown)
+                WentIntoTutorial++;
+            else if (game.State == GameState.Playing && m_Games!.Any(g => IsGame(g, expected.Game)))
             {
                 var playing = SaveDigest.Of(GameManager.Instance);
                 if (playing != expected.Game)

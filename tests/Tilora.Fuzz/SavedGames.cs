@@ -6,6 +6,7 @@ namespace Tilora.Fuzz;
 /// <summary>
 /// Store files of real play, for the fuzz to damage: the bot plays a game headless and the store's
 /// file is copied after some of its turns, each file a whole game with its board, offer and score.
+/// The bot starts from a fresh folder, so it plays the tutorial first; files are taken only after it.
 /// </summary>
 public static class SavedGames
 {
@@ -19,10 +20,11 @@ public static class SavedGames
             var bot = new SoakBot(session, seed);
             while (files.Count < count)
             {
-                bot.Play(1 + files.Count % 3);
+                // One to three more turns before each file (the bot counts its turns from the start).
+                bot.Play(bot.Turns + 1 + files.Count % 3);
                 session.Game.Store.Save();
                 session.Game.Store.WaitForPendingWrites();
-                if (File.Exists(prefs) && session.Manager.state == GameState.Playing && !session.Manager.placingBlock)
+                if (File.Exists(prefs) && session.Manager.state == GameState.Playing && !session.Manager.placingBlock && !session.Manager.isTutorialRunning)
                     files.Add(File.ReadAllBytes(prefs));
             }
         }

@@ -17,7 +17,9 @@ namespace Tilora.Soak;
 /// while it could place a piece anyway: it turns pieces in rotate mode (and leaves the mode with the
 /// button or places them turned), deals a new offer with the switch, or drops the bomb on the
 /// fullest square. When no offered piece fits as it is, it tries what a player would: turning the
-/// pieces while it holds rotates, then a switch, then the bomb. A game waiting for a turn in which
+/// pieces while it holds rotates, then a switch, then the bomb. On a tutorial board (a fresh data
+/// folder starts into the tutorial) it follows the lesson: the one drop the hand shows, no boosters,
+/// focus changes as ever. A game waiting for a turn in which
 /// none of that finds a move is a frozen game (nothing the player can press would ever end it): it
 /// is announced as "STUCK digest" and the bot stops with an error.
 /// </summary>
@@ -52,6 +54,9 @@ public sealed class SoakBot
     public int RotatesTapped { get; private set; }
     public int SwitchesUsed { get; private set; }
     public int BombsDropped { get; private set; }
+
+    /// <summary>Turns taken on a tutorial board.</summary>
+    public int TutorialTurns { get; private set; }
 
     /// <summary>Chests earned by the stars the bot's clears freed.</summary>
     public int ChestsOpened { get; private set; }
@@ -95,14 +100,21 @@ public sealed class SoakBot
     private void TakeTurn()
     {
         PlacementFinder.FindAll(Manager.board, Manager.spawner, m_Candidates);
+        var tutorial = Manager.currentTutorialData;
+        if (tutorial != null)
+        {
+            // The lesson takes one drop, which its hand shows; its booster buttons are out of reach.
+            PlacementFinder.KeepTutorialDrops(m_Candidates, Manager.spawner, tutorial);
+            TutorialTurns++;
+        }
         if (m_Candidates.Count == 0)
         {
-            if (RescueWithABooster())
+            if (tutorial == null && RescueWithABooster())
                 return;
             m_Session.Announce("STUCK " + SaveDigest.Of(Manager));
             throw new InvalidOperationException($"Play waits for a turn, but no offered piece can be placed anywhere and no booster helps: a frozen game ({SaveDigest.Of(Manager)}).");
         }
-        if (m_Random.NextDouble() < BOOSTER_CHANCE && UseABooster())
+        if (tutorial == null && m_Random.NextDouble() < BOOSTER_CHANCE && UseABooster())
             return;
 
         var choice = Choose();

@@ -13,7 +13,9 @@ namespace Tilora.Soak;
 /// <list type="bullet">
 /// <item>"PLAYING digest" once, at the end of the frame in which play first starts: the game in play
 /// as it would be saved (<see cref="SaveDigest.Of(GameManager)"/>), that is, the saved game as it was
-/// read back at start-up.</item>
+/// read back at start-up. A start that goes into the tutorial says "TUTORIAL digest" instead, with the
+/// saved game in the store, which the tutorial neither reads nor writes; should the stored game change
+/// while a tutorial board is in play, "TUTORIAL-SAVED digest" says so (a fault).</item>
 /// <item>"SAVING digest" at the end of every frame that is not in the middle of a placement turn (a
 /// lost game's turn never ends: it gives way to the losing sequence) and in which the saved game
 /// in the store (<see cref="SaveDigest.Of(Tilora.Engine.Storage.KeyValueStore)"/>) differs from the
@@ -189,8 +191,8 @@ public sealed class SoakSession : IDisposable
             if (!Game.ReachedPlaying)
                 return;
             m_Playing = true;
-            Announce("PLAYING " + SaveDigest.Of(Manager));
             m_LastAnnounced = SaveDigest.Of(Game.Store);
+            Announce(Manager.isTutorialRunning ? "TUTORIAL " + m_LastAnnounced : "PLAYING " + SaveDigest.Of(Manager));
             return;
         }
         if (Manager.state == GameState.Playing && Manager.placingBlock)
@@ -199,7 +201,8 @@ public sealed class SoakSession : IDisposable
         if (stored == m_LastAnnounced)
             return;
         m_LastAnnounced = stored;
-        Announce("SAVING " + stored);
+        // A tutorial board is never a saved game: a change of the stored game while one is in play is a fault.
+        Announce((Manager.isTutorialRunning ? "TUTORIAL-SAVED " : "SAVING ") + stored);
     }
 
     // On the writer thread, once a save's file is complete on disk.

@@ -24,6 +24,9 @@ cat >"$data/ads.json" <<'JSON'
 }
 JSON
 
+# A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
+printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
+
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
 
@@ -38,8 +41,6 @@ start_game() {
 # The play area is the window's top 450 x 800 (the banner's band is under it): 40.65 pixels a
 # board cell, the camera's centre at (225, 400). The offer's canvas is 720 x 1280 units, 0.625
 # pixels each, y up from the play area's bottom.
-px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
-py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
 wx() { awk -v x="$1" 'BEGIN { printf "%d", x * 0.625 }'; }
 wy() { awk -v y="$1" 'BEGIN { printf "%d", 800 - y * 0.625 }'; }
 # The switch button's count badge, and the offer's panel.

@@ -28,7 +28,8 @@ cat >"$data/prefs.json" <<JSON
 {
   "prefs_block_saved_data": {"string": "$offer"},
   "prefs_board_saved_data": {"string": "{\"grid\":[$cells]}"},
-  "prefs_last_score": {"int": 80}
+  "prefs_last_score": {"int": 80},
+  "prefs_shown_tutorial": {"int": 1}
 }
 JSON
 # Every ad answers after a fifth of a second, so the run does not depend on the random latencies.

@@ -13,11 +13,9 @@ trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true; [ 
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
-
-dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
-game=$!
-find_window "$game"
-sleep 5 # the loading screen and the fade into play
+# A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
+printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
+start_game
 log=$(ls "$data"/logs/*)
 
 hz=$(getconf CLK_TCK)

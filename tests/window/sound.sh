@@ -33,7 +33,9 @@ play() {
   [ "$drops" -ge 5 ] || { echo "The game made only $drops drops by itself ($name)." >&2; exit 1; }
 }
 
-play on '{"prefs_music_switch": {"int": 0}}'
+# A player past the tutorial (tests/window/tutorial.sh plays it): the lesson's boards carry stars,
+# whose chime would land on the self-play's next drop and hide its knock.
+play on '{"prefs_music_switch": {"int": 0}, "prefs_shown_tutorial": {"int": 1}}'
 python3 "$stats" "$out/on.wav" > "$out/on.stats" || { cat "$out/on.stats" >&2; echo "The recording with sound on is silent." >&2; exit 1; }
 
 python3 - "$out/on.sounds" "$out/on.stats" <<'PY'
@@ -75,7 +77,7 @@ print(f"sound: {len(heard['placed_block'])} pieces landing heard at their moment
       f"{len(heard['break_block'])} line clears heard at theirs (about {hz(heard['break_block'])} Hz)")
 PY
 
-play off '{"prefs_music_switch": {"int": 1}, "prefs_sound_switch": {"int": 0}}'
+play off '{"prefs_music_switch": {"int": 1}, "prefs_sound_switch": {"int": 0}, "prefs_shown_tutorial": {"int": 1}}'
 if python3 "$stats" "$out/off.wav" > "$out/off.stats"; then
   cat "$out/off.stats" >&2
   echo "With the sound switch off the window still made sound." >&2

@@ -11,21 +11,11 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 
+# A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
+printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
+
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
-
-# The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
-# camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
-px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
-py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
-
-start_game() {
-  # No ads: their cards would cover the board, and their band would make the window taller.
-  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
-  game=$!
-  find_window "$game"
-  sleep 5 # the loading screen and the fade into play
-}
 
 stored_offer() { grep -o '"prefs_block_saved_data": {"string": "[^}]*}' "$data/prefs.json" || true; }
 

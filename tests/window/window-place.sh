@@ -15,13 +15,8 @@ trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true; [ 
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
-
-start_game() {
-  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
-  game=$!
-  find_window "$game"
-  sleep 4
-}
+# A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
+printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
 # "X Y WxH" of the window as the X server has it.
 geometry() {
   xdotool getwindowgeometry "$win" | awk '/Position/ { split($2, p, ","); x = p[1]; y = p[2] } /Geometry/ { g = $2 } END { print x, y, g }'

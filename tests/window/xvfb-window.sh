@@ -7,6 +7,10 @@
 #   differ A B AREA        how many pixels of AREA (WxH+X+Y) differ, beyond a little tolerance, between two screenshots
 #   stored_int KEY         the whole number the data folder $data stores under KEY (empty for none)
 #   stop_game              closes the game $game as the window's close would, and fails unless it exits with 0
+#   px X, py Y             the window pixel of world x or y in the default 450 x 800 window
+#   start_game             starts the game on $data without ads, logging to $out/game.log; sets $game and
+#                          $win, and returns once play shows (a test may define its own in its place)
+#   drag X0 Y0 X1 Y1       drags from world point (X0, Y0) to (X1, Y1) as a hand would, then waits 1.5 s
 
 start_display() {
   # Xvfb picks a free display itself and writes its number to the file (-displayfd), so tests and
@@ -55,4 +59,34 @@ stop_game() {
   wait "$game" || status=$?
   game=""
   [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
+}
+
+# The default 450 x 800 window is exactly the 9:16 play area: 40.65 pixels a board cell, the
+# camera's centre at (225, 400). A world point (x, y) is at window (225 + 40.65 x, 400 - 40.65 y).
+px() { awk -v x="$1" 'BEGIN { printf "%d", 225 + 40.65 * x }'; }
+py() { awk -v y="$1" 'BEGIN { printf "%d", 400 - 40.65 * y }'; }
+
+start_game() {
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  game=$!
+  find_window "$game"
+  sleep 5 # the loading screen and the fade into play
+}
+
+# Drags from world point (x0, y0) to (x1, y1) the way a hand would: press, a few moves, release.
+drag() {
+  local x0 y0 x1 y1
+  x0=$(px "$1"); y0=$(py "$2"); x1=$(px "$3"); y1=$(py "$4")
+  xdotool mousemove --window "$win" "$x0" "$y0"
+  xdotool mousedown 1
+  for i in 1 2 3 4 5 6 7 8; do
+    xdotool mousemove --window "$win" $((x0 + (x1 - x0) * i / 8)) $((y0 + (y1 - y0) * i / 8))
+    sleep 0.05
+  done
+  sleep 0.4
+  xdotool mousemove --window "$win" "$((x1 + 1))" "$y1"
+  sleep 0.2
+  xdotool mouseup 1
+  sleep 1.5
 }

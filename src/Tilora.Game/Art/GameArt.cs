@@ -81,6 +81,8 @@ public sealed class GameArt
     private Sprite? m_ContrastEmptyCell;
     private SkinSprites? m_ContrastWood;
     private SkinSprites? m_ContrastGray;
+    private Sprite? m_TutorialFrame;
+    private Sprite? m_TutorialHand;
 
     /// <summary>
     /// The tint for an offered piece that fits nowhere, multiplied over its cells: clearly duller
@@ -365,6 +367,22 @@ public sealed class GameArt
     /// <summary>The high-contrast stand-in for <see cref="Gray"/>.</summary>
     public SkinSprites ContrastGray => m_ContrastGray ??= ContrastSkin("ContrastGray", ContrastArt.Gray, ContrastArt.GrayLit);
 
+    // ---- Tutorial ----
+
+    /// <summary>
+    /// The tutorial's frame round the cells to cover: a world sprite of 3 x 3 units, sliced (borders
+    /// of <see cref="TutorialArt.FRAME_BORDER"/> units on every side). Drawn at the hole's size plus
+    /// <see cref="TutorialArt.FRAME_GLOW"/> on every side, its line runs along the hole's edge.
+    /// </summary>
+    public Sprite TutorialFrame => m_TutorialFrame ??= SpriteCanvas.Create("TutorialFrame",
+        World(TutorialArt.FRAME_SPRITE_UNITS), World(TutorialArt.FRAME_SPRITE_UNITS), WORLD_PIXELS_PER_UNIT, TutorialArt.HighlightFrame,
+        border: new Vector4(World(TutorialArt.FRAME_BORDER)));
+
+    /// <summary>The tutorial's pointing hand: a world sprite of 1.3 x 1.45 units whose pivot is the fingertip.</summary>
+    public Sprite TutorialHand => m_TutorialHand ??= SpriteCanvas.Create("TutorialHand",
+        World(TutorialArt.HAND_WIDTH), World(TutorialArt.HAND_HEIGHT), WORLD_PIXELS_PER_UNIT, TutorialArt.Hand,
+        pivot: new Vector2(TutorialArt.HAND_TIP_X, TutorialArt.HAND_TIP_Y));
+
     /// <summary>Every sprite, in a stable order (the contact sheet and the tests walk it). Creates the sprite objects, draws nothing.</summary>
     public IReadOnlyList<Sprite> All()
     {
@@ -384,6 +402,7 @@ public sealed class GameArt
         list.AddRange(new[] { SettingsIcon, HelpIcon, KeyCap, ContrastEmptyCell });
         foreach (var skin in new[] { ContrastWood, ContrastGray })
             list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
+        list.AddRange(new[] { TutorialFrame, TutorialHand });
         return list;
     }
 

@@ -60,12 +60,14 @@ public static class PlayScene
 
         var bonusGroup = world.CreateObject("Bonus Group");
         var blockGroup = world.CreateObject("Block Group");
-        var spawner = CreateOffer(world, blockGroup.Transform, BlockConfigures.Load(world.Resources));
+        var catalogue = BlockConfigures.Load(world.Resources);
+        var spawner = CreateOffer(world, blockGroup.Transform, catalogue);
         CreateSlotTrays(spawner, art);
         CreateSelectionAreas(spawner);
         var boosters = BoosterLayouts.Build(world, art, bonusGroup.Transform, spawner);
 
         var (menu, header) = HudLayouts.BuildScoreBar(world, art);
+        var tutorial = TutorialLayouts.Build(world, art, header, catalogue);
         var loading = HudLayouts.BuildLoading(world, art);
         HudLayouts.BuildSaveNotice(world, art);
 
@@ -151,6 +153,7 @@ public static class PlayScene
         manager.m_Record = record;
         manager.m_Menu = menu;
         manager.m_Loading = loading;
+        manager.m_Tutorial = tutorial;
         manager.m_HeaderRectTransform = header;
         manager.m_GameOver = gameOver;
         manager.m_Highscore = highscore;

@@ -1,10 +1,13 @@
+using Tilo;
 using Zarvo.Ads;
 
 /// <summary>
 /// Decides when app-open ads show: one is loaded as the play scene starts and shown as soon as
 /// it has loaded; after that the held ad shows again each time the game comes back to the front,
 /// unless the ad manager has an ad of its own showing. Coming back loads nothing new (a new ad is
-/// loaded only after one is closed or fails to show).
+/// loaded only after one is closed or fails to show). Until the tutorial has been completed none
+/// shows: a new player's first sight of the game is its lesson, not an ad; the ad loaded at the
+/// start is held for the first return to the game after the lesson.
 /// </summary>
 public sealed class GoogleAds : BaseBehaviour
 {
@@ -19,7 +22,13 @@ public sealed class GoogleAds : BaseBehaviour
         var manager = AppOpenAdManager.Instance;
         manager.Sdk = m_Sdk;
         manager.Clock = m_TimeProvider ?? World.Platform.WallClock;
-        manager.LoadAd(() => AppOpenAdManager.Instance.ShowAdIfAvailable());
+        manager.LoadAd(ShowAfterTutorial);
+    }
+
+    private static void ShowAfterTutorial()
+    {
+        if (TutorialController.IsTutorialShown())
+            AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -27,7 +36,7 @@ public sealed class GoogleAds : BaseBehaviour
         if (paused)
             return;
         if (!AdManager.Instance.IsShow)
-            AppOpenAdManager.Instance.ShowAdIfAvailable();
+            ShowAfterTutorial();
     }
 
     protected override void OnDestroy()

@@ -553,7 +553,8 @@ public sealed class Block : BaseBehaviour
         return false;
     }
 
-    private void SetSortingOrder(int order)
+    /// <summary>Draws every cell at <paramref name="order"/> until the next hold, release or set-up changes it.</summary>
+    public void SetSortingOrder(int order)
     {
         foreach (var renderer in m_ElementRenderers)
             renderer.SortingOrder = order;

@@ -28,8 +28,8 @@ public sealed class BlockConfigures
     };
 
     /// <summary>
-    /// Length of the spawn period in pieces: whenever the number of pieces spawned so far is a multiple
-    /// of it, every shape's run counter starts again. At least 1.
+    /// How many pieces make one spawn period. Each time the game's piece count reaches a multiple of
+    /// this, the per-shape counters reset, so limited shapes can come again. At least 1.
     /// </summary>
     public int blockSpawnCountPerRow;
 

@@ -19,7 +19,7 @@ public sealed class BlockData
     /// </summary>
     public List<BlockAngle> availableAngles = new();
 
-    /// <summary>The shape is drawn only once at least this many pieces have been spawned in the current game.</summary>
+    /// <summary>Keeps the shape out of the deal until the current game has dealt this many pieces.</summary>
     public int availableFromSpawnCount;
 
     /// <summary>

@@ -12,7 +12,8 @@ namespace Tilo;
 /// <para>
 /// The drop it chooses completes the most lines; among those, the piece whose cells touch the
 /// most filled cells and board edges, then the lowest, then the leftmost, so the board fills
-/// compactly from the bottom and lines come soon. With nothing to place it waits. It does nothing
+/// compactly from the bottom and lines come soon. On a tutorial board it drops the piece where the
+/// lesson shows, the only drop taken there. With nothing to place it waits. It does nothing
 /// while a turn runs, while touch input is off or while a screen shows over play.
 /// </para>
 /// </summary>
@@ -73,6 +74,8 @@ public sealed class AutoPlayer : IInputSource
             return;
 
         PlacementFinder.FindAll(manager.board, manager.spawner, m_Candidates);
+        if (manager.currentTutorialData is { } step)
+            PlacementFinder.KeepTutorialDrops(m_Candidates, manager.spawner, step);
         if (m_Candidates.Count == 0)
             return;
         var best = Best(manager.board, manager.spawner);

@@ -8,9 +8,9 @@ using Tilora.Engine.Tweens;
 namespace Tilo;
 
 /// <summary>
-/// The offer: three slots below the board, each empty or holding one piece. The spawner turns the
-/// shape catalogue into spawn rules, deals three new pieces when every slot is empty, decides how
-/// many stars each new piece carries and on which cells, and hands pieces out by slot index.
+/// Owns the offer under the board (three slots, each with a piece or empty). It builds the spawn
+/// rules from the shape catalogue, refills all three slots once the last one is used, places each
+/// new piece's stars, and looks pieces up by slot index.
 /// Every piece comes from the world's object pool and goes back to it.
 ///
 /// A spawn period is <see cref="BlockConfigures.blockSpawnCountPerRow"/> pieces long: at the first
@@ -231,7 +231,7 @@ public sealed class BlockSpawner : BaseBehaviour
         return null;
     }
 
-    /// <summary>The star total of one offer: 0 with chance 1/2, 1 with chance 1/3, 2 with chance 1/6.</summary>
+    /// <summary>How many stars a fresh offer carries in all: half of the deals have none, a third have one, a sixth have two.</summary>
     public int GetRandomTotalStarsForOneBlockSpawning() => _starProbabilities[PlayRandom.Range(0, _starProbabilities.Length)];
 
     /// <summary>
@@ -295,7 +295,7 @@ public sealed class BlockSpawner : BaseBehaviour
         ClearSavedBlocks();
     }
 
-    /// <summary>Scene x and y of slot 1's anchor, where the tutorial's hand starts.</summary>
+    /// <summary>Where the middle slot's piece sits in the scene; the tutorial's hand begins its gesture there.</summary>
     public Vector2 GetTutorialBlockWorldPosition()
     {
         var p = m_SpawningPositions[1].Position;

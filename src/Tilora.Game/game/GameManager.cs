@@ -22,6 +22,9 @@ public sealed class GameManager : Singleton<GameManager>
     public Board? m_Board;
     public PlayerInput? m_Input;
     public GUILoading? m_Loading;
+
+    /// <summary>The first-run lesson; a scene without one has no tutorial, which then counts as done.</summary>
+    public TutorialController? m_Tutorial;
     public ScoreController? m_Score;
     public GUIMenu? m_Menu;
     public Camera? m_Camera;
@@ -62,6 +65,9 @@ public sealed class GameManager : Singleton<GameManager>
     private GridCoordinate? m_LastPlacement;
     private GameState m_State;
     private TaskState m_TaskState;
+
+    // The tutorial step being played, or null outside the tutorial.
+    private TutorialData? m_CurrentTutorialData;
 
     // The piece the finger has moved since it was picked up; its footprint follows it after each frame's motion.
     private Block? m_DraggedBlock;
@@ -186,12 +192,24 @@ public sealed class GameManager : Singleton<GameManager>
         m_WillBreakElements = new List<GridElement>(64);
         m_BrokenLines = 0;
 
-        m_Score?.LoadSavedData();
-        m_Record?.LoadSavedData();
-
-        board.LoadBoardData();
-        spawner.LoadSavedBlocks();
-        spawner.ShowBlocks();
+        m_Tutorial?.Configure();
+        HandleTutorial();
+        if (isTutorialRunning)
+        {
+            // A first run plays the lesson's boards, not a saved game, as a new game of its own,
+            // with the boosters out of reach until the lesson is over.
+            pBoosterController.DisableAllRotate();
+            m_Score?.LoadForTutorial();
+            m_Record?.StartUnsaved();
+        }
+        else
+        {
+            m_Score?.LoadSavedData();
+            m_Record?.LoadSavedData();
+            board.LoadBoardData();
+            spawner.LoadSavedBlocks();
+            spawner.ShowBlocks();
+        }
 
         var canGoOn = CheckAvailableSpaceForBlocks();
         warmUp.Save();
@@ -265,9 +283,12 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         if (hasFocus)
         {
-            // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home.
+            // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home,
+            // and in the tutorial the hint that its touch put away comes back.
             MoveBackAllBlocks();
-            if (m_PauseOnFocusReturn && CanShowPausePopup())
+            if (isTutorialRunning && !m_PlacingBlock && spawner.GetBlock(1) is { } piece)
+                ShowTutorialAnimation(piece);
+            else if (m_PauseOnFocusReturn && CanShowPausePopup())
                 ShowPausePopup();
         }
         else if (canSaveGame)
@@ -280,7 +301,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// Whether the game in play is whole enough to be saved: play is on, no turn is under way (a
     /// turn saves when it ends) and no switch is half-way (its slots may be empty; it saves when done).
     /// </summary>
-    public bool canSaveGame => m_State == GameState.Playing && !m_PlacingBlock && !spawner.isSwitching;
+    public bool canSaveGame => m_State == GameState.Playing && !m_PlacingBlock && !spawner.isSwitching && !isTutorialRunning;
 
     /// <summary>
     /// Writes the game in progress — the board, the offer, the score, the boosters and the stars
@@ -288,10 +309,21 @@ public sealed class GameManager : Singleton<GameManager>
     /// same moment. Runs when focus is lost during play, at the end of every turn after which play
     /// goes on and after every use of a booster, so a crash or a killed process loses at most the
     /// turn under way, and never pays a booster without what it did.
+    /// <para>
+    /// While a tutorial board is in play nothing is written: the lesson is not a game to come back
+    /// to, and the stored game (none on a first run) stays as it was. A player who leaves during the
+    /// lesson starts it again from its first board; the game that follows it is saved from the turn
+    /// that ends the lesson on, together with the flag that the lesson was shown.
+    /// </para>
     /// </summary>
-    public void SaveGame() => WriteGame(board.GetBoardData());
+    public void SaveGame()
+    {
+        if (isTutorialRunning)
+            return;
+        WriteGame(board.GetBoardData());
+    }
 
-    /// <summary>The save of <see cref="SaveGame"/> with the board document given.</summary>
+    /// <summary>The save of <see cref="SaveGame"/> with the board document given, tutorial or not.</summary>
     internal void WriteGame(string boardDocument)
     {
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, boardDocument);
@@ -340,6 +372,8 @@ public sealed class GameManager : Singleton<GameManager>
         SoundManager.Instance.PlayChooseBlock();
         block.onHeldMoved = m_OnHeldBlockMoved;
         block.HandleSelected(worldPos, lift);
+        if (isTutorialRunning)
+            m_Tutorial?.HideHand();
     }
 
     /// <summary>The finger moved while holding a slot (the bomb's, while it is out).</summary>
@@ -417,11 +451,28 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
-        block.ShowBlocked(false);
-
         HighlightCheckingElements(block.typeData);
+        // On a tutorial board only the step's target cells take the piece; other cells light up all the same.
+        if (m_CurrentTutorialData is { } step && !CoversTutorialTargets(step))
+        {
+            m_CanPlaceBlock = false;
+            block.ShowBlocked(block.lift == 0f);
+            return;
+        }
+        block.ShowBlocked(false);
         m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
         m_CanPlaceBlock = true;
+    }
+
+    // The cells under the piece are distinct: they are the targets when they are as many and each is one.
+    private bool CoversTutorialTargets(TutorialData step)
+    {
+        if (m_CheckingElements.Count != step.targetPositions.Count)
+            return false;
+        foreach (var e in m_CheckingElements)
+            if (!step.IsTarget(e.coordinate))
+                return false;
+        return true;
     }
 
     public void HighlightCheckingElements(GridElementTypeData typeData)
@@ -460,6 +511,8 @@ public sealed class GameManager : Singleton<GameManager>
             SoundManager.Instance.PlayPlacedFailed();
             block.MoveBack();
             ForgetDrag();
+            if (isTutorialRunning)
+                ShowTutorialAnimation(block);
             return;
         }
 
@@ -467,6 +520,8 @@ public sealed class GameManager : Singleton<GameManager>
         m_PlacingBlock = true;
         m_DraggedBlock = null;
         StartRoutine(DoPlaceBlock(index));
+        if (isTutorialRunning)
+            m_Tutorial?.Hide();
     }
 
     // ---- Held without a finger on the piece: picked by a click or by the keys ----
@@ -520,6 +575,9 @@ public sealed class GameManager : Singleton<GameManager>
         block.HandleCancel();
         block.MoveBack();
         ForgetDrag();
+        // As after a drop that did not take: the lesson's hand shows the way again.
+        if (isTutorialRunning)
+            ShowTutorialAnimation(block);
     }
 
     /// <summary>
@@ -636,7 +694,8 @@ public sealed class GameManager : Singleton<GameManager>
         block.Reset();
         World.Pool.Despawn(block.GameObject);
 
-        if (s.CheckIfShouldBeSpawnMore())
+        // On a tutorial board with another to follow, that board brings its own pieces.
+        if (s.CheckIfShouldBeSpawnMore() && !TutorialStepFollows())
             s.SpawnAndShowBlocks();
 
         if (m_WillBreakElements.Count == 0)
@@ -671,13 +730,23 @@ public sealed class GameManager : Singleton<GameManager>
         while (s.isSwitching)
             yield return null;
 
+        // The lesson goes on to its next board, whose pieces are what play goes on with.
+        if (TutorialStepFollows())
+        {
+            m_PlacingBlock = false;
+            HandleTutorial();
+            yield break;
+        }
+
         if (CheckAvailableSpaceForBlocks())
         {
             m_PlacingBlock = false;
             SaveGame();
+            HandleTutorial();
             yield break;
         }
         yield return DoNoSpaceForBlocks();
+        HandleTutorial();
     }
 
     /// <summary>
@@ -896,6 +965,9 @@ public sealed class GameManager : Singleton<GameManager>
             s.EnableRotate();
         else
             s.DisableRotate();
+        // On a tutorial board the hint follows the mode: press the piece to turn it, or drag it.
+        if (isTutorialRunning && s.GetBlock(1) is { } piece)
+            ShowTutorialAnimation(piece);
         if (paid)
             AfterBoosterUse();
     }
@@ -1183,6 +1255,103 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>A tap on the chest: its bubble shows, or goes.</summary>
     public void OnChestPressed() => pBoosterController.OnChestPressed();
 
+    // ---- The tutorial ----
+
+    /// <summary>
+    /// Starts the tutorial's next step, or ends the tutorial when none is left. Runs at start-up and
+    /// at the end of every placement turn; once the tutorial has been completed it does nothing.
+    /// A step fills its cells on top of the board, replaces the offer, frames its target cells and
+    /// shows the hint for the piece in the middle slot, drawn over the overlay. The end hides the
+    /// overlay, stores the flag, gives the booster buttons back and saves the game that play goes on
+    /// with (outside a turn; at start-up only the flag is written).
+    /// </summary>
+    public void HandleTutorial()
+    {
+        if (TutorialController.IsTutorialShown())
+            return;
+        m_CurrentTutorialData = m_Tutorial?.GetTutorial();
+        var step = m_CurrentTutorialData;
+        if (step == null)
+        {
+            m_Tutorial?.Hide();
+            PrefsUtils.SetBool(Consts.PREFS_SHOWN_TUTORIAL, true);
+            m_BoosterController?.EnableAllRotate();
+            if (canSaveGame)
+                SaveGame();
+            else
+                PrefsUtils.Save();
+            return;
+        }
+
+        board.LoadBoardDataByJsonNode(step.boardData);
+        spawner.LoadBlocksByJsonNode(step.blockData);
+        spawner.ShowBlocks();
+        m_CheckingElements.Clear();
+        m_WillBreakElements.Clear();
+        m_BrokenLines = 0;
+
+        var box = GetTutorialTargetUnitRect();
+        m_Tutorial!.Show(new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f), box.Width, box.Height);
+        if (spawner.GetBlock(1) is { } piece)
+        {
+            piece.SetSortingOrder(Block.ORDER_RELEASED);
+            ShowTutorialAnimation(piece);
+        }
+    }
+
+    // Whether a tutorial step is in play and another one is queued after it.
+    private bool TutorialStepFollows() => isTutorialRunning && m_Tutorial is { queuedCount: > 0 };
+
+    /// <summary>
+    /// The hint for a piece on a tutorial board. A piece that can be dropped onto its targets at its
+    /// angle (it covers exactly them, and they are empty) brightens and the hand shows the drag from
+    /// the middle slot to the frame; one that cannot dims, and the hand presses the rotate button,
+    /// or, with rotate mode on, the middle slot to turn the piece. Nothing outside the tutorial.
+    /// </summary>
+    public void ShowTutorialAnimation(Block block)
+    {
+        if (m_CurrentTutorialData is not { } step || m_Tutorial == null)
+            return;
+        // Exactly the drop the turn takes: a piece that merely has room with a cell on a target is
+        // refused there, and must not be shown the drag.
+        var fits = step.CanCoverExactly(block.relativeGridCoordinates, out _) && board.CheckIfBlockFitSlots(block, step.targetPositions);
+        if (fits)
+            block.Activate();
+        else
+            block.Deactivate();
+        var slot = spawner.GetTutorialBlockWorldPosition();
+        if (fits)
+        {
+            m_Tutorial.AnimateMovingHand(slot, block);
+        }
+        else if (!pBoosterController.enabledRotate)
+        {
+            var button = pBoosterController.GetButtonRotatePosition();
+            m_Tutorial.AnimatePressingHand(new Vector2(button.X, button.Y));
+        }
+        else
+        {
+            m_Tutorial.AnimatePressingHand(slot);
+        }
+    }
+
+    /// <summary>The box round the target cells of the tutorial step in play, in world units (each cell is one unit square).</summary>
+    public RectF GetTutorialTargetUnitRect()
+    {
+        var targets = m_CurrentTutorialData?.targetPositions;
+        if (targets == null || targets.Count == 0)
+            throw new InvalidOperationException("No tutorial step with target cells is in play.");
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var t in targets)
+        {
+            var p = board.GetWorldPositionByGridIndex(t.x, t.y);
+            min = Vector2.Min(min, new Vector2(p.X - 0.5f, p.Y - 0.5f));
+            max = Vector2.Max(max, new Vector2(p.X + 0.5f, p.Y + 0.5f));
+        }
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     // ---- The screens around play: pause, rating, quit ----
 
     public GUIPausePopup? m_PausePopup;
@@ -1196,10 +1365,13 @@ public sealed class GameManager : Singleton<GameManager>
     public GUIPausePopup? pausePopup => m_PausePopup;
 
     /// <summary>
-    /// Whether a tutorial board is in play. No tutorial exists yet, so never; the tutorial makes this
-    /// true for as long as its boards are played, and the pause stays shut meanwhile.
+    /// Whether a tutorial board is in play: from the start-up that loads the first one to the end of
+    /// the turn that plays the last one. The pause stays shut meanwhile, and nothing is saved.
     /// </summary>
-    public bool isTutorialRunning => false;
+    public bool isTutorialRunning => m_CurrentTutorialData != null;
+
+    /// <summary>The tutorial step in play, or null.</summary>
+    public TutorialData? currentTutorialData => m_CurrentTutorialData;
 
     /// <summary>
     /// Whether the pause popup may open now: the game is in play, no placement turn runs, no

@@ -30,10 +30,19 @@ public sealed class GameRecord : BaseBehaviour
     /// <summary>A new game: everything at 0, stored at once.</summary>
     public void Reset()
     {
+        StartUnsaved();
+        SaveData();
+    }
+
+    /// <summary>
+    /// The tutorial's game: everything at 0 and nothing written, since the lesson stores nothing;
+    /// the game that goes on after it is saved with its record from then on.
+    /// </summary>
+    public void StartUnsaved()
+    {
         m_Lines = 0;
         m_MostLinesAtOnce = 0;
         m_Seconds = 0;
-        SaveData();
     }
 
     /// <summary>A placement cleared <paramref name="count"/> lines at once.</summary>

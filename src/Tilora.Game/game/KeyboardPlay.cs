@@ -11,7 +11,7 @@ namespace Tilo;
 /// finger. The arrows (and W, A, S, D) move it a cell at a time, repeating while held; Enter or
 /// Space drops it where it shows (a drop that does not fit sends it home, as a finger's would);
 /// Escape puts it back. In rotate mode R turns it. Q, E and B are the rotate, switch and bomb
-/// boosters, as their buttons; the bomb, once out, is picked at once.
+/// boosters, as their buttons, and only while their buttons take taps; the bomb, once out, is picked at once.
 /// <para>
 /// A piece picked afresh starts over the cell where the last piece of the game was placed, or the
 /// middle of the board; picking another piece keeps the cursor where it is, and the cursor slides
@@ -57,16 +57,14 @@ public sealed class KeyboardPlay
             m_Repeating = null;
             return;
         }
+        var boosters = Manager.pBoosterController;
         if (keys.WasTriggered(InputAction.RotateBooster))
-            UseBooster(static m => m.SelectBoosterRotate(), keepPiece: true);
+            UseBooster(boosters._boosterRotateButton, static m => m.SelectBoosterRotate(), keepPiece: true);
         if (keys.WasTriggered(InputAction.SwitchBooster))
-            UseBooster(static m => m.SelectBoosterSwitch(), keepPiece: false);
-        if (keys.WasTriggered(InputAction.BombBooster))
-        {
-            UseBooster(static m => m.SelectBoosterBomb(), keepPiece: false);
-            if (Manager.isBombOut)
-                Pick(1);
-        }
+            UseBooster(boosters._boosterSwitchButton, static m => m.SelectBoosterSwitch(), keepPiece: false);
+        if (keys.WasTriggered(InputAction.BombBooster) && UseBooster(boosters._boosterBombButton, static m => m.SelectBoosterBomb(), keepPiece: false)
+            && Manager.isBombOut)
+            Pick(1);
 
         if (keys.WasTriggered(InputAction.Piece1))
             Pick(0);
@@ -132,15 +130,20 @@ public sealed class KeyboardPlay
         Manager.MoveBlock(slot, Target(slot));
     }
 
-    // A booster as its button would use it; a held piece goes back first, as a finger on the button would have let go of it.
-    private void UseBooster(Action<GameManager> use, bool keepPiece)
+    // A booster as its button would use it, and only while the button takes taps (not during the
+    // tutorial, not the rotate or switch while the bomb is out); a held piece goes back first, as a
+    // finger on the button would have let go of it. Returns whether the booster was tried.
+    private bool UseBooster(ButtonBooster? button, Action<GameManager> use, bool keepPiece)
     {
+        if (Manager.isTutorialRunning || button is { isEnabled: false })
+            return false;
         var slot = isHolding ? m_Input.selectedIndex : -1;
         if (m_Input.hold != PlayerHold.None)
             m_Input.PutBackHeld();
         use(Manager);
         if (keepPiece && slot >= 0)
             Pick(slot);
+        return true;
     }
 
     private void Pick(int slot)

@@ -24,6 +24,14 @@ public static class PlacementFinder
         }
     }
 
+    /// <summary>
+    /// Leaves in <paramref name="placements"/> only the drops a tutorial step takes: those whose piece
+    /// covers exactly the step's target cells.
+    /// </summary>
+    public static void KeepTutorialDrops(List<Placement> placements, BlockSpawner spawner, TutorialData step) =>
+        placements.RemoveAll(p => !(step.CanCoverExactly(spawner.GetBlock(p.Slot)!.relativeGridCoordinates, out var origin)
+            && origin == new GridCoordinate(p.X, p.Y)));
+
     public static bool Fits(Board board, int x, int y, List<GridCoordinate> offsets)
     {
         foreach (var o in offsets)

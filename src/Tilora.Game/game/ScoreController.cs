@@ -45,6 +45,19 @@ public sealed class ScoreController : BaseBehaviour
             m_HasShownNewBestScore = true;
     }
 
+    /// <summary>
+    /// The tutorial's game, which continues no saved game: its score starts at 0 (nothing is stored),
+    /// the best is the stored one, and this game shows no new-best banner: the lesson's points, a
+    /// new player's first, are no record to celebrate. The game after the lesson's can show it.
+    /// </summary>
+    public void LoadForTutorial()
+    {
+        LoadSavedData();
+        m_CurrentScore = 0;
+        UpdateGUI(true);
+        m_HasShownNewBestScore = true;
+    }
+
     /// <summary>A new game: score 0, stored at once.</summary>
     public void Reset()
     {

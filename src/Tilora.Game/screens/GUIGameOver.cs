@@ -90,8 +90,8 @@ public sealed class GUIGameOver : Behaviour
     /// <see cref="COUNT_UP_STEP_DURATION"/> seconds, over a thousandth of the score in seconds (at most
     /// <see cref="MAX_COUNT_UP_DURATION"/>), then shows the exact score. The steps keep to their
     /// schedule from the start of the count rather than from the frame each one landed on, so the
-    /// count takes its time at any frame rate up to one step a frame. A score of 0 shows "0" once and
-    /// ends at the next step: its step is not a number, so the loop's test fails.
+    /// count takes its time at any frame rate up to one step a frame. For a zero score the step works
+    /// out as NaN, which fails the loop's comparison, so "0" is shown once and the count ends.
     /// </summary>
     private IEnumerator DoAnimateScore()
     {

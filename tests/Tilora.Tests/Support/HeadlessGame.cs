@@ -19,13 +19,22 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool m_OwnsDataDir;
 
     /// <param name="ads">Serve ads through the local ad network (off, as in most tests, no ad ever shows).</param>
-    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime, bool ads = false, LocalAdSettings? adSettings = null)
+    /// <param name="tutorial">
+    /// Leave the store as it is, so a store without the tutorial's flag (a fresh one) starts into the
+    /// tutorial. Most tests play a game, not the lesson: without this the flag is stored as set before
+    /// the first frame, as for a player who has been through the tutorial.
+    /// </param>
+    /// <param name="contentRoot">The folder of the text resources, in place of the game's own.</param>
+    public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime, bool ads = false, LocalAdSettings? adSettings = null,
+        bool tutorial = false, string? contentRoot = null)
     {
         m_OwnsDataDir = dataDir == null;
         FrameSeconds = frameTime;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform, Ads = ads, AdSettings = adSettings });
+        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = DataDir, Seed = seed, Services = services, Platform = Platform, Ads = ads, AdSettings = adSettings, ContentRoot = contentRoot });
         Game.World.Input.Source = Input;
+        if (!tutorial)
+            PrefsUtils.SetBool(Consts.PREFS_SHOWN_TUTORIAL, true);
     }
 
     /// <summary>The time of each frame of this game.</summary>

@@ -7,9 +7,12 @@ public class AppOpenAdTests
 {
     private static readonly LocalAdFormatSettings OneSecond = new() { LatencyMin = 1f, LatencyMax = 1f };
 
-    private static AdRig Start(LocalAdFormatSettings appOpen)
+    // A player who has been through the tutorial, unless the test says otherwise.
+    private static AdRig Start(LocalAdFormatSettings appOpen, bool tutorialShown = true)
     {
         var rig = new AdRig(LocalAdSettings.Defaults.WithAll(LocalAdFormatSettings.Instant).With("Admob", LocalAdFormat.AppOpen, appOpen));
+        if (tutorialShown)
+            PrefsUtils.SetBool(Tilo.Consts.PREFS_SHOWN_TUTORIAL, true);
         var google = rig.World.CreateObject("Google Ads").AddComponent<GoogleAds>();
         google.m_Sdk = rig.Network.AppOpenSdk;
         rig.Init();
@@ -54,6 +57,21 @@ public class AppOpenAdTests
         Resume(rig);
         Assert.True(rig.Network.card?.Returning);
         Assert.Equal("Welcome back!", rig.View.Caption.Text);
+    }
+
+    [Fact]
+    public void Before_the_tutorial_is_completed_no_app_open_ad_shows_and_the_held_one_greets_the_first_return_after_it()
+    {
+        using var rig = Start(OneSecond, tutorialShown: false);
+        rig.Wait(1.05);
+        Assert.True(AppOpenAdManager.Instance.hasAd);
+        Assert.Null(rig.Network.card);
+        Resume(rig);
+        Assert.Null(rig.Network.card);
+
+        PrefsUtils.SetBool(Tilo.Consts.PREFS_SHOWN_TUTORIAL, true);
+        Resume(rig);
+        Assert.Equal(LocalAdFormat.AppOpen, rig.Network.card?.Format);
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public sealed class KeyboardPlayTests : IDisposable
         m_Game.StepFrames(20);
 
         m_Keys.Pick(0);
-        m_Keys.MoveTo(0, 1); // filled
+        m_Keys.MoveTo(0, 0); // filled
         m_Keys.Tap(Key.Enter);
         m_Game.StepFrames(20);
         Assert.False(Manager.placingBlock);

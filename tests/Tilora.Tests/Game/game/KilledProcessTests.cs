@@ -16,7 +16,11 @@ namespace Tilora.Tests.Game.game;
 /// either a whole game or none at all (never a board or a score without its offer); and the next
 /// start restores exactly that game, or starts a fresh one when none was saved. It also counts lost
 /// turns: once the child has said a save is complete on disk ("WRITTEN"), the game found after the
-/// kill must be that one or one announced after it, never an older one.
+/// kill must be that one or one announced after it, never an older one. The data folder starts
+/// fresh, so the first children go through the tutorial (the bot plays it) until a child lives to
+/// finish it, and now and then the tutorial's flag is taken from the file between kills (the saved
+/// game left as it is): a kill during the tutorial must leave the disk as it was, the next start
+/// goes into the tutorial again, and only a start after a completed tutorial restores the game.
 /// </summary>
 public class KilledProcessTests(ITestOutputHelper output) : IDisposable
 {
@@ -41,6 +45,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         var tally = new Tally();
         var onDisk = SaveDigest.Empty;
+        var tutorialDone = false;
         var waiting = new Queue<(ChildProcess Child, int Seed)>();
 
         try
@@ -69,7 +74,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     child.WriteLine("go");
                 }
 
-                var run = new Run(tally, onDisk, $"kill {tally.Kills + 1} (child seed {seed})");
+                var run = new Run(tally, onDisk, tutorialDone, $"kill {tally.Kills + 1} (child seed {seed})");
                 using (child)
                 {
                     WaitForAMoment(child, run, random, startUpMilliseconds: waitedForGo ? 40 : 250);
@@ -79,7 +84,12 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     Assert.False(child.Errors.Contains("Exception", StringComparison.Ordinal), $"{run.Name}: the child failed: {child.Errors}");
                 }
                 tally.Kills++;
-                onDisk = CheckTheDisk(prefs, run, onDisk, tally);
+                (onDisk, tutorialDone) = CheckTheDisk(prefs, run, onDisk, tally);
+                if (tutorialDone && random.Next(8) == 0)
+                {
+                    ForgetTheTutorial(prefs);
+                    tutorialDone = false;
+                }
             }
         }
         finally
@@ -91,6 +101,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{tally} in {clock.Elapsed.TotalSeconds:F1} s.");
         Assert.Empty(Directory.GetFiles(dataDir, "*.damaged-*"));
         Assert.True(tally.Restores + tally.FreshGames > Kills / 2, $"the child seldom reached play: {tally}");
+        Assert.True(tally.Tutorials > 0, $"no child started into the tutorial from the fresh folder: {tally}");
         Assert.True(tally.Changed > Kills / 4, $"the saved game seldom changed between kills: {tally}");
         Assert.True(tally.Stuck == 0, $"{tally.Stuck} starts restored a board on which nothing fits, with play going on");
         Assert.True(tally.BoosterSaves > 0 && tally.ChestSaves > 0 && tally.BoostersChangedOnDisk > 0, $"the children seldom used boosters or opened chests: {tally}");
@@ -100,6 +111,16 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
 
     private static string SoakDll => typeof(SaveDigest).Assembly.Location;
 
+    // The flag goes, the saved game stays, as in a store from before the tutorial: the next child
+    // plays the tutorial over it, and until the tutorial ends the disk must keep that game.
+    private static void ForgetTheTutorial(string prefs)
+    {
+        using var store = KeyValueStore.Open(prefs);
+        store.DeleteKey(Consts.PREFS_SHOWN_TUTORIAL);
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+    }
+
     private (ChildProcess, int) StartWaiting(Random random)
     {
         var seed = random.Next();
@@ -107,8 +128,9 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         return (ChildProcess.Start(SoakDll, "play", m_Folder.File("game"), seed, "--wait", warmDir), seed);
     }
 
-    // The file left by the kill opens whole and holds a whole game the child announced; returns it.
-    private SaveDigest CheckTheDisk(string prefs, Run run, SaveDigest before, Tally tally)
+    // The file left by the kill opens whole and holds a whole game the child announced; returns it,
+    // and whether the file says the tutorial was completed.
+    private (SaveDigest, bool) CheckTheDisk(string prefs, Run run, SaveDigest before, Tally tally)
     {
         if (Directory.GetFiles(Path.GetDirectoryName(prefs)!, DataPaths.PREFS_FILE_NAME + ".tmp*").Length > 0)
             tally.DuringAWrite++;
@@ -139,7 +161,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
             tally.Changed++;
         if (found.Boosters != before.Boosters)
             tally.BoostersChangedOnDisk++;
-        return found;
+        return (found, store.GetInt(Consts.PREFS_SHOWN_TUTORIAL, 0) == 1);
     }
 
     // Kills land anywhere: during start-up, at play's first frames, right after a save is handed to
@@ -172,7 +194,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         child.NextLine(s_LineTimeout) ?? throw new Xunit.Sdk.XunitException($"{name}: the child printed nothing for {s_LineTimeout.TotalSeconds} s; it {child.Describe()}");
 
     /// <summary>What one child announced, checked line by line against the saved game it started from.</summary>
-    private sealed class Run(Tally tally, SaveDigest startedFrom, string name)
+    private sealed class Run(Tally tally, SaveDigest startedFrom, bool tutorialDone, string name)
     {
         // Every state in the order announced, the one the run started from first.
         private readonly List<SaveDigest> m_Announced = new() { startedFrom };
@@ -204,6 +226,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
             switch (word)
             {
                 case "PLAYING":
+                    Assert.True(tutorialDone, $"{Name}: the disk does not say the tutorial was completed, yet play started without it");
                     CheckRestored(digest);
                     m_Announced.Add(digest);
                     break;
@@ -212,6 +235,12 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
                     tally.SavingLines++;
                     CountBoosterChanges(m_Announced[^1], digest);
                     m_Announced.Add(digest);
+                    break;
+                case "TUTORIAL":
+                    // The lesson plays its own boards over whatever the disk holds, and leaves it as it was.
+                    tally.Tutorials++;
+                    Assert.False(tutorialDone, $"{Name}: the disk says the tutorial was completed, yet it started again");
+                    Assert.True(digest == startedFrom, $"{Name}: the disk held {startedFrom}, the tutorial started with {digest} in the store");
                     break;
                 case "STUCK":
                     tally.Stuck++;
@@ -266,6 +295,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
         public int LostTurns;
         public int Restores;
         public int FreshGames;
+        public int Tutorials;
         public int ColdStarts;
         public int SavingLines;
         public int Changed;
@@ -276,7 +306,7 @@ public class KilledProcessTests(ITestOutputHelper output) : IDisposable
 
         public override string ToString() =>
             $"{Kills} kills ({ColdStarts} of children started cold); {DuringAWrite} left a temporary file (written in part or whole), {BetweenRenames} landed between the two renames, " +
-            $"{FromBackup} opened from the backup, {FromInterruptedSave} from a complete save not yet renamed; {Written} saves written, {LostTurns} kills lost a written turn; {Restores} starts restored a saved game, {FreshGames} started a fresh game; " +
+            $"{FromBackup} opened from the backup, {FromInterruptedSave} from a complete save not yet renamed; {Written} saves written, {LostTurns} kills lost a written turn; {Restores} starts restored a saved game, {FreshGames} started a fresh game, {Tutorials} went into the tutorial; " +
             $"{SavingLines} states announced ({BoosterSaves} with boosters used or won, {ChestSaves} with a chest earned), the saved game changed across {Changed} kills " +
             $"({BoostersChangedOnDisk} with other boosters on disk); {Stuck} stuck starts";
     }
