@@ -4,7 +4,9 @@ namespace Tilora.Desktop;
 /// The game's entry: reads the command line, settles the data folder and the screenshot file, takes
 /// the data folder's lock, and runs the window. What can go wrong before play is said on standard
 /// error and in the exit status (see <see cref="ExitStatus"/>); a second copy on a data folder in use
-/// also says so in a small window of its own, and touches nothing in the folder.
+/// also says so in a small window of its own, and touches nothing in the folder. The simulation and
+/// the headless replay run without the window: they never reach the code that opens it, so they
+/// need no display and load no graphics.
 /// </summary>
 public static class Program
 {
@@ -21,8 +23,25 @@ public static class Program
             Console.Write(LaunchOptions.Usage);
             return ExitStatus.OK;
         }
+        if (options.Simulate != null)
+            return SimulateCommand.Run(options, Console.Out, Console.Error, !Console.IsErrorRedirected);
+        if (options.ReplayPath != null && options.Headless)
+            return ReplayCommand.RunHeadless(options, Console.Out, Console.Error);
+        if (options.ReplayPath == null)
+            return RunWindow(options);
 
-        var plan = LaunchPlan.Prepare(options, out error);
+        // A replay in the window plays in a folder of its own, with the record's seed.
+        var replay = ReplayCommand.PrepareWindow(options, Console.Error);
+        if (replay == null)
+            return ExitStatus.BAD_START;
+        var (replayOptions, folder) = replay.Value;
+        using (folder)
+            return RunWindow(replayOptions);
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        var plan = LaunchPlan.Prepare(options, out var error);
         if (plan == null)
         {
             SayOnStandardError($"Tilora: {error}");

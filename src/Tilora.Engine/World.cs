@@ -142,7 +142,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = m_Behaviours[i];
-            if (b.HasStarted && b.IsActiveAndEnabled)
+            if (b.HasUpdate && b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.Update, b);
         }
 
@@ -153,7 +153,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = m_Behaviours[i];
-            if (b.HasStarted && b.IsActiveAndEnabled)
+            if (b.HasLateUpdate && b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.LateUpdate, b);
         }
 

@@ -26,6 +26,12 @@ public sealed class TiloraGame : IDisposable
         Services = services;
     }
 
+    /// <summary>
+    /// Follows every game played: its tallies, the positions for its turning point, and its record
+    /// when <see cref="GameRecorder.Output"/> is set (<c>--record</c>).
+    /// </summary>
+    public GameRecorder Recorder { get; } = new();
+
     public World World { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
@@ -73,7 +79,7 @@ public sealed class TiloraGame : IDisposable
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
         };
-        GameScenes.Register(world, services, ads, options.SynthesizeSounds);
+        GameScenes.Register(world, services, ads, options.SynthesizeSounds, game.Recorder);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }
@@ -129,6 +135,8 @@ public sealed class TiloraGame : IDisposable
     public void Quit()
     {
         SetFocus(false);
+        if (GameManager.s_InstanceExists)
+            Recorder.Close();
         World.NotifyQuit();
         m_Store.Save();
         Settings.Save();

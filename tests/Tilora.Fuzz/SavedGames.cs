@@ -17,7 +17,7 @@ public static class SavedGames
         var prefs = Path.Combine(folder, DataPaths.PREFS_FILE_NAME);
         using (var session = new SoakSession(folder, seed, announcements: null))
         {
-            var bot = new SoakBot(session, seed);
+            var bot = new SoakPlayer(session, seed);
             while (files.Count < count)
             {
                 // One to three more turns before each file (the bot counts its turns from the start).

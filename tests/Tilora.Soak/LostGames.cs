@@ -13,7 +13,7 @@ public static class LostGames
     public static void Run(string dataDir, int seed, int games, TextWriter output)
     {
         using var session = new SoakSession(dataDir, seed, announcements: null);
-        var bot = new SoakBot(session, seed);
+        var bot = new SoakPlayer(session, seed, randomShare: 1.0);
         bot.GameLost += () => output.WriteLine(Line(session.Manager));
         bot.Play(turns: 0);
         while (bot.GamesLost < games)

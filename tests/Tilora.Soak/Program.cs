@@ -7,7 +7,7 @@ namespace Tilora.Soak;
 ///
 /// <c>Tilora.Soak play DATA_DIR SEED [--wait WARM_DIR]</c> plays until the process is killed,
 /// printing the lines of <see cref="SoakSession"/> ("PLAYING", "SAVING", and "STUCK" from
-/// <see cref="SoakBot"/>) on standard output, for the test that kills it at random moments. With
+/// <see cref="SoakPlayer"/>) on standard output, for the test that kills it at random moments. With
 /// --wait it first plays a few turns of a throwaway game in WARM_DIR (which it then deletes), so
 /// that the code is compiled, prints "READY" and waits for a line "go" on standard input before it
 /// opens DATA_DIR: the killing test keeps children waiting and a kill cycle does not pay for the
@@ -21,6 +21,13 @@ namespace Tilora.Soak;
 /// <c>Tilora.Soak cold DATA_DIR SEED</c> brings play up and times the parts of the process's first
 /// save, each at its first and second call.
 ///
+/// <c>Tilora.Soak games DATA_DIR SEED BOT GAMES [TURNS]</c> plays GAMES seeded games with the bot
+/// (random or greedy) and checks every turn (<see cref="SoakGames"/>); games are given up after
+/// TURNS placements (120 unless given; 0 plays each to its end).
+///
+/// <c>Tilora.Soak fuzz DATA_DIR SEED FRAMES</c> drives FRAMES frames of random touches, keys and
+/// focus changes through the input layer (<see cref="InputFuzz"/>).
+///
 /// <c>Tilora.Soak lost-games DATA_DIR SEED GAMES</c> plays until GAMES games are lost and prints the
 /// board and offer of each loss (<see cref="LostGames"/>).
 ///
@@ -30,9 +37,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 3 || (args[0] != "play" && args[0] != "measure" && args[0] != "cold" && args[0] != "lost-games"))
+        if (args.Length < 3 || args[0] is not ("play" or "measure" or "cold" or "games" or "fuzz" or "lost-games")
+            || args[0] == "games" && args.Length < 5 || args[0] == "fuzz" && args.Length < 4)
         {
-            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED | Tilora.Soak lost-games DATA_DIR SEED GAMES");
+            Console.Error.WriteLine("usage: Tilora.Soak play DATA_DIR SEED | Tilora.Soak measure DATA_DIR SEED [TURNS [FOREIGN_MB]] | Tilora.Soak cold DATA_DIR SEED"
+                + " | Tilora.Soak games DATA_DIR SEED BOT GAMES [TURNS] | Tilora.Soak fuzz DATA_DIR SEED FRAMES | Tilora.Soak lost-games DATA_DIR SEED GAMES");
             return 2;
         }
         var dataDir = args[1];
@@ -44,11 +53,20 @@ public static class Program
                 if (args.Length > 4 && args[3] == "--wait" && !WarmUpAndWait(args[4], seed))
                     return 0;
                 using var session = new SoakSession(dataDir, seed, Console.Out);
-                new SoakBot(session, seed).Play();
+                new SoakPlayer(session, seed).Play();
             }
             else if (args[0] == "cold")
             {
                 SaveFrameCost.RunCold(dataDir, seed, Console.Out);
+            }
+            else if (args[0] == "games")
+            {
+                var turns = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 120;
+                Console.Out.WriteLine(SoakGames.Run(dataDir, args[3], int.Parse(args[4], CultureInfo.InvariantCulture), seed, turns));
+            }
+            else if (args[0] == "fuzz")
+            {
+                Console.Out.WriteLine(InputFuzz.Run(dataDir, long.Parse(args[3], CultureInfo.InvariantCulture), seed));
             }
             else if (args[0] == "lost-games")
             {
@@ -76,7 +94,7 @@ public static class Program
     private static bool WarmUpAndWait(string warmDir, int seed)
     {
         using (var warm = new SoakSession(warmDir, seed, announcements: null))
-            new SoakBot(warm, seed).Play(WARM_UP_TURNS);
+            new SoakPlayer(warm, seed).Play(WARM_UP_TURNS);
         Directory.Delete(warmDir, recursive: true);
         Console.Out.WriteLine("READY");
         Console.Out.Flush();

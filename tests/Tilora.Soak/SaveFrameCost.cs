@@ -29,13 +29,13 @@ public static class SaveFrameCost
         if (foreignMillions > 0)
             session.Game.Store.SetString("foreign_soak_text", new string('x', foreignMillions * 1_000_000));
         session.FrameMeasured = s => (session.ReachedPlaying ? play : startUp).Add(s);
-        var bot = new SoakBot(session, seed);
+        var bot = new SoakPlayer(session, seed);
         var clock = Stopwatch.StartNew();
         bot.Play(turns);
         var elapsed = clock.Elapsed;
 
-        report.WriteLine($"{bot.Turns} turns, {bot.LinesCleared} lines, {bot.GamesLost} games lost, {bot.MissedDrops} missed drops, " +
-                         $"{bot.RotatesTapped} pieces turned, {bot.SwitchesUsed} switches, {bot.BombsDropped} bombs, {bot.ChestsOpened} chests opened, " +
+        report.WriteLine($"{bot.Turns} turns, {bot.LinesCleared} lines, {bot.GamesLost} games lost, {bot.Agent.MissedDrops} missed drops, " +
+                         $"{bot.RotatesSpent} rotates spent, {bot.SwitchesUsed} switches, {bot.BombsDropped} bombs, {bot.ChestsOpened} chests opened, " +
                          $"{session.Frames} frames in {elapsed.TotalSeconds:F1} s ({session.Frames / elapsed.TotalSeconds:F0} frames/s); start-up took {startUp.Count} frames, worst {Worst(startUp)}.");
 
         var saving = new List<int>();

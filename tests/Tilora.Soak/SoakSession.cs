@@ -5,8 +5,9 @@ using Tilora.Engine.Input;
 namespace Tilora.Soak;
 
 /// <summary>
-/// The real game on the headless host, over a data folder of its own, stepped with a fixed frame
-/// time as fast as the machine goes (no sleeping), with touches injected.
+/// The real game on the game's own headless session (<see cref="HeadlessSession"/>), over a data
+/// folder of its own, stepped at 60 frames a second as fast as the machine goes (no sleeping), with
+/// touches injected and no ads.
 ///
 /// With an announcement writer it tells a watching process every moment that matters, one flushed
 /// line each:
@@ -34,7 +35,7 @@ namespace Tilora.Soak;
 /// </summary>
 public sealed class SoakSession : IDisposable
 {
-    public const double FrameTime = 1.0 / 60.0;
+    public const double FrameTime = HeadlessSession.SMOOTH_FRAME_SECONDS;
 
     private readonly TextWriter? m_Announcements;
     private readonly object m_Gate = new();
@@ -45,8 +46,9 @@ public sealed class SoakSession : IDisposable
 
     public SoakSession(string dataDir, int seed, TextWriter? announcements)
     {
-        Game = TiloraGame.Create(new TiloraGameOptions { DataDir = dataDir, Seed = seed });
-        Game.World.Input.Source = Input;
+        // A fresh folder starts into the tutorial, as a new player's does.
+        Session = new HeadlessSession(dataDir, seed, FrameTime, ads: false, skipTutorial: false) { BuildsSnapshots = true };
+        Session.Input = Input;
         Probe = new StoreProbe(Game.Store);
         m_Announcements = announcements;
         if (announcements != null)
@@ -56,12 +58,18 @@ public sealed class SoakSession : IDisposable
         }
     }
 
-    public TiloraGame Game { get; }
+    /// <summary>The game's headless session this one runs (and announces) the frames of.</summary>
+    public HeadlessSession Session { get; }
+
+    public TiloraGame Game => Session.Game;
+
+    /// <summary>Touches for the session when no player drives it (<see cref="SoakPlayer"/> puts its own agent there).</summary>
     public InjectedInput Input { get; } = new();
+
     public StoreProbe Probe { get; }
 
     /// <summary>Frames stepped so far.</summary>
-    public long Frames { get; private set; }
+    public long Frames => Session.Frames;
 
     /// <summary>Whether the game manager exists and play has started at least once.</summary>
     public bool ReachedPlaying => Game.ReachedPlaying;
@@ -76,7 +84,7 @@ public sealed class SoakSession : IDisposable
     {
         if (FrameMeasured == null)
         {
-            Run(StepGame);
+            Run(Session.Step);
         }
         else
         {
@@ -87,7 +95,7 @@ public sealed class SoakSession : IDisposable
             var gen2 = GC.CollectionCount(2);
             var paused = GC.GetTotalPauseDuration();
             var start = Stopwatch.GetTimestamp();
-            Run(StepGame);
+            Run(Session.Step);
             var elapsed = Stopwatch.GetElapsedTime(start);
             FrameMeasured(new FrameSample(
                 Frames,
@@ -99,13 +107,6 @@ public sealed class SoakSession : IDisposable
                 GC.CollectionCount(2) - gen2,
                 (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
         }
-        Frames++;
-    }
-
-    private void StepGame()
-    {
-        Game.Frame(FrameTime, FrameTime);
-        Game.BuildRenderFrame();
     }
 
     /// <summary>
@@ -125,18 +126,8 @@ public sealed class SoakSession : IDisposable
         }
     }
 
-    /// <summary>Steps until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames, string what)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Step();
-        }
-        if (!condition())
-            throw new InvalidOperationException($"After {maxFrames} frames the game has still not {what}.");
-    }
+    /// <summary>Steps (announcing) until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames, string what) => HeadlessSession.StepUntil(Step, condition, maxFrames, what);
 
     /// <summary>Prints a line for the watching process (nothing without an announcement writer).</summary>
     public void Announce(string line)
@@ -155,7 +146,7 @@ public sealed class SoakSession : IDisposable
     {
         Probe.SetBeforeWrite(null);
         Probe.SetAfterCommit(null);
-        Game.Dispose();
+        Session.Dispose();
     }
 
     /// <summary>

@@ -9,7 +9,10 @@ public static class ExitStatus
     /// <summary>With --frames: the frames ran but play never started.</summary>
     public const int PLAY_NEVER_STARTED = 1;
 
-    /// <summary>A bad command line, or a data folder or screenshot file that cannot be used; nothing was started.</summary>
+    /// <summary>A replay parted from its record, or a simulated game failed.</summary>
+    public const int FAILED = 1;
+
+    /// <summary>A bad command line, a data folder, screenshot or record file that cannot be used, or a record that cannot be replayed; nothing was started.</summary>
     public const int BAD_START = 2;
 
     /// <summary>Another copy of the game is running on the same data folder; this one touched nothing.</summary>

@@ -26,9 +26,19 @@ public sealed class LaunchOptions
           --sound-log FILE     Write each sound as it starts to FILE: the seconds since the sound
                                device opened, the source and the sound's name.
           --ads on|off         Show the game's own house ads (on, the default) or no ads at all.
+          --record FILE        Write a record of every game played to FILE (JSON lines).
+          --replay FILE        Play the games of a record back in the window and stop where the
+                               game parts from it; with --headless, without a window.
+          --headless           With --replay: replay without a window.
+          --simulate N         Play N whole games without a window, by a bot, and print one line
+                               for each. With --seed S (the first game's seed; 0 unless given),
+                               --bot random|greedy (greedy unless given), --json (JSON lines),
+                               --record FILE, --data-dir DIR (an empty folder; a temporary one
+                               unless given), --ads on|off.
 
-        Exit status: 0 when the game closed normally; 1 when --frames ran but play never started;
-        2 for a bad command line, or a data folder or screenshot file that cannot be used;
+        Exit status: 0 when the game closed normally; 1 when --frames ran but play never started,
+        when a replay parted from its record, or when a simulated game failed; 2 for a bad command
+        line, a data folder, screenshot or record file that cannot be used, or a bad record;
         3 when the game is already running on the same data folder (this copy touched nothing).
 
         """;
@@ -57,6 +67,24 @@ public sealed class LaunchOptions
     /// <summary>Whether the game's own ads are shown (<c>--ads on</c>, the default) or none at all (<c>--ads off</c>).</summary>
     public bool Ads { get; private init; } = true;
 
+    /// <summary>Where to write the record of the games played, or null.</summary>
+    public string? RecordPath { get; private init; }
+
+    /// <summary>The record to play back, or null.</summary>
+    public string? ReplayPath { get; private init; }
+
+    /// <summary>With <see cref="ReplayPath"/>: replay without a window.</summary>
+    public bool Headless { get; private init; }
+
+    /// <summary>Games to play headless by a bot (<c>--simulate N</c>), or null for none.</summary>
+    public int? Simulate { get; private init; }
+
+    /// <summary>The simulation's bot: "random" or "greedy".</summary>
+    public string Bot { get; private init; } = "greedy";
+
+    /// <summary>Whether the simulation prints JSON lines.</summary>
+    public bool Json { get; private init; }
+
     /// <summary>Parses the arguments; on failure returns null and a message that names the bad argument.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -81,7 +109,7 @@ public sealed class LaunchOptions
             if (values.ContainsKey(name))
                 return Fail($"{name} is given more than once.", out error);
 
-            if (name is "--help" or "--from-notification" or "--autoplay")
+            if (name is "--help" or "--from-notification" or "--autoplay" or "--headless" or "--json")
             {
                 if (inlineValue != null)
                     return Fail($"{name} takes no value.", out error);
@@ -125,6 +153,21 @@ public sealed class LaunchOptions
             ads = adsText == "on";
         }
 
+        int? simulate = null;
+        if (values.TryGetValue("--simulate", out var simulateText))
+        {
+            if (!int.TryParse(simulateText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                return Fail($"--simulate takes a whole number of games of at least 1, not \"{simulateText}\".", out error);
+            simulate = n;
+        }
+        var bot = values.GetValueOrDefault("--bot") ?? "greedy";
+        if (bot is not ("random" or "greedy"))
+            return Fail($"--bot takes random or greedy, not \"{bot}\".", out error);
+        var replay = values.GetValueOrDefault("--replay");
+        var conflict = Conflict(values, simulate != null, replay != null);
+        if (conflict != null)
+            return Fail(conflict, out error);
+
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
@@ -146,26 +189,77 @@ public sealed class LaunchOptions
             Autoplay = values.ContainsKey("--autoplay"),
             SoundLogPath = values.GetValueOrDefault("--sound-log"),
             Ads = ads,
+            RecordPath = values.GetValueOrDefault("--record"),
+            ReplayPath = replay,
+            Headless = values.ContainsKey("--headless"),
+            Simulate = simulate,
+            Bot = bot,
+            Json = values.ContainsKey("--json"),
         };
     }
 
-    /// <summary>These options with the data folder and the screenshot file replaced (by their absolute forms).</summary>
-    public LaunchOptions WithPaths(string? dataDir, string? screenshotPath) => new()
+    // Options that make no sense together: the simulation and the replay run on their own, and
+    // their own options need them.
+    private static string? Conflict(Dictionary<string, string?> values, bool simulate, bool replay)
+    {
+        if (simulate && replay)
+            return "--simulate and --replay cannot be given together.";
+        if (simulate)
+        {
+            foreach (var other in (string[])["--frames", "--screenshot", "--autoplay", "--remind", "--from-notification", "--sound-log", "--headless"])
+                if (values.ContainsKey(other))
+                    return $"{other} cannot be given with --simulate (the simulation runs without a window).";
+        }
+        else
+        {
+            foreach (var own in (string[])["--bot", "--json"])
+                if (values.ContainsKey(own))
+                    return $"{own} needs --simulate.";
+        }
+        if (replay)
+        {
+            foreach (var other in (string[])["--seed", "--autoplay", "--remind", "--record"])
+                if (values.ContainsKey(other))
+                    return other == "--seed" ? "--seed cannot be given with --replay: the record holds its seeds." : $"{other} cannot be given with --replay.";
+            if (values.ContainsKey("--headless") && (values.ContainsKey("--frames") || values.ContainsKey("--screenshot")))
+                return "--frames and --screenshot need the window; --replay --headless has none.";
+        }
+        else if (values.ContainsKey("--headless"))
+        {
+            return "--headless needs --replay (--simulate is always headless).";
+        }
+        return null;
+    }
+
+    /// <summary>These options with the data folder, the screenshot and the record file replaced (by their absolute forms).</summary>
+    public LaunchOptions WithPaths(string? dataDir, string? screenshotPath, string? recordPath) =>
+        With(dataDir, Seed, Ads, screenshotPath, recordPath);
+
+    /// <summary>These options for replaying a record: in its data folder, with its seed and its ads.</summary>
+    public LaunchOptions ForReplay(string dataDir, int seed, bool ads) => With(dataDir, seed, ads, ScreenshotPath, RecordPath);
+
+    private LaunchOptions With(string? dataDir, int? seed, bool ads, string? screenshotPath, string? recordPath) => new()
     {
         ShowHelp = ShowHelp,
         DataDir = dataDir,
-        Seed = Seed,
+        Seed = seed,
         Frames = Frames,
         ScreenshotPath = screenshotPath,
         RemindId = RemindId,
         FromNotification = FromNotification,
         Autoplay = Autoplay,
         SoundLogPath = SoundLogPath,
-        Ads = Ads,
+        Ads = ads,
+        RecordPath = recordPath,
+        ReplayPath = ReplayPath,
+        Headless = Headless,
+        Simulate = Simulate,
+        Bot = Bot,
+        Json = Json,
     };
 
     private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads"
-        or "--autoplay" or "--sound-log";
+        or "--autoplay" or "--sound-log" or "--record" or "--replay" or "--headless" or "--simulate" or "--bot" or "--json";
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

@@ -39,19 +39,22 @@ public sealed class LaunchPlan
         }
 
         string? screenshot = null;
-        if (options.ScreenshotPath is { } given && (screenshot = CheckScreenshot(given, currentFolder, out error)) == null)
+        if (options.ScreenshotPath is { } given && (screenshot = CheckOutputFile("--screenshot", given, "shot.png", currentFolder, out error)) == null)
+            return null;
+        string? record = null;
+        if (options.RecordPath is { } recordGiven && (record = CheckOutputFile("--record", recordGiven, "games.jsonl", currentFolder, out error)) == null)
             return null;
 
         error = null;
-        return new LaunchPlan(options.WithPaths(paths.DataFolder, screenshot), paths);
+        return new LaunchPlan(options.WithPaths(paths.DataFolder, screenshot, record), paths);
     }
 
     /// <summary>
-    /// The screenshot file as an absolute path, once it is known that a file can be written there
-    /// (its folder is made, as the screenshot would make it; a probe file is created and removed when
-    /// none was there); null with the reason otherwise.
+    /// A file the game will write (the screenshot, the record) as an absolute path, once it is known
+    /// that a file can be written there (its folder is made, as writing it would make it; a probe file
+    /// is created and removed when none was there); null with the reason otherwise.
     /// </summary>
-    private static string? CheckScreenshot(string given, Func<string> currentFolder, out string? error)
+    public static string? CheckOutputFile(string option, string given, string example, Func<string> currentFolder, out string? error)
     {
         error = null;
         try
@@ -59,7 +62,7 @@ public sealed class LaunchPlan
             var full = Path.IsPathFullyQualified(given) ? Path.GetFullPath(given) : Path.GetFullPath(given, currentFolder());
             if (Directory.Exists(full))
             {
-                error = $"--screenshot names the folder \"{given}\"; give a file name such as {Path.Combine(given, "shot.png")}.";
+                error = $"{option} names the folder \"{given}\"; give a file name such as {Path.Combine(given, example)}.";
                 return null;
             }
             var folder = Path.GetDirectoryName(full);
@@ -82,8 +85,8 @@ public sealed class LaunchPlan
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e is FileNotFoundException && !Path.IsPathFullyQualified(given)
-                ? $"--screenshot \"{given}\" is relative, and the current folder it would be taken from no longer exists; give an absolute path."
-                : $"--screenshot \"{given}\" cannot be written: {e.Message}";
+                ? $"{option} \"{given}\" is relative, and the current folder it would be taken from no longer exists; give an absolute path."
+                : $"{option} \"{given}\" cannot be written: {e.Message}";
             return null;
         }
     }

@@ -56,6 +56,9 @@ internal sealed class TiloraWindow : Game
     private bool m_WasActive = true;
     private bool m_DrawWhileInactive;
     private volatile bool m_Exposed;
+    private StreamWriter? m_Record;
+    private RecordReplayer? m_Replayer;
+    private bool m_ReplayReported;
 
     public TiloraWindow(LaunchOptions options)
     {
@@ -109,9 +112,10 @@ internal sealed class TiloraWindow : Game
         }
         finally
         {
+            m_Record?.Dispose();
             if (m_Options.Frames != null)
             {
-                ExitCode = m_Game.ReachedPlaying ? 0 : 1;
+                ExitCode = m_Replayer?.Diverged != null ? ExitStatus.FAILED : m_Game.ReachedPlaying ? 0 : 1;
                 Console.WriteLine($"Ran {m_FramesRun} frames; play {(m_Game.ReachedPlaying ? "started" : "never started")} (state {m_Game.State?.ToString() ?? "none"}).");
             }
             m_Game.Dispose();
@@ -153,6 +157,45 @@ internal sealed class TiloraWindow : Game
         UpdateLetterbox();
         // Self-play takes the finger's place; the keyboard still works.
         m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
+        if (m_Options.RecordPath != null)
+        {
+            m_Record = new StreamWriter(m_Options.RecordPath, append: false, new System.Text.UTF8Encoding(false));
+            m_Game.Recorder.Output = m_Record;
+            m_Game.Recorder.FlushEachLine = true;
+        }
+        if (m_Options.ReplayPath != null)
+            StartReplay(m_Options.ReplayPath);
+    }
+
+    // The record was checked before the window opened; its moves are made at a pace that can be
+    // followed, and the keyboard still works.
+    private void StartReplay(string path)
+    {
+        m_Replayer = new RecordReplayer(RecordReplay.Read(path, RecordReplay.Shapes()));
+        m_Game!.Recorder.LineWritten += m_Replayer.Heard;
+        m_Game.World.Input.Source = new PlayAgent(m_Game.World, m_Replayer, m_Input) { RestSeconds = 0.35, DragSeconds = 0.08 };
+    }
+
+    // A replay that parts from its record says so at once and closes the window with status 1; one
+    // that has matched every line hands the game to the player.
+    private void FollowReplay()
+    {
+        if (m_Replayer == null || m_ReplayReported)
+            return;
+        if (m_Replayer.Diverged is { } divergence)
+        {
+            m_ReplayReported = true;
+            Logger.LogError("The replay parted from its record:", divergence);
+            Console.Error.WriteLine($"Tilora: the replay of {m_Options.ReplayPath} parted from the record after {m_Replayer.Matched} matching lines: {divergence}");
+            ExitCode = ExitStatus.FAILED;
+            RequestClose();
+        }
+        else if (m_Replayer.Finished)
+        {
+            m_ReplayReported = true;
+            Console.WriteLine($"Replayed {m_Options.ReplayPath}: {m_Replayer.Turns} placements, {m_Replayer.Matched} lines, identical.");
+            m_Game!.World.Input.Source = m_Input;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -188,6 +231,7 @@ internal sealed class TiloraWindow : Game
         m_FrameClock.Restart();
         m_Input.IsActive = IsActive;
         m_Game.Frame(seconds, seconds);
+        FollowReplay();
         if (m_Game.World.Keys.WasTriggered(InputAction.ToggleFullScreen))
             m_ToggleFullScreen = true;
         m_FramesRun++;

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Timing;
 
@@ -14,7 +16,22 @@ namespace Tilora.Engine.Scene;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    // Which of the per-frame hooks each kind of behaviour has, found once per type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_Hooks = new();
+
+    protected Behaviour()
+    {
+        (HasUpdate, HasLateUpdate) = s_Hooks.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
+    }
+
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether this kind of behaviour has an <see cref="Update"/> (or <see cref="LateUpdate"/>) of its
+    /// own: the frame skips those that do not, most of a scene's, without asking whether they are active.
+    /// </summary>
+    internal bool HasUpdate { get; }
+    internal bool HasLateUpdate { get; }
 
     internal bool HasStarted { get; set; }
     internal bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
@@ -61,6 +78,9 @@ public abstract class Behaviour : Component
     internal void InvokeFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
     internal void InvokePause(bool paused) => OnApplicationPause(paused);
     internal void InvokeQuit() => OnApplicationQuit();
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal override void OnAttached()
     {

@@ -28,7 +28,8 @@ public static class PlayScene
     /// <summary>Builds the play scene; <paramref name="ads"/> says whether and how ads are served.</summary>
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
     /// <param name="settings">The build's settings, for the store and privacy-policy pages; none opens no page.</param>
-    public static void Build(World world, LocalAdOptions ads, bool synthesizeSounds = false, ServiceSettings? settings = null)
+    /// <param name="recorder">What follows the games played; a new one when none is given.</param>
+    public static void Build(World world, LocalAdOptions ads, bool synthesizeSounds = false, ServiceSettings? settings = null, GameRecorder? recorder = null)
     {
         var storePage = NonEmpty(settings?.StorePage);
         var policyPage = NonEmpty(settings?.PrivacyPolicyPage);
@@ -168,6 +169,7 @@ public static class PlayScene
         manager.m_StorePageUrl = storePage;
         menu.m_OpenPausePopup = manager.ShowPausePopup;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
+        manager.playEvents.Add(recorder ?? new GameRecorder());
     }
 
     // The sound manager's three sources: the main effects, the second source (voices, stars,

@@ -350,9 +350,16 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>Sends the piece onto the board; <paramref name="onPlacedBlock"/> runs once when it has (nearly) arrived.</summary>
+    /// <remarks>
+    /// A return home still pending (focus came back during the drag, which sent the piece home, and
+    /// the finger dragged on and dropped it) is dropped: otherwise the home snap would stop the
+    /// motion short of the board and the turn would wait for the arrival for ever.
+    /// </remarks>
     public void PlaceBlock(Vector3 targetPos, Action? onPlacedBlock)
     {
         m_TargetPosition = targetPos;
+        m_ShouldMoveBack = false;
+        m_ShouldMove = true;
         m_ShouldBePlaced = true;
         m_OnPlacedBlock = onPlacedBlock;
     }

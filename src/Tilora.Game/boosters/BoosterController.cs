@@ -467,7 +467,8 @@ public sealed class BoosterController : BaseBehaviour
         _ => _definition?.m_RotateIconTemplate,
     };
 
-    private ButtonBooster? ReceivingButton(BoosterType type) => type switch
+    /// <summary>The button of a booster (rotate for anything that is no booster).</summary>
+    public ButtonBooster? ButtonOf(BoosterType type) => type switch
     {
         BoosterType.BOMB => _boosterBombButton,
         BoosterType.SWITCH => _boosterSwitchButton,
@@ -494,7 +495,7 @@ public sealed class BoosterController : BaseBehaviour
             t.LocalScale = Vector3.Zero;
             t.LocalRotation = 0f;
             flying?.EnableTrail(false);
-            var target = ReceivingButton(type)?.pBoosterIconTransform?.Position ?? from;
+            var target = ButtonOf(type)?.pBoosterIconTransform?.Position ?? from;
             var sequence = World.Tweens.Sequence(t)
                 .Insert(0f, t.ScaleTo(growScale, growSeconds).SetEase(Ease.OutBack))
                 .InsertCallback(departAt, () =>

@@ -157,6 +157,10 @@ public sealed class BlockSpawner : BaseBehaviour
             block?.ConfigureOriginalPosition(m_SpawningPositions[i].LocalPosition);
             budget -= asked;
         }
+        // In rotate mode the new pieces' angles count as paid for at once: a turn that ends (and
+        // saves) before the next frame must not save them as turned, one rotate short.
+        if (m_EnabledRotate)
+            UpdateRotateStateOfAllBlocks();
         yield return null;
         ShowBlocks();
         if (m_EnabledRotate)
@@ -251,6 +255,9 @@ public sealed class BlockSpawner : BaseBehaviour
             m_SpawnedCount++;
         }
         ShowBlocks();
+        // The rescue is saved at once: in rotate mode its pieces are in it, their angles paid for.
+        if (m_EnabledRotate)
+            EnableRotate();
     }
 
     /// <summary>

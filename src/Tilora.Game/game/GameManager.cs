@@ -104,6 +104,19 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The filled cells the bomb would break where it is now (while it is dragged), or broke.</summary>
     public IReadOnlyList<GridElement> affectedElementsByBomb => m_AffectedElementsByBomb;
 
+    /// <summary>Who hears of each step of play (the game's record, the self-play's tallies).</summary>
+    public PlayEvents playEvents { get; } = new();
+
+    private int m_GameSeed;
+
+    /// <summary>
+    /// The seed of the game in play: the play stream is seeded with it just before the game's first
+    /// offer is dealt or restored, so the same seed and the same start give the same game. The first
+    /// game of a run takes the run's seed; each later one draws its seed from the stream of the game
+    /// before, so a seeded run still repeats as a whole.
+    /// </summary>
+    public int gameSeed => m_GameSeed;
+
     protected override void Awake()
     {
         base.Awake();
@@ -197,7 +210,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (isTutorialRunning)
         {
             // A first run plays the lesson's boards, not a saved game, as a new game of its own,
-            // with the boosters out of reach until the lesson is over.
+            // with the boosters out of reach until the lesson is over. The record's game begins
+            // when the lesson ends (see HandleTutorial).
             pBoosterController.DisableAllRotate();
             m_Score?.LoadForTutorial();
             m_Record?.StartUnsaved();
@@ -207,8 +221,10 @@ public sealed class GameManager : Singleton<GameManager>
             m_Score?.LoadSavedData();
             m_Record?.LoadSavedData();
             board.LoadBoardData();
+            var resumed = BeginGame(firstOfRun: true);
             spawner.LoadSavedBlocks();
             spawner.ShowBlocks();
+            playEvents.OnGameBegan(resumed);
         }
 
         var canGoOn = CheckAvailableSpaceForBlocks();
@@ -504,7 +520,10 @@ public sealed class GameManager : Singleton<GameManager>
         var block = spawner.GetBlock(index);
         if (block == null)
             return;
+        var angle = block.blockAngle;
         block.HandleRelease();
+        if (block.blockAngle != angle)
+            playEvents.OnTurned(index, block.blockAngle);
 
         if (!m_CanPlaceBlock || m_PlacingBlock || hasCanceled || m_CheckingElements.Count == 0)
         {
@@ -664,6 +683,7 @@ public sealed class GameManager : Singleton<GameManager>
             e.Unhighlight();
 
         var starCells = GetGridCellGotStarByBlock(block, placing);
+        playEvents.OnPlacing(index, block, placing, m_BrokenLines);
         SetTouch(false);
         if (m_WillBreakElements.Count > 0)
             SoundManager.Instance.PlayBreakSingleBlock();
@@ -696,7 +716,10 @@ public sealed class GameManager : Singleton<GameManager>
 
         // On a tutorial board with another to follow, that board brings its own pieces.
         if (s.CheckIfShouldBeSpawnMore() && !TutorialStepFollows())
+        {
             s.SpawnAndShowBlocks();
+            playEvents.OnDealt(OfferReason.DEAL);
+        }
 
         if (m_WillBreakElements.Count == 0)
         {
@@ -725,6 +748,7 @@ public sealed class GameManager : Singleton<GameManager>
         placing.Clear();
         starCells.Clear();
         m_BrokenLines = 0;
+        playEvents.OnTurnEnded();
 
         // A switch pressed while the lines broke deals over a few frames: judge its pieces, not its empty slots.
         while (s.isSwitching)
@@ -762,13 +786,16 @@ public sealed class GameManager : Singleton<GameManager>
         {
             SetTouch(false);
             bool? rewarded = null;
+            playEvents.OnContinueOffered();
             // The offer may answer twice (the countdown ends while a video still plays): the first answer counts.
             m_Continue.Show(scoreController.currentScore, got => rewarded ??= got);
             while (rewarded == null)
                 yield return null;
+            playEvents.OnContinueAnswered(rewarded == true);
             if (rewarded == true)
             {
                 spawner.SpawnAndShow3SingleBlocksWithStar();
+                playEvents.OnDealt(OfferReason.CONTINUE);
                 m_PlacingBlock = false;
                 SetTouch(true);
                 SaveGame();
@@ -809,6 +836,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         m_State = GameState.Lose;
         m_TaskState = TaskState.Idle;
+        playEvents.OnLost();
     }
 
     /// <summary>
@@ -860,6 +888,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (m_State == GameState.Replaying)
             return;
+        if (m_State == GameState.Playing)
+            playEvents.OnAbandoned();
         m_State = GameState.Replaying;
         StartRoutine(DoReplay());
     }
@@ -911,10 +941,21 @@ public sealed class GameManager : Singleton<GameManager>
         SetTouch(true);
         m_CanPlaceBlock = true;
         m_PlacingBlock = false;
+        BeginGame(firstOfRun: false);
         spawner.LoadSavedBlocks();
         spawner.ShowBlocks();
         if (m_BoosterController is { enabledRotate: true })
             spawner.EnableRotate();
+        playEvents.OnGameBegan(false);
+    }
+
+    // Seeds the play stream for the game about to begin (see gameSeed); true when a saved offer is
+    // there to be restored, that is, when the game resumes an interrupted one.
+    private bool BeginGame(bool firstOfRun)
+    {
+        m_GameSeed = firstOfRun ? World.PlayRandom.Seed : World.PlayRandom.Range(0, int.MaxValue);
+        World.PlayRandom.Reseed(m_GameSeed);
+        return PrefsUtils.GetString(Consts.PREFS_BLOCK_SAVED_DATA, "").Length > 0;
     }
 
 
@@ -965,6 +1006,7 @@ public sealed class GameManager : Singleton<GameManager>
             s.EnableRotate();
         else
             s.DisableRotate();
+        playEvents.OnRotateMode(controller.enabledRotate, paid);
         // On a tutorial board the hint follows the mode: press the piece to turn it, or drag it.
         if (isTutorialRunning && s.GetBlock(1) is { } piece)
             ShowTutorialAnimation(piece);
@@ -1002,6 +1044,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (!controller.IsAvailableSwitchTurn())
             return;
         controller.UseBoosterSwitch();
+        playEvents.OnSwitched();
         spawner.SwitchBlocks();
         StartRoutine(DoAfterSwitch());
     }
@@ -1012,6 +1055,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         while (spawner.isSwitching)
             yield return null;
+        playEvents.OnDealt(OfferReason.SWITCH);
         if (!m_PlacingBlock)
             AfterBoosterUse();
     }
@@ -1120,6 +1164,7 @@ public sealed class GameManager : Singleton<GameManager>
         var camera = GameSettings.Current.ReducedMotion ? null : m_Camera ?? World.MainCamera;
         camera?.Shake(0.3f, new Vector3(0.1f, 0.1f, 0f), 20, 0f, true);
         CollectBombTarget(center);
+        playEvents.OnBombed(center, m_AffectedElementsByBomb, m_AffectedElementsByBomb.Count > 0 ? BOMB_SCORE : 0);
         if (m_AffectedElementsByBomb.Count > 0)
         {
             m_Score?.AddScore(BOMB_SCORE);
@@ -1230,18 +1275,21 @@ public sealed class GameManager : Singleton<GameManager>
     public void RewardRotateByWatchingVideo()
     {
         pBoosterController.RewardRotateByWatchingVideo();
+        playEvents.OnBoosterBought(BoosterType.ROTATE);
         SaveAfterReward();
     }
 
     public void RewardSwitchByWatchingVideo()
     {
         pBoosterController.RewardSwitchByWatchingVideo();
+        playEvents.OnBoosterBought(BoosterType.SWITCH);
         SaveAfterReward();
     }
 
     public void RewardBombByWatchingVideo()
     {
         pBoosterController.RewardBombByWatchingVideo();
+        playEvents.OnBoosterBought(BoosterType.BOMB);
         SaveAfterReward();
     }
 
@@ -1273,6 +1321,8 @@ public sealed class GameManager : Singleton<GameManager>
         var step = m_CurrentTutorialData;
         if (step == null)
         {
+            var played = m_TutorialPlayed;
+            m_TutorialPlayed = false;
             m_Tutorial?.Hide();
             PrefsUtils.SetBool(Consts.PREFS_SHOWN_TUTORIAL, true);
             m_BoosterController?.EnableAllRotate();
@@ -1280,8 +1330,16 @@ public sealed class GameManager : Singleton<GameManager>
                 SaveGame();
             else
                 PrefsUtils.Save();
+            // The game that goes on from the lesson's last board begins here, as a game taken up
+            // with that board and offer.
+            if (played)
+            {
+                BeginGame(firstOfRun: false);
+                playEvents.OnGameBegan(resumed: true);
+            }
             return;
         }
+        m_TutorialPlayed = true;
 
         board.LoadBoardDataByJsonNode(step.boardData);
         spawner.LoadBlocksByJsonNode(step.blockData);
@@ -1298,6 +1356,9 @@ public sealed class GameManager : Singleton<GameManager>
             ShowTutorialAnimation(piece);
         }
     }
+
+    // Whether a tutorial board has been played since the last game began.
+    private bool m_TutorialPlayed;
 
     // Whether a tutorial step is in play and another one is queued after it.
     private bool TutorialStepFollows() => isTutorialRunning && m_Tutorial is { queuedCount: > 0 };

@@ -22,7 +22,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--ads", "off", "--autoplay", "--sound-log", "s.log"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--ads", "off", "--autoplay", "--sound-log", "s.log", "--record", "r.jsonl"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -33,9 +33,26 @@ public class LaunchOptionsTests
         Assert.False(options.Ads);
         Assert.True(options.Autoplay);
         Assert.Equal("s.log", options.SoundLogPath);
-        var kept = options.WithPaths("/abs/t", "/abs/out.png");
+        Assert.Equal("r.jsonl", options.RecordPath);
+        var kept = options.WithPaths("/abs/t", "/abs/out.png", "/abs/r.jsonl");
         Assert.True(kept.Autoplay);
         Assert.Equal("s.log", kept.SoundLogPath);
+        Assert.Equal("/abs/r.jsonl", kept.RecordPath);
+        Assert.Equal(-7, kept.Seed);
+    }
+
+    [Fact]
+    public void The_simulation_and_the_replay_take_their_own_options()
+    {
+        var simulate = LaunchOptions.Parse(["--simulate", "1000", "--seed", "1", "--bot", "random", "--json", "--record", "g.jsonl"], out var error);
+        Assert.Null(error);
+        Assert.Equal((1000, 1, "random", true, "g.jsonl"), (simulate!.Simulate, simulate.Seed, simulate.Bot, simulate.Json, simulate.RecordPath));
+
+        var replay = LaunchOptions.Parse(["--replay", "g.jsonl", "--headless"], out error);
+        Assert.Null(error);
+        Assert.Equal(("g.jsonl", true, "greedy"), (replay!.ReplayPath, replay.Headless, replay.Bot));
+        var prepared = replay.ForReplay("/tmp/r", 77, ads: false);
+        Assert.Equal(("/tmp/r", 77, false, "g.jsonl"), (prepared.DataDir, prepared.Seed, prepared.Ads, prepared.ReplayPath));
     }
 
     [Fact]
@@ -77,6 +94,15 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value.")]
     [InlineData(new[] { "--sound-log" }, "--sound-log needs a value.")]
     [InlineData(new[] { "--remind", "../x" }, "--remind takes a reminder's identifier (letters and digits), not \"../x\".")]
+    [InlineData(new[] { "--simulate", "0" }, "--simulate takes a whole number of games of at least 1, not \"0\".")]
+    [InlineData(new[] { "--simulate", "3", "--bot", "smart" }, "--bot takes random or greedy, not \"smart\".")]
+    [InlineData(new[] { "--bot", "random" }, "--bot needs --simulate.")]
+    [InlineData(new[] { "--json" }, "--json needs --simulate.")]
+    [InlineData(new[] { "--simulate", "3", "--frames", "10" }, "--frames cannot be given with --simulate (the simulation runs without a window).")]
+    [InlineData(new[] { "--simulate", "3", "--replay", "r.jsonl" }, "--simulate and --replay cannot be given together.")]
+    [InlineData(new[] { "--replay", "r.jsonl", "--seed", "4" }, "--seed cannot be given with --replay: the record holds its seeds.")]
+    [InlineData(new[] { "--replay", "r.jsonl", "--headless", "--frames", "9" }, "--frames and --screenshot need the window; --replay --headless has none.")]
+    [InlineData(new[] { "--headless" }, "--headless needs --replay (--simulate is always headless).")]
     public void Bad_arguments_are_named_in_the_message(string[] args, string message)
     {
         var options = LaunchOptions.Parse(args, out var error);

@@ -146,7 +146,7 @@ public class BoardMaskTests
         try
         {
             using var session = new SoakSession(dataDir, seed: 31, announcements: null);
-            var bot = new SoakBot(session, seed: 31);
+            var bot = new SoakPlayer(session, seed: 31, randomShare: 1.0);
             var boards = 0;
             var fittingOffers = 0;
             void Check()
@@ -180,13 +180,14 @@ public class BoardMaskTests
                 boards++;
                 fittingOffers += expected ? 1 : 0;
             }
-            bot.TurnEnded += Check;
+            // Every board at rest before a move, and every lost one.
+            bot.Agent.MoveStarted += _ => Check();
             bot.GameLost += Check;
             bot.Play(turns: 0);
             while (bot.GamesLost < 4)
                 bot.PlayOne();
 
-            // Every turn end and every loss was looked at: boards that go on and boards that do not.
+            // Every board before a move and every loss was looked at: boards that go on and boards that do not.
             Assert.True(boards > 4 * 10, $"only {boards} boards were checked");
             Assert.InRange(fittingOffers, 1, boards - 4);
         }

@@ -14,9 +14,9 @@ public class BoosterSaveTests : IDisposable
             Directory.Delete(m_Dir, true);
     }
 
-    private HeadlessGame StartGame(Action? seed = null)
+    private HeadlessGame StartGame(Action? seed = null, double frameTime = HeadlessGame.FrameTime, int gameSeed = 1234)
     {
-        var game = new HeadlessGame(dataDir: m_Dir);
+        var game = new HeadlessGame(gameSeed, dataDir: m_Dir, frameTime: frameTime);
         seed?.Invoke();
         game.StepUntilPlaying();
         return game;
@@ -51,6 +51,33 @@ public class BoosterSaveTests : IDisposable
         var restarted = new BoosterDriver(again);
         Assert.Equal("2", restarted.Label(BoosterType.BOMB));
         Assert.Equal(0, restarted.Bar.shownStars);
+    }
+
+    /// <summary>
+    /// The last piece of an offer placed in rotate mode brings a deal; the turn ends and saves a frame
+    /// later when frames are long (a quarter of a second, as the headless simulation steps). The new
+    /// pieces lie at the angles they were dealt at, which no rotate paid for and none should: the
+    /// save must hold every rotate still held.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.25)]
+    public void A_deal_in_rotate_mode_is_saved_with_every_rotate_held_whatever_the_frame_time(double frameTime)
+    {
+        using var game = StartGame(() => PrefsUtils.SetInt(BoosterController.PREFS_ROTATE_COUNT, 5), frameTime, gameSeed: 3);
+        var boosters = new BoosterDriver(game);
+        boosters.Play.Offer("Single", "Single", "Single");
+        boosters.TapButton(BoosterType.ROTATE);
+        for (var slot = 0; slot < 3; slot++)
+        {
+            boosters.Play.Drop(slot, 2 * slot, 0);
+            boosters.Play.SettleTurn();
+        }
+
+        Assert.Contains(Enumerable.Range(0, 3), slot => boosters.Spawner.GetBlock(slot)!.blockAngle != BlockAngle.ANGLE_0);
+        Assert.True(boosters.Controller.enabledRotate);
+        Assert.Equal(2, boosters.Controller.rotateRemainingCount); // three placements in rotate mode, three rotates
+        Assert.Equal(2, PrefsUtils.GetInt(BoosterController.PREFS_ROTATE_COUNT, -1));
     }
 
     [Fact]

@@ -118,4 +118,31 @@ public class ResumeTests : IDisposable
         Assert.Equal(GridElementState.NORMAL, game.Manager.board.GetElement(4, 4)!.state);
         Assert.Equal(restingAt, resting.VTransform.Position);
     }
+
+    [Fact]
+    public void A_piece_sent_home_by_regained_focus_and_dragged_on_by_the_same_finger_still_lands_and_ends_its_turn()
+    {
+        using var game = new HeadlessGame(dataDir: m_Dir);
+        game.StepUntilPlaying();
+        var play = new PlayDriver(game);
+        play.Offer("Square2", "Single", "Single");
+        var piece = play.PickAndHover(0, 4, 4);
+
+        game.Game.SetFocus(false);
+        game.Game.SetFocus(true);
+        game.StepFrames(2);
+        // The finger never left the screen: it drags on back over the same cells, rests there until
+        // the piece has caught up, and lifts.
+        var finger = play.FingerFor(piece, 4, 4);
+        play.Move(finger);
+        game.StepFrames(20);
+        play.Release(finger);
+        game.StepFrames();
+        Assert.True(game.Manager.placingBlock);
+        play.SettleTurn();
+
+        Assert.Equal(4, play.FilledCount());
+        Assert.True(game.Manager.board.GetElement(4, 4)!.IsFilled);
+        Assert.True(game.Manager.input.m_CanTouch);
+    }
 }

@@ -1,0 +1,120 @@
+using Tilora.Engine;
+using Tilora.Engine.Input;
+using Tilora.Engine.Platform;
+using Zarvo.Ads;
+
+namespace Tilo;
+
+/// <summary>
+/// The whole game without a window: the real play scene over a data folder of its own, on the
+/// headless platform (no sound device, no network, a wall clock that moves only with the frames),
+/// stepped with a fixed frame time as fast as the machine goes. The simulator, the replay of a record
+/// and the soak all run on it.
+/// <para>
+/// With <see cref="SKIP_FRAME_SECONDS"/> as the frame time every animation the game waits for (a
+/// piece flying in, lines breaking, the loss greying the board, a screen coming in) is over within a
+/// frame or two, so a turn takes a handful of frames instead of half a second of them; nothing that
+/// decides play depends on the frame time, so the games are the ones a player at 60 frames a second
+/// would have had. The render snapshot is built only when <see cref="BuildsSnapshots"/> says so:
+/// drawing never changes the game.
+/// </para>
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    /// <summary>The frame time that skips the waiting: longer than the game's own waits, short enough for its countdowns.</summary>
+    public const double SKIP_FRAME_SECONDS = 0.25;
+
+    public const double SMOOTH_FRAME_SECONDS = 1.0 / 60.0;
+
+    /// <param name="frameSeconds">The time of each frame.</param>
+    /// <param name="ads">Serve ads through the local ad network (the continue's videos, cards to close).</param>
+    /// <param name="skipTutorial">Mark the tutorial as seen before the first frame, so a fresh folder starts a real game.</param>
+    public HeadlessSession(string dataDir, int seed, double frameSeconds = SKIP_FRAME_SECONDS, bool ads = true, bool skipTutorial = true, LocalAdSettings? adSettings = null)
+    {
+        if (frameSeconds <= 0)
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        FrameSeconds = frameSeconds;
+        Game = TiloraGame.Create(new TiloraGameOptions
+        {
+            DataDir = dataDir,
+            Seed = seed,
+            Platform = Platform,
+            Ads = ads,
+            AdSettings = adSettings ?? LocalAdSettings.Defaults,
+            Errors = ErrorPolicy.Throw,
+        });
+        if (skipTutorial && !Game.Store.HasKey(Consts.PREFS_SHOWN_TUTORIAL))
+            Game.Store.SetInt(Consts.PREFS_SHOWN_TUTORIAL, 1);
+    }
+
+    public HeadlessPlatform Platform { get; } = new();
+    public TiloraGame Game { get; }
+    public World World => Game.World;
+    public GameRecorder Recorder => Game.Recorder;
+
+    /// <summary>The time of each frame; it may be changed between frames.</summary>
+    public double FrameSeconds { get; set; }
+
+    /// <summary>Whether each frame also builds its render snapshot, as a window would draw it.</summary>
+    public bool BuildsSnapshots { get; set; }
+
+    /// <summary>
+    /// Whether the sounds played stay in <see cref="HeadlessPlatform.Audio"/> for a test to read;
+    /// otherwise they are let go after each frame, so a long run's memory stays flat.
+    /// </summary>
+    public bool KeepsSounds { get; set; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Where the touches and keys come from (a <see cref="PlayAgent"/>, injected touches).</summary>
+    public IInputSource? Input
+    {
+        get => World.Input.Source;
+        set => World.Input.Source = value;
+    }
+
+    public GameManager Manager => GameManager.Instance;
+
+    /// <summary>One frame: the wall clock and the frame clock move on by the frame time and the game runs.</summary>
+    public void Step()
+    {
+        Platform.WallClock.AdvanceSeconds(FrameSeconds);
+        Game.Frame(FrameSeconds, FrameSeconds);
+        if (BuildsSnapshots)
+            Game.BuildRenderFrame();
+        if (!KeepsSounds)
+            Platform.Audio.ClearPlayed();
+        Frames++;
+    }
+
+    /// <summary>Steps until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames, string what) => StepUntil(Step, condition, maxFrames, what);
+
+    /// <summary>Runs <paramref name="step"/> until the condition holds, and throws, saying <paramref name="what"/> did not happen, after <paramref name="maxFrames"/>.</summary>
+    public static void StepUntil(Action step, Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            step();
+        }
+        if (!condition())
+            throw new InvalidOperationException($"After {maxFrames} frames the game has still not {what}.");
+    }
+
+    /// <summary>The window loses focus (which saves the game in progress) and, a frame later, gets it back.</summary>
+    public void LoseAndRegainFocus()
+    {
+        Game.SetFocus(false);
+        Step();
+        Game.SetFocus(true);
+    }
+
+    public void Dispose()
+    {
+        Game.Recorder.Close();
+        Game.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Tilo;
+
+/// <summary>What a headless simulation plays (see <see cref="Simulator"/>).</summary>
+public sealed class SimulationOptions
+{
+    /// <summary>Whole games to play, one after another, as one player would.</summary>
+    public int Games { get; init; } = 1;
+
+    /// <summary>The seed of the run: the first game's, from which every later game's seed is drawn.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>"random" or "greedy" (<see cref="PlacementBot.Named"/>).</summary>
+    public string Bot { get; init; } = "greedy";
+
+    /// <summary>The data folder the games are saved in; it should hold no saved game.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Where the games' record goes, or null.</summary>
+    public TextWriter? Record { get; init; }
+
+    /// <summary>Whether the local ad network serves ads, so that lost games can be continued with a video.</summary>
+    public bool Ads { get; init; } = true;
+
+    /// <summary>The time of each frame.</summary>
+    public double FrameSeconds { get; init; } = HeadlessSession.SKIP_FRAME_SECONDS;
+
+    /// <summary>Frames one game may take before the run counts it as hung.</summary>
+    public long MaxFramesPerGame { get; init; } = 2_000_000;
+}
