@@ -280,7 +280,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// Whether coming back to the window opens the pause popup (as desktop games do), when it may
-    /// open then: not in the tutorial, not during a turn, not over another screen. On by default.
+    /// open then: not in the tutorial, not during a turn, not over another screen, and not while a
+    /// finger is still on the screen (it came back into play itself: its piece went home, and the
+    /// same finger may take it on). On by default.
     /// </summary>
     public bool m_PauseOnFocusReturn = true;
 
@@ -301,10 +303,11 @@ public sealed class GameManager : Singleton<GameManager>
         {
             // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home,
             // and in the tutorial the hint that its touch put away comes back.
+            var fingerDown = m_Input?.hold is PlayerHold.Finger or PlayerHold.FingerPlacing;
             MoveBackAllBlocks();
             if (isTutorialRunning && !m_PlacingBlock && spawner.GetBlock(1) is { } piece)
                 ShowTutorialAnimation(piece);
-            else if (m_PauseOnFocusReturn && CanShowPausePopup())
+            else if (m_PauseOnFocusReturn && !fingerDown && CanShowPausePopup())
                 ShowPausePopup();
         }
         else if (canSaveGame)
