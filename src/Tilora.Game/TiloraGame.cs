@@ -17,12 +17,13 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, GameSettings settings, DataPaths paths, OnlineServices services)
+    private TiloraGame(World world, KeyValueStore store, GameSettings settings, DataPaths paths, GameArt art, OnlineServices services)
     {
         World = world;
         m_Store = store;
         Settings = settings;
         Paths = paths;
+        Art = art;
         Services = services;
     }
 
@@ -33,6 +34,9 @@ public sealed class TiloraGame : IDisposable
     public GameRecorder Recorder { get; } = new();
 
     public World World { get; }
+
+    /// <summary>The pictures the scenes are made of.</summary>
+    public GameArt Art { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
 
@@ -73,13 +77,13 @@ public sealed class TiloraGame : IDisposable
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.PlayRandom.Seed);
         var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder), platform.Network, platform.WallClock);
         Logger.Log(services.Describe());
-        var game = new TiloraGame(world, store, settings, paths, services);
+        var game = new TiloraGame(world, store, settings, paths, options.Art ?? new GameArt(), services);
         var ads = new LocalAdOptions
         {
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
         };
-        GameScenes.Register(world, services, ads, options.SynthesizeSounds, game.Recorder);
+        GameScenes.Register(world, game.Art, services, ads, options.SynthesizeSounds, game.Recorder);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }

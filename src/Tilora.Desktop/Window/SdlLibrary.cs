@@ -4,12 +4,12 @@ using System.Runtime.InteropServices;
 namespace Tilora.Desktop;
 
 /// <summary>
-/// The SDL library that MonoGame has loaded (or the copy bundled beside the game), for the few
-/// things MonoGame does not tell: functions are looked up by name, and null stands for a library
-/// or a function that cannot be reached, so callers fall back to MonoGame's own answers.
+/// The SDL library that MonoGame has already loaded, for the few calls MonoGame does not offer.
+/// Where the library cannot be found, every export is null and the callers keep to MonoGame.
 /// </summary>
 internal static class SdlLibrary
 {
+    /// <summary>An event watch: called with each event as SDL queues it, on the thread that pumps events.</summary>
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
@@ -19,24 +19,19 @@ internal static class SdlLibrary
     private static readonly IntPtr s_Library = Load();
     private static readonly List<EventFilter> s_Watches = new();
 
-    /// <summary>The library's function <paramref name="name"/> as a delegate, or null.</summary>
+    /// <summary>The function <paramref name="name"/> of the library, or null.</summary>
     public static T? Export<T>(string name) where T : Delegate =>
         s_Library != IntPtr.Zero && NativeLibrary.TryGetExport(s_Library, name, out var function)
             ? Marshal.GetDelegateForFunctionPointer<T>(function)
             : null;
 
-    /// <summary>
-    /// Has <paramref name="watch"/> see every event as SDL queues it, on the thread that pumps the
-    /// events (the main thread). The delegate is kept alive for the life of the process. False
-    /// when SDL cannot be reached.
-    /// </summary>
+    /// <summary>Adds an event watch, kept alive for as long as the process runs; false when SDL could not be reached.</summary>
     public static bool AddEventWatch(EventFilter watch)
     {
         var add = Export<AddEventWatchFunction>("SDL_AddEventWatch");
         if (add == null)
             return false;
-        lock (s_Watches)
-            s_Watches.Add(watch);
+        s_Watches.Add(watch);
         add(watch, IntPtr.Zero);
         return true;
     }

@@ -47,9 +47,8 @@ internal static class SdlMouse
     public static bool WatchLeftButton(Action<bool> onChange)
     {
         s_OnLeftButton = onChange;
-        if (s_Watching)
-            return true;
-        s_Watching = SdlLibrary.AddEventWatch(OnEvent);
+        if (!s_Watching)
+            s_Watching = SdlLibrary.AddEventWatch(OnEvent);
         return s_Watching;
     }
 

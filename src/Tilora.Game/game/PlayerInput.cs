@@ -96,6 +96,9 @@ public sealed class PlayerInput : BaseBehaviour
         return Events.IsPointerOverUI(new Vector2(p.X, p.Y));
     }
 
+    /// <summary>Touches wake the world by themselves; a followed touch that vanished is let go in the next update.</summary>
+    protected override double SecondsUntilNextFrame => m_CanTouch && m_CurrentTouchState != FingerTouchState.RELEASED ? 0.0 : AtRest;
+
     protected override void Update()
     {
         if (!m_CanTouch || !GameManager.s_InstanceExists)
