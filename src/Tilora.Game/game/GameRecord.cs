@@ -62,6 +62,9 @@ public sealed class GameRecord : BaseBehaviour
         PrefsUtils.SetFloat(Consts.PREFS_GAME_SECONDS, (float)m_Seconds);
     }
 
+    // The time between two frames is read off the wall clock, so the record never asks for a frame.
+    protected override double SecondsUntilNextFrame => AtRest;
+
     // Counted by the wall clock, from frame to frame while play counts: the window may run no frame
     // for a while when nothing moves (the player thinks), and that time is played too.
     protected override void Update()
