@@ -90,6 +90,23 @@ public sealed class HeadlessGame : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A finger's tap on the middle of a button: down for one frame, then up.</summary>
+    public void Tap(Tilora.Engine.UI.Button button)
+    {
+        var pixel = Taps.MiddleOf(button);
+        Input.Press(pixel);
+        StepFrames();
+        Input.Release(pixel);
+        StepFrames();
+    }
+
+    /// <summary>A key tapped between two frames, and the frame that reads it.</summary>
+    public void TapKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Input.TapKey(key, modifiers);
+        StepFrames();
+    }
+
     public void Dispose()
     {
         Session.Dispose();

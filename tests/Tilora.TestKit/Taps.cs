@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tilora.Engine.UI;
 
-namespace Tilora.Tests.Support;
+namespace Tilora.TestKit;
 
 public static class Taps
 {
