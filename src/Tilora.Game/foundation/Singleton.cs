@@ -56,13 +56,3 @@ public abstract class Singleton<T> : BaseBehaviour where T : Singleton<T>
             s_Instance = null;
     }
 }
-
-/// <summary>A singleton whose object survives scene loads.</summary>
-public abstract class PersistentSingleton<T> : Singleton<T> where T : Singleton<T>
-{
-    protected override void Awake()
-    {
-        base.Awake();
-        GameObject.DontDestroyOnLoad();
-    }
-}

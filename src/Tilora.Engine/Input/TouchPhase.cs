@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Input;
+
+public enum TouchPhase
+{
+    Began = 0,
+    Moved = 1,
+    Stationary = 2,
+    Ended = 3,
+    Canceled = 4,
+}

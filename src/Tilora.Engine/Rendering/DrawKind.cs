@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Rendering;
+
+public enum DrawKind
+{
+    Sprite,
+    Text,
+}

@@ -1,0 +1,10 @@
+using Tilora.Engine.Scene;
+
+namespace Tilora.Engine.Rendering;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
