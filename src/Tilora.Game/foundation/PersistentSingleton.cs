@@ -1,5 +1,7 @@
 using Tilora.Engine;
 
+namespace Tilo;
+
 /// <summary>A singleton whose object survives scene loads.</summary>
 public abstract class PersistentSingleton<T> : Singleton<T> where T : Singleton<T>
 {

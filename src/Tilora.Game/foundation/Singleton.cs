@@ -1,5 +1,7 @@
 using Tilora.Engine;
 
+namespace Tilo;
+
 /// <summary>
 /// A behaviour of which one instance serves the whole game. The play scene places it; the first
 /// read of <see cref="Instance"/> finds it, or, with none in the scene, creates a bare one on an

@@ -424,7 +424,7 @@ public sealed class RecordChecker
             throw Fault($"\"turn\" is {given} where {turn} placements have been made{(turn > Turns ? " with this one" : "")}");
     }
 
-    private static bool SameCells(IReadOnlyList<GridCoordinate> a, IReadOnlyList<GridCoordinate> b) =>
+    private static bool SameCells(List<GridCoordinate> a, IReadOnlyList<GridCoordinate> b) =>
         a.Count == b.Count && a.All(c => b.Contains(c)) && b.All(c => a.Contains(c));
 
     private RecordException Fault(string problem) => new(m_LineNumber, problem);

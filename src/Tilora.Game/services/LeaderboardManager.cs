@@ -1,3 +1,5 @@
+using Tilo;
+
 namespace Zarvo.Leaderboard;
 
 /// <summary>
@@ -11,8 +13,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
 {
     public LeaderboardSetting? m_Setting;
     // Nothing connects the bridge, so these keep their first values.
-    private readonly bool m_HasInitialized = false;
-    private readonly object? m_Leaderboard = null;
+    private const bool m_HasInitialized = false;
+    private const object? m_Leaderboard = null;
 
     /// <summary>The leaderboard's identifier, as the build supplies it.</summary>
     public string m_LeaderboardId = "";

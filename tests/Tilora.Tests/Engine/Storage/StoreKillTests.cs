@@ -12,7 +12,7 @@ namespace Tilora.Tests.Engine.Storage;
 /// generation, at least the last one the child reported on disk. A kill that finds a complete
 /// temporary file loads it: that save was on disk, and so is never lost.
 /// </summary>
-public class StoreKillTests(ITestOutputHelper output) : IDisposable
+public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 40;
     private static readonly TimeSpan s_LineTimeout = TimeSpan.FromSeconds(20);

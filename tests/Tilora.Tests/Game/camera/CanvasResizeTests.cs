@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilo;
 using Tilora.Engine.Platform;
 using Tilora.Engine.UI;
 using Tilora.Tests.Game.screens;
