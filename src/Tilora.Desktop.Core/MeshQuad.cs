@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilora.Engine.Rendering;
 
 namespace Tilora.Desktop;
 

@@ -1,15 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-using Tilora.Engine.Input;
-using Tilora.Engine.Platform;
-using Tilora.Engine.Pooling;
-using Tilora.Engine.Rendering;
-using Tilora.Engine.Routines;
-using Tilora.Engine.Scene;
-using Tilora.Engine.Timing;
-using Tilora.Engine.Tweens;
-using Tilora.Engine.UI;
-
 namespace Tilora.Engine;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tilora.Engine.Input;
 
 public enum TouchPhase

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tilora.Engine.Rendering;
 
 public enum DrawKind

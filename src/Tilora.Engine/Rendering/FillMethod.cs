@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tilora.Engine.Rendering;
 
 /// <summary>How an image shows only part of itself (progress bars, countdown rings).</summary>

@@ -1,5 +1,3 @@
-using Tilora.Engine.Scene;
-
 namespace Tilora.Engine.Rendering;
 
 /// <summary>Names of the fonts the hosts know how to draw.</summary>

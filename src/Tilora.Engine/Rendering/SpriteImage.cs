@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tilora.Engine.Rendering;
 
 /// <summary>Pixels of a sprite: premultiplied RGBA, rows from the top.</summary>

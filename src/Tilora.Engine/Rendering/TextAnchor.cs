@@ -1,5 +1,3 @@
-using Tilora.Engine.Scene;
-
 namespace Tilora.Engine.Rendering;
 
 public enum TextAnchor

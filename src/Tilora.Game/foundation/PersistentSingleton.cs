@@ -1,5 +1,3 @@
-using Tilora.Engine;
-
 namespace Tilo;
 
 /// <summary>A singleton whose object survives scene loads.</summary>
