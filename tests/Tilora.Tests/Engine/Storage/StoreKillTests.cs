@@ -71,6 +71,9 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             Assert.True(generation >= lastOnDisk, $"kill {kills}: the file holds generation {generation}, the child had reported {lastOnDisk} saved");
             Assert.True(generation <= lastOnDisk + 1, $"kill {kills}: generation {generation} was never handed over (last reported {lastOnDisk})");
             AssertOneWholeSave(store, generation, kills);
+            // A complete save the child was killed before reporting is on disk now, and the next
+            // child carries on from it: two unreported saves after it would otherwise look foreign.
+            lastOnDisk = generation;
         }
 
         output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s; last generation on disk {lastOnDisk}; " +
