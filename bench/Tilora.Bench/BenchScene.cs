@@ -1,7 +1,7 @@
 using Tilo;
-using Tilora.TestKit;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
+using Tilora.TestKit;
 
 namespace Tilora.Bench;
 

@@ -19,7 +19,9 @@ namespace Tilora.Bench;
 [MemoryDiagnoser]
 [WarmupCount(5)]
 [IterationCount(40)]
+#pragma warning disable CA1001 // BenchmarkDotNet owns the lifetime: the [GlobalCleanup] below disposes the game.
 public class BombBenchmarks
+#pragma warning restore CA1001
 {
     /// <summary>Columns and rows 2 to 6 full of starred cells, the bottom row last.</summary>
     private static readonly string[] s_StarredSquare =

@@ -95,7 +95,8 @@ public sealed class FuzzRun(int seed, string root)
         try
         {
             session = new HeadlessSession(new TiloraGameOptions { DataDir = folder, Seed = number, Platform = new HeadlessPlatform() },
-                HeadlessSession.SMOOTH_FRAME_SECONDS, skipTutorial: false) { BuildsSnapshots = true };
+                HeadlessSession.SMOOTH_FRAME_SECONDS, skipTutorial: false)
+            { BuildsSnapshots = true };
             var game = session.Game;
             var problem = CompareStore(game.Store, expected);
             if (problem != null)

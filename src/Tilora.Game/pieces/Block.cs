@@ -511,7 +511,9 @@ public sealed class Block : BaseBehaviour
         {
             ["id"] = m_Id,
             ["type"] = m_TypeData == null ? -1 : (int)m_TypeData.type,
+#pragma warning disable CA1507 // A key of the saved format: it stays as written when a member of the same name is renamed.
             ["blockAngle"] = (int)m_Angle,
+#pragma warning restore CA1507
         };
         if (m_StarCoordinates.Count > 0)
         {
