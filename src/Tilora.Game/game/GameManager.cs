@@ -1214,6 +1214,7 @@ public sealed class GameManager : Singleton<GameManager>
             // with that board and offer.
             if (played)
             {
+                spawner.ForgetRuns();
                 BeginGame(firstOfRun: false);
                 playEvents.OnGameBegan(resumed: true);
             }
