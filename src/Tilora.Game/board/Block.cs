@@ -450,23 +450,7 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>The piece's saved form: "id", "type", "blockAngle" and, only when it carries stars, "starCoords".</summary>
-    public JsonObject ToJSON()
-    {
-        var json = new JsonObject
-        {
-            ["id"] = m_Id,
-            ["type"] = m_TypeData == null ? -1 : (int)m_TypeData.type,
-            ["blockAngle"] = (int)m_Angle,
-        };
-        if (m_StarCoordinates.Count > 0)
-        {
-            var stars = new JsonArray();
-            foreach (var star in m_StarCoordinates)
-                stars.Add(new JsonObject { ["x"] = star.x, ["y"] = star.y });
-            json["starCoords"] = stars;
-        }
-        return json;
-    }
+    public JsonObject ToJSON() => SavedGameWriter.Piece(m_Id, m_TypeData == null ? -1 : (int)m_TypeData.type, m_Angle, m_StarCoordinates);
 
     /// <summary>
     /// The per-frame motion toward the target, after the frame's updates. A return home snaps onto
