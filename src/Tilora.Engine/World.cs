@@ -41,6 +41,7 @@ public sealed class World
     private readonly List<GameObject> m_DestroyQueue = new();
     private readonly RenderFrame m_Frame = new();
     private readonly ConcurrentQueue<Action> m_Posted = new();
+    private volatile bool m_Woken;
     private long m_Serial;
 
     public World(Screen screen, IPlatform? platform = null, string? contentRoot = null, int? seed = null)
@@ -130,6 +131,8 @@ public sealed class World
     public void Step(double deltaSeconds, double? realDeltaSeconds = null)
     {
         MakeCurrent();
+        // News that comes from here on (work posted during this frame) is the next frame's.
+        m_Woken = false;
         Clock.Advance(deltaSeconds, realDeltaSeconds ?? deltaSeconds);
         Input.Sample();
         Keys.Sample(Input.Source);
@@ -163,6 +166,84 @@ public sealed class World
     }
 
     /// <summary>
+    /// How long, in real seconds, the world can go without a frame before anything in it would
+    /// change, unless the host brings news first (a touch, a key, focus, a new screen size): 0 while
+    /// anything runs frame by frame (a touch is down, work is posted, a tween runs, a particle lives,
+    /// a behaviour has not started or is busy, a routine waits a frame or a condition that is asked
+    /// every frame); otherwise the soonest of what waits for time (a routine waiting seconds, a
+    /// behaviour's own timer, see <see cref="Behaviour.SecondsUntilNextFrame"/>); infinity when
+    /// nothing waits at all. A host may skip frames, and drawing, until then; the frame it runs then
+    /// must carry the time that passed. Work posted from another thread meanwhile calls
+    /// <see cref="WakeHost"/>.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        if (m_Woken || Input.TouchCount > 0 || !m_Posted.IsEmpty || m_PendingStart.Count > 0 || Tweens.ActiveCount > 0)
+            return 0.0;
+        foreach (var e in Emitters)
+            if (e.AliveCount > 0)
+                return 0.0;
+        var soonest = Routines.SecondsUntilNextStep();
+        foreach (var b in m_Behaviours)
+        {
+            if (soonest <= 0.0)
+                break;
+            if (b.IsActiveAndEnabled)
+                soonest = Math.Min(soonest, Math.Max(0.0, b.SecondsUntilNextFrame));
+        }
+        return soonest;
+    }
+
+    /// <summary>
+    /// What keeps the world from sleeping now, one line each: the things that make
+    /// <see cref="SecondsUntilNextFrame"/> 0. Empty when it is above 0. For logs and tests.
+    /// </summary>
+    public IReadOnlyList<string> WhatNeedsAFrame()
+    {
+        var found = new List<string>();
+        if (Input.TouchCount > 0)
+            found.Add($"{Input.TouchCount} touch(es)");
+        if (!m_Posted.IsEmpty)
+            found.Add("posted work");
+        else if (m_Woken)
+            found.Add("news from another thread");
+        foreach (var b in m_PendingStart)
+            found.Add($"{b.GetType().Name} on \"{b.GameObject.Name}\" has not started");
+        if (Tweens.ActiveCount > 0)
+            found.Add($"{Tweens.ActiveCount} tween(s)");
+        foreach (var e in Emitters)
+            if (e.AliveCount > 0)
+                found.Add($"particles of \"{e.GameObject.Name}\"");
+        foreach (var b in m_Behaviours)
+            if (b.IsActiveAndEnabled && b.SecondsUntilNextFrame <= 0.0)
+                found.Add($"{b.GetType().Name} on \"{b.GameObject.Name}\"");
+        found.AddRange(Routines.WhatNeedsAFrame());
+        return found;
+    }
+
+    /// <summary>
+    /// Called, from whatever thread brings it, with news for the next frame (work handed over with
+    /// <see cref="Post"/>, a <see cref="Wake"/>): a host that sleeps while nothing moves sets this to
+    /// wake itself, so a reply from the network or an ad's event is taken at once rather than at the
+    /// next timed frame. It must be safe to call from any thread. Null: nobody listens.
+    /// </summary>
+    public Action? WakeHost { get; set; }
+
+    /// <summary>
+    /// Says, from any thread, that something the world cannot see for itself has happened (a task
+    /// of another thread has ended): the next frame is needed, and a sleeping host is woken
+    /// (<see cref="WakeHost"/>). The world counts it as news until its next frame begins.
+    /// </summary>
+    public void Wake()
+    {
+        m_Woken = true;
+        WakeHost?.Invoke();
+    }
+
+    /// <summary>Whether news from another thread (posted work, a <see cref="Wake"/>) waits for the next frame. Safe from any thread.</summary>
+    public bool HasNews => m_Woken || !m_Posted.IsEmpty;
+
+    /// <summary>
     /// Hands work to the main thread: <paramref name="action"/> runs in step 2 of the first frame to
     /// reach that step after the call (see <see cref="Step"/>), with the other posted work in the
     /// order it was posted. Safe from any thread; this is how a reply from the network, an ad or the system
@@ -175,6 +256,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(action);
         m_Posted.Enqueue(action);
+        Wake();
     }
 
     /// <summary>
@@ -204,16 +286,24 @@ public sealed class World
         // Particles draw among the sprites by the same order: an emitter goes before the first renderer it sorts before.
         var emitters = SortedEmitters();
         var nextEmitter = 0;
+        var backdropOrder = cam is { IsDestroyed: false } ? cam.BackdropOrder : null;
         foreach (var r in SortedRenderers())
         {
             while (nextEmitter < emitters.Count && emitters[nextEmitter].DrawsBefore(r.SortingOrder, r.Serial))
+            {
+                backdropOrder = null;
                 emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
+            }
+            if (r.SortingOrder > backdropOrder)
+                backdropOrder = null;
             var sprite = r.Sprite;
             if (sprite == null)
                 continue;
             var size = r.Size ?? sprite.Size;
             var toWorld = Matrix3x2.CreateTranslation(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y) * r.Transform.LocalToWorld;
             m_Frame.Sprites.Add(DrawCommand.ForSprite(sprite, toWorld, size, r.Color));
+            if (backdropOrder != null)
+                m_Frame.BackdropCount = m_Frame.Sprites.Count;
         }
         while (nextEmitter < emitters.Count)
             emitters[nextEmitter++].CollectDraws(m_Frame.Sprites);
@@ -233,7 +323,7 @@ public sealed class World
         foreach (var r in Renderers)
             if (r.Enabled && r.Sprite != null && r.GameObject.ActiveInHierarchy && r.Color.A > 0f)
                 m_Sorted.Add(r);
-        m_Sorted.Sort(RendererOrder);
+        m_Sorted.Sort(s_RendererOrder);
         return m_Sorted;
     }
 
@@ -245,7 +335,7 @@ public sealed class World
         foreach (var e in Emitters)
             if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy && e.CanvasElement == null)
                 m_SortedEmitters.Add(e);
-        m_SortedEmitters.Sort(EmitterOrder);
+        m_SortedEmitters.Sort(s_EmitterOrder);
         return m_SortedEmitters;
     }
 
@@ -257,13 +347,15 @@ public sealed class World
     }
 
     private readonly List<WorldText> m_SortedTexts = new();
-    private Comparison<WorldText>? m_TextOrder;
 
-    // The orders are delegates made once and sorted with directly: a lambda would allocate every
-    // frame, and so does sorting with an IComparer, which is turned into a new delegate each time.
-    private static readonly Comparison<ParticleEmitter> EmitterOrder =
+    // The orders are delegates made once and handed to List.Sort as they are: sorting through an
+    // IComparer makes a new delegate from its Compare method on every call. Ties go by creation
+    // (the serial), as List.Sort is not stable.
+    private static readonly Comparison<ParticleEmitter> s_EmitterOrder =
         static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
-    private static readonly Comparison<SpriteRenderer> RendererOrder =
+    private static readonly Comparison<SpriteRenderer> s_RendererOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
+    private static readonly Comparison<WorldText> s_TextOrder =
         static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial);
 
     private List<WorldText> SortedTexts()
@@ -272,8 +364,7 @@ public sealed class World
         foreach (var t in Texts)
             if (t.Enabled && t.Text.Length > 0 && t.Color.A > 0f && t.GameObject.ActiveInHierarchy)
                 m_SortedTexts.Add(t);
-        // List.Sort is not stable; texts of equal order keep their creation order through the index.
-        m_SortedTexts.Sort(m_TextOrder ??= (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : Texts.IndexOf(a).CompareTo(Texts.IndexOf(b)));
+        m_SortedTexts.Sort(s_TextOrder);
         return m_SortedTexts;
     }
 

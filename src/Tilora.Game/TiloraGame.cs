@@ -17,11 +17,12 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, DataPaths paths, OnlineServices services)
+    private TiloraGame(World world, KeyValueStore store, DataPaths paths, GameArt art, OnlineServices services)
     {
         World = world;
         m_Store = store;
         Paths = paths;
+        Art = art;
         Services = services;
     }
 
@@ -32,6 +33,9 @@ public sealed class TiloraGame : IDisposable
     public GameRecorder Recorder { get; } = new();
 
     public World World { get; }
+
+    /// <summary>The pictures the scenes are made of.</summary>
+    public GameArt Art { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
 
@@ -67,13 +71,13 @@ public sealed class TiloraGame : IDisposable
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.PlayRandom.Seed);
         var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder), platform.Network, platform.WallClock);
         Logger.Log(services.Describe());
-        var game = new TiloraGame(world, store, paths, services);
+        var game = new TiloraGame(world, store, paths, options.Art ?? new GameArt(), services);
         var ads = new LocalAdOptions
         {
             Enabled = options.Ads,
             Settings = options.AdSettings ?? (options.Ads ? LocalAdSettings.Load(paths.DataFolder) : LocalAdSettings.Defaults),
         };
-        GameScenes.Register(world, services, ads, options.SynthesizeSounds, game.Recorder);
+        GameScenes.Register(world, game.Art, services, ads, options.SynthesizeSounds, game.Recorder);
         world.Scenes.LoadSceneNow(GameScenes.PRELOAD);
         return game;
     }

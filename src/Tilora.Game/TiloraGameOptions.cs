@@ -23,6 +23,9 @@ public sealed class TiloraGameOptions
     /// <summary>The host's services (sound, wall clock, network, the system); null runs on a <see cref="HeadlessPlatform"/>.</summary>
     public IPlatform? Platform { get; init; }
 
+    /// <summary>The game's pictures; null makes a set. A host that paints them ahead hands in the set it paints.</summary>
+    public GameArt? Art { get; init; }
+
     /// <summary>A player's game logs errors in game code and goes on; tests want them thrown.</summary>
     public ErrorPolicy Errors { get; init; } = ErrorPolicy.Throw;
 

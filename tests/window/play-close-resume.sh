@@ -2,9 +2,10 @@
 # Plays two turns in the real window with real pointer events, closes the game as a player would
 # (SIGTERM takes the same path as the close button), starts it again on the same data folder and
 # checks that the board came back cell for cell.
-#   tests/window/play-close-resume.sh PATH/TO/Tilora.dll OUT_DIR
+#   tests/window/play-close-resume.sh GAME OUT_DIR
+# GAME is the game's executable (the precompiled one that `dotnet run -c Release` makes).
 set -euo pipefail
-dll=$1
+game_exe=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
@@ -15,6 +16,15 @@ printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
+
+# The shared start_game runs the dll; this test runs the precompiled copy that players get.
+start_game() {
+  # No ads: their cards would cover the board, and their band would make the window taller.
+  "$game_exe" --data-dir "$data" --seed 7 --ads off 2>>"$out/game.log" &
+  game=$!
+  find_window "$game"
+  sleep 5 # the loading screen and the fade into play
+}
 
 stop_game() {
   kill -TERM "$game"

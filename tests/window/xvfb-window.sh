@@ -1,6 +1,7 @@
 # Sourced by the window tests: a private Xvfb screen, the game's window once it shows, and the
 # small steps the tests share.
-#   start_display          starts Xvfb on a free display, 1080 x 1920, and exports DISPLAY ($xpid)
+#   start_display [SCREEN] starts Xvfb on a free display with a screen of SCREEN (WxHxDEPTH,
+#                          1080x1920x24 unless given), and exports DISPLAY ($xpid)
 #   find_window PID        sets $win to the visible window of process PID, or fails the test
 #   click X Y              a left click at pixel (X, Y) of $win
 #   await TEXT SECONDS     waits until the game's log $log holds TEXT, or fails the test
@@ -17,7 +18,7 @@ start_display() {
   # other X servers running at the same time on the machine never share or steal a display.
   local numfile
   numfile=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1080x1920x24 3>"$numfile" >/dev/null 2>&1 &
+  Xvfb -displayfd 3 -screen 0 "${1:-1080x1920x24}" 3>"$numfile" >/dev/null 2>&1 &
   xpid=$!
   for _ in $(seq 1 80); do [ -s "$numfile" ] && break; sleep 0.125; done
   [ -s "$numfile" ] || { rm -f "$numfile"; echo "Xvfb did not start." >&2; exit 1; }

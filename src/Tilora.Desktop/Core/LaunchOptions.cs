@@ -19,6 +19,8 @@ public sealed class LaunchOptions
           --frames N           Run N frames, then close the window as a player would.
                                The exit status is then 0 only if play started.
           --screenshot FILE    With --frames: save the play area of the last frame as a PNG.
+          --time-draw N        With --frames: draw the last frame N times more, each shown,
+                               and print the time a frame takes to draw.
           --remind ID          Show the waiting reminder ID as a desktop notification and start
                                the game when it is clicked (the reminder timers run this).
           --from-notification  Start as opened from a reminder.
@@ -51,6 +53,9 @@ public sealed class LaunchOptions
     public int? Frames { get; private init; }
 
     public string? ScreenshotPath { get; private init; }
+
+    /// <summary>How many times to draw the last frame again, timing each; null for none.</summary>
+    public int? TimeDraw { get; private init; }
 
     /// <summary>The reminder to show instead of running the game, or null.</summary>
     public string? RemindId { get; private init; }
@@ -137,13 +142,8 @@ public sealed class LaunchOptions
             seed = s;
         }
 
-        int? frames = null;
-        if (values.TryGetValue("--frames", out var framesText))
-        {
-            if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
-                return Fail($"--frames takes a whole number of at least 1, not \"{framesText}\".", out error);
-            frames = f;
-        }
+        if (!TryCount(values, "--frames", out var frames, out error) || !TryCount(values, "--time-draw", out var timeDraw, out error))
+            return null;
 
         var ads = true;
         if (values.TryGetValue("--ads", out var adsText))
@@ -171,6 +171,8 @@ public sealed class LaunchOptions
         var screenshot = values.GetValueOrDefault("--screenshot");
         if (screenshot != null && frames == null)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame).", out error);
+        if (timeDraw != null && frames == null)
+            return Fail("--time-draw needs --frames (it draws the last frame again).", out error);
 
         var remind = values.GetValueOrDefault("--remind");
         if (remind != null && !remind.All(char.IsAsciiLetterOrDigit))
@@ -184,6 +186,7 @@ public sealed class LaunchOptions
             Seed = seed,
             Frames = frames,
             ScreenshotPath = screenshot,
+            TimeDraw = timeDraw,
             RemindId = remind,
             FromNotification = values.ContainsKey("--from-notification"),
             Autoplay = values.ContainsKey("--autoplay"),
@@ -245,6 +248,7 @@ public sealed class LaunchOptions
         Seed = seed,
         Frames = Frames,
         ScreenshotPath = screenshotPath,
+        TimeDraw = TimeDraw,
         RemindId = RemindId,
         FromNotification = FromNotification,
         Autoplay = Autoplay,
@@ -258,8 +262,24 @@ public sealed class LaunchOptions
         Json = Json,
     };
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--remind" or "--from-notification" or "--ads"
-        or "--autoplay" or "--sound-log" or "--record" or "--replay" or "--headless" or "--simulate" or "--bot" or "--json";
+    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--time-draw" or "--remind"
+        or "--from-notification" or "--ads" or "--autoplay" or "--sound-log" or "--record" or "--replay" or "--headless" or "--simulate" or "--bot" or "--json";
+
+    /// <summary>Reads an option that counts something (at least 1); an absent option is null.</summary>
+    private static bool TryCount(Dictionary<string, string?> values, string name, out int? count, out string? error)
+    {
+        count = null;
+        error = null;
+        if (!values.TryGetValue(name, out var text))
+            return true;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+        {
+            error = $"{name} takes a whole number of at least 1, not \"{text}\".";
+            return false;
+        }
+        count = n;
+        return true;
+    }
 
     private static LaunchOptions? Fail(string message, out string? error)
     {

@@ -59,6 +59,18 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// <summary>Converts a window pixel (y down) to a play-area pixel (origin bottom left, y up). Points outside map outside.</summary>
     public Vector2 ToPlayArea(Vector2 window) => new(window.X - X, Y + Height - window.Y);
 
+    /// <summary>
+    /// Converts a window pixel to the nearest play-area pixel: points over the bars or outside the
+    /// window land on the play area's edge. A finger held on the play area is read this way, so what
+    /// it drags stays in sight when the pointer wanders off, or when the window changes shape under
+    /// a pointer that stays put and leaves it over a new bar.
+    /// </summary>
+    public Vector2 ToPlayAreaClamped(Vector2 window)
+    {
+        var p = ToPlayArea(window);
+        return new Vector2(Math.Clamp(p.X, 0f, Math.Max(0, Width - 1)), Math.Clamp(p.Y, 0f, Math.Max(0, Height - 1)));
+    }
+
     /// <summary>Whether a window pixel lies on the play area rather than on a bar.</summary>
     public bool Contains(Vector2 window) =>
         window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;

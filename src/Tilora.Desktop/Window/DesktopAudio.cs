@@ -34,9 +34,13 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     /// <summary>How many clips have started playing once (the warming's blanks not counted).</summary>
     internal int StartedOnce { get; private set; }
 
-    /// <summary>Makes a tiny silent sound, so a missing audio device is found (and logged) at start.</summary>
+    /// <summary>
+    /// Makes a tiny silent sound, so a missing audio device is found (and logged) at start. The
+    /// sound library's own messages about the devices it tried are kept off standard error.
+    /// </summary>
     public void Probe()
     {
+        AlsaMessages.Silence();
         try
         {
             m_Blank = new SoundEffect(new byte[2], 22050, AudioChannels.Mono);

@@ -1,11 +1,14 @@
 using System.Runtime.InteropServices;
+using Tilo;
 
 namespace Tilora.Desktop;
 
 /// <summary>
-/// Runs the window from start to close. A termination signal (SIGTERM, SIGINT, SIGHUP) is handled
-/// like the player closing the window: the default termination is cancelled, the window closes at
-/// its next tick on the main thread, the game saves and the process exits normally.
+/// Runs the window from start to close. The game's pictures start being painted on worker threads
+/// first, so they are ready by the time the window has opened and the loading screen is drawn. A
+/// termination signal (SIGTERM, SIGINT, SIGHUP) is handled like the player closing the window: the
+/// default termination is cancelled, the window closes at its next tick on the main thread, the
+/// game saves and the process exits normally.
 /// </summary>
 public static class DesktopHost
 {
@@ -32,9 +35,11 @@ public static class DesktopHost
             }
         }
 
+        var art = new GameArt();
+        var painting = ArtPainting.Start(art.LoadingScreenFirst());
         try
         {
-            using (window = new TiloraWindow(options))
+            using (window = new TiloraWindow(options, art, painting))
             {
                 if (closeRequested)
                     window.RequestClose();

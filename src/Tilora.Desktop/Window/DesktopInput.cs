@@ -76,7 +76,7 @@ internal sealed class DesktopInput : IInputSource
         var pressed = IsActive && mouse.LeftButton == ButtonState.Pressed && (m_Mouse.IsDown || !fingersOnScreen);
         var pointer = SdlMouse.TryGetPosition(out var sdlPosition) ? sdlPosition : new Vector2(mouse.X, mouse.Y);
         var window = pointer * PixelScale;
-        if (m_Mouse.Sample(pressed, Letterbox.ToPlayArea(window), Letterbox.Contains(window)) is { } touch)
+        if (m_Mouse.Sample(pressed, Letterbox.ToPlayAreaClamped(window), Letterbox.Contains(window)) is { } touch)
             touches.Insert(touchesBefore, touch);
     }
 
@@ -96,7 +96,7 @@ internal sealed class DesktopInput : IInputSource
         foreach (var location in state)
         {
             var window = new Vector2(location.Position.X, location.Position.Y) * PixelScale;
-            var position = Letterbox.ToPlayArea(window);
+            var position = Letterbox.ToPlayAreaClamped(window);
             switch (location.State)
             {
                 case TouchLocationState.Pressed:

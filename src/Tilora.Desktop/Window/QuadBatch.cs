@@ -68,6 +68,24 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>
+    /// Copies a picture pixel for pixel over what is under it (the kept backdrop): no blending and
+    /// no filtering, which the software rasteriser does much faster. The next draws blend again.
+    /// </summary>
+    public void CopyOpaque(Texture2D texture, in MeshQuad quad)
+    {
+        Flush();
+        var transform = Transform;
+        Transform = Matrix3x2.Identity;
+        GraphicsDevice.BlendState = BlendState.Opaque;
+        GraphicsDevice.SamplerStates[0] = SamplerState.PointClamp;
+        AddQuad(texture, quad, XnaColor.White);
+        Flush();
+        GraphicsDevice.BlendState = BlendState.AlphaBlend;
+        GraphicsDevice.SamplerStates[0] = SamplerState.LinearClamp;
+        Transform = transform;
+    }
+
+    /// <summary>
     /// A fan around its first point over a rectangle of <paramref name="size"/>, the texture stretched
     /// over the whole rectangle whatever part of it the fan covers.
     /// </summary>

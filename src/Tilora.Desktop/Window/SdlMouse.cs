@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Tilora.Desktop;
@@ -18,20 +17,13 @@ internal static class SdlMouse
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate uint GetMouseState(out int x, out int y);
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void AddEventWatch(EventFilter filter, IntPtr userData);
-
     private const uint SDL_MOUSEBUTTONDOWN = 0x401;
     private const uint SDL_MOUSEBUTTONUP = 0x402;
     private const uint SDL_TOUCH_MOUSEID = uint.MaxValue;
     private const byte SDL_BUTTON_LEFT = 1;
 
-    private static readonly IntPtr s_Library = LoadLibrary();
-    private static readonly GetMouseState? s_GetMouseState = Export<GetMouseState>("SDL_GetMouseState");
-    private static EventFilter? s_Watch;
+    private static readonly GetMouseState? s_GetMouseState = SdlLibrary.Export<GetMouseState>("SDL_GetMouseState");
+    private static bool s_Watching;
     private static Action<bool>? s_OnLeftButton;
 
     /// <summary>The pointer in window points, or false when SDL could not be reached.</summary>
@@ -55,14 +47,9 @@ internal static class SdlMouse
     public static bool WatchLeftButton(Action<bool> onChange)
     {
         s_OnLeftButton = onChange;
-        if (s_Watch != null)
-            return true;
-        var add = Export<AddEventWatch>("SDL_AddEventWatch");
-        if (add == null)
-            return false;
-        s_Watch = OnEvent;
-        add(s_Watch, IntPtr.Zero);
-        return true;
+        if (!s_Watching)
+            s_Watching = SdlLibrary.AddEventWatch(OnEvent);
+        return s_Watching;
     }
 
     // SDL_MouseButtonEvent: type, timestamp, windowID and which (four 32-bit words), then button and state bytes.
@@ -74,25 +61,5 @@ internal static class SdlMouse
             && Marshal.ReadByte(sdlEvent, 16) == SDL_BUTTON_LEFT)
             s_OnLeftButton?.Invoke(type == SDL_MOUSEBUTTONDOWN);
         return 1;
-    }
-
-    private static T? Export<T>(string name) where T : Delegate =>
-        s_Library != IntPtr.Zero && NativeLibrary.TryGetExport(s_Library, name, out var function)
-            ? Marshal.GetDelegateForFunctionPointer<T>(function)
-            : null;
-
-    private static IntPtr LoadLibrary()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var bundled = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out var library)
-                || NativeLibrary.TryLoad(Path.Combine(bundled, name), out library))
-                return library;
-        }
-        return IntPtr.Zero;
     }
 }

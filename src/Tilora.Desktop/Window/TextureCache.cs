@@ -5,17 +5,20 @@ namespace Tilora.Desktop;
 
 /// <summary>
 /// The graphics card's copy of each sprite, made the first time the sprite is drawn and kept for as
-/// long as the window lives (the game's sprites are assets made once). Each texture has a full chain
-/// of smaller copies, averaged from the premultiplied pixels, so sprites drawn small stay smooth.
+/// long as the window lives (the game's sprites are assets made once). Each texture has a full
+/// <see cref="MipChain"/>, so sprites drawn small stay smooth; where the art painter has painted
+/// the sprite ahead, its chain is taken from there and only handed to the graphics card.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice m_Device;
     private readonly Dictionary<Sprite, Texture2D> m_Textures = new(ReferenceEqualityComparer.Instance);
+    private readonly ArtPainting? m_Painter;
 
-    public TextureCache(GraphicsDevice device)
+    public TextureCache(GraphicsDevice device, ArtPainting? painter)
     {
         m_Device = device;
+        m_Painter = painter;
         White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
@@ -27,7 +30,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (m_Textures.TryGetValue(sprite, out var texture))
             return texture;
-        texture = Create(sprite.GetImage());
+        texture = Create(sprite);
         m_Textures.Add(sprite, texture);
         return texture;
     }
@@ -40,42 +43,18 @@ internal sealed class TextureCache : IDisposable
         White.Dispose();
     }
 
-    private Texture2D Create(SpriteImage image)
+    private Texture2D Create(Sprite sprite)
     {
-        var texture = new Texture2D(m_Device, image.Width, image.Height, true, SurfaceFormat.Color);
-        var pixels = image.Rgba;
-        int width = image.Width, height = image.Height;
-        texture.SetData(0, null, pixels, 0, pixels.Length);
-        for (var level = 1; level < texture.LevelCount; level++)
+        var chain = m_Painter?.TakeMips(sprite);
+        if (chain == null)
         {
-            (pixels, width, height) = HalveImage(pixels, width, height);
-            texture.SetData(level, null, pixels, 0, pixels.Length);
+            var image = sprite.GetImage();
+            chain = MipChain.Build(image.Rgba, image.Width, image.Height);
         }
+        var top = chain.Levels[0];
+        var texture = new Texture2D(m_Device, top.Width, top.Height, true, SurfaceFormat.Color);
+        for (var level = 0; level < texture.LevelCount && level < chain.Levels.Count; level++)
+            texture.SetData(level, null, chain.Levels[level].Rgba, 0, chain.Levels[level].Rgba.Length);
         return texture;
-    }
-
-    /// <summary>Averages 2 x 2 blocks; an odd last row or column is averaged with itself.</summary>
-    private static (byte[] Pixels, int Width, int Height) HalveImage(byte[] source, int width, int height)
-    {
-        var w = Math.Max(1, width / 2);
-        var h = Math.Max(1, height / 2);
-        var target = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-        {
-            var y0 = Math.Min(y * 2, height - 1);
-            var y1 = Math.Min(y * 2 + 1, height - 1);
-            for (var x = 0; x < w; x++)
-            {
-                var x0 = Math.Min(x * 2, width - 1);
-                var x1 = Math.Min(x * 2 + 1, width - 1);
-                for (var c = 0; c < 4; c++)
-                {
-                    var sum = source[(y0 * width + x0) * 4 + c] + source[(y0 * width + x1) * 4 + c]
-                            + source[(y1 * width + x0) * 4 + c] + source[(y1 * width + x1) * 4 + c];
-                    target[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
-                }
-            }
-        }
-        return (target, w, h);
     }
 }

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Input;
+using Tilora.Engine.Rendering;
 using Tilora.Engine.UI;
 using Zarvo.Ads;
 using NumericsVector2 = System.Numerics.Vector2;
@@ -11,23 +12,35 @@ using NumericsVector2 = System.Numerics.Vector2;
 namespace Tilora.Desktop;
 
 /// <summary>
-/// The game's window. Each tick it reads the window's situation (size, focus, keys), runs one frame
-/// of the game with the real time since the last one (at most 0.1 s, so a stall does not make
-/// animations jump), and draws the frame's snapshot into the portrait play area, letterboxed in
-/// whatever shape the window has. Keys go to the game as keys and actions; the window itself
-/// answers only the full-screen action (F11, Alt+Enter). Closing the window, a termination signal or the game's own quit
+/// The game's window. Each pass of its loop reads the window's situation (size, focus, keys, whether
+/// it is shown) and either runs one frame of the game or sleeps until the next is due, as the
+/// <see cref="FramePacer"/> decides from what the world says it waits for: while anything moves,
+/// frames come 60 times a second (12 when the window is not in front); while nothing does, the
+/// window sleeps until input, focus, a resize, its exposure, news from another thread or the
+/// world's next timed step wakes it.
+/// A frame is drawn into the portrait play area, letterboxed in whatever shape the window has, only
+/// when it looks different from the last one drawn or the window's picture was lost; otherwise the
+/// last picture stays on screen. Keys go to the game as keys and actions; the window itself answers
+/// only the full-screen action (F11, Alt+Enter). Closing the window, a termination signal or the game's own quit
 /// all end the same way: the game loses focus (it saves), quits, and is disposed.
 /// </summary>
 internal sealed class TiloraWindow : Game
 {
     public const int DefaultWidth = 450;
     public const int DefaultHeight = 800;
-    private const double MaxFrameSeconds = 0.1;
+
+    // After the back buffer changes size, the software GL driver can keep the old size for the frame
+    // presented next: two draws make sure the second lands at the new size.
+    private const int RedrawsAfterResize = 2;
 
     private readonly LaunchOptions m_Options;
+    private readonly GameArt m_Art;
+    private readonly ArtPainting? m_Painting;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly DesktopInput m_Input;
-    private readonly Stopwatch m_FrameClock = new();
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private readonly FrameMemory m_LastDrawn = new();
+    private readonly FramePacer m_Pacer;
 
     private TiloraGame? m_Game;
     private TextRenderer? m_Text;
@@ -41,15 +54,19 @@ internal sealed class TiloraWindow : Game
     private volatile bool m_CloseRequested;
     private bool m_SyncingBackBuffer;
     private bool m_GameEnded;
-    private int m_FramesRun;
     private bool m_LastFrameDrawn;
+    private RenderFrame? m_Frame;
+    private bool m_FirstFrameDrawn;
+    private bool m_WasShown = true;
     private StreamWriter? m_Record;
     private RecordReplayer? m_Replayer;
     private bool m_ReplayReported;
 
-    public TiloraWindow(LaunchOptions options)
+    public TiloraWindow(LaunchOptions options, GameArt art, ArtPainting? painting)
     {
         m_Options = options;
+        m_Art = art;
+        m_Painting = painting;
         m_BandPerWidth = options.Ads ? LocalAdNetwork.BANNER_HEIGHT / UISystem.CanvasWidth : 0f;
         m_Graphics = new GraphicsDeviceManager(this)
         {
@@ -61,8 +78,12 @@ internal sealed class TiloraWindow : Game
         };
         // After the base constructor, so SDL is loaded and set up when the input hooks into it.
         m_Input = new DesktopInput();
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // A scripted run counts frames; the self-play and a replay time their moves on frames that
+        // come anyway, which a sleeping window would stretch to a second between moves.
+        m_Pacer = new FramePacer { EveryFrame = options.Frames != null || options.Autoplay || options.ReplayPath != null };
+        // The pacer keeps time: MonoGame calls the update once a pass and never sleeps by itself.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "Tilora";
         Window.AllowUserResizing = true;
@@ -82,7 +103,11 @@ internal sealed class TiloraWindow : Game
     public DesktopAudio? Audio { get; private set; }
 
     /// <summary>Asks the window to close at its next tick, as if the player closed it. Safe from any thread.</summary>
-    public void RequestClose() => m_CloseRequested = true;
+    public void RequestClose()
+    {
+        m_CloseRequested = true;
+        SdlWindow.WakeUp();
+    }
 
     /// <summary>Ends the game if it is still running (saving through the focus loss), whatever ended the window.</summary>
     public void EndGame()
@@ -90,6 +115,7 @@ internal sealed class TiloraWindow : Game
         if (m_GameEnded || m_Game == null)
             return;
         m_GameEnded = true;
+        m_Game.World.WakeHost = null;
         try
         {
             m_Game.Quit();
@@ -100,7 +126,7 @@ internal sealed class TiloraWindow : Game
             if (m_Options.Frames != null)
             {
                 ExitCode = m_Replayer?.Diverged != null ? ExitStatus.FAILED : m_Game.ReachedPlaying ? 0 : 1;
-                Console.WriteLine($"Ran {m_FramesRun} frames; play {(m_Game.ReachedPlaying ? "started" : "never started")} (state {m_Game.State?.ToString() ?? "none"}).");
+                Console.WriteLine($"Ran {m_Pacer.FramesRun} frames; play {(m_Game.ReachedPlaying ? "started" : "never started")} (state {m_Game.State?.ToString() ?? "none"}).");
             }
             m_Game.Dispose();
         }
@@ -114,8 +140,14 @@ internal sealed class TiloraWindow : Game
 
     protected override void LoadContent()
     {
+        // The GL context was made for the window's first size; showing one empty picture makes the
+        // driver take up the size the window has now, so the first real frame is not cut off.
+        GraphicsDevice.Clear(FrameRenderer.BarColor(PlayScene.CameraBackground));
+        GraphicsDevice.Present();
+        SdlWindow.WatchPicture();
+
         m_Text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"));
-        m_Renderer = new FrameRenderer(GraphicsDevice, m_Text);
+        m_Renderer = new FrameRenderer(GraphicsDevice, m_Text, m_Painting);
         UpdateLetterbox();
 
         // The device is probed first: without one the sounds are not made at all.
@@ -132,11 +164,14 @@ internal sealed class TiloraWindow : Game
             ScreenWidth = Math.Max(1, m_Letterbox.Width),
             ScreenHeight = Math.Max(1, m_Letterbox.Height),
             Platform = platform,
+            Art = m_Art,
             Services = DesktopServices.Create(m_Options, platform),
             Errors = ErrorPolicy.LogAndContinue,
             Ads = m_Options.Ads,
         });
         m_Game.Screen.BandBelow = m_BandBelow;
+        // News from another thread (a reply from the network, an ad's event) ends the window's sleep at once.
+        m_Game.World.WakeHost = SdlWindow.WakeUp;
         // Self-play takes the finger's place; the keyboard still works.
         m_Game.World.Input.Source = m_Options.Autoplay ? new AutoPlayer(m_Game.World, m_Input) : m_Input;
         if (m_Options.RecordPath != null)
@@ -194,36 +229,52 @@ internal sealed class TiloraWindow : Game
         {
             m_ToggleFullScreen = false;
             m_Graphics.ToggleFullScreen();
+            m_Pacer.RequestRedraw(RedrawsAfterResize);
         }
         UpdateLetterbox();
+        var shown = SdlWindow.IsShown(Window.Handle);
+        if (SdlWindow.TakePictureLost() || (shown && !m_WasShown))
+            m_Pacer.RequestRedraw(RedrawsAfterResize);
+        m_WasShown = shown;
 
-        var seconds = m_FrameClock.IsRunning ? Math.Min(m_FrameClock.Elapsed.TotalSeconds, MaxFrameSeconds) : TargetElapsedTime.TotalSeconds;
-        m_FrameClock.Restart();
+        // News that came before MonoGame took the wake-up event from the queue would not end the sleep below.
+        if (m_Game.World.HasNews)
+            m_Pacer.Wake();
+        var wait = m_Pacer.SecondsUntilFrame(m_Clock.Elapsed.TotalSeconds);
+        if (wait > 0.0)
+        {
+            SuppressDraw();
+            if (SdlWindow.WaitForEvent(wait))
+                m_Pacer.Wake();
+            return;
+        }
+
+        var seconds = m_Pacer.BeginFrame(m_Clock.Elapsed.TotalSeconds);
         m_Input.IsActive = IsActive;
         m_Game.Frame(seconds, seconds);
         FollowReplay();
         if (m_Game.World.Keys.WasTriggered(InputAction.ToggleFullScreen))
             m_ToggleFullScreen = true;
-        m_FramesRun++;
+        if (m_Pacer.EndFrame(m_Clock.Elapsed.TotalSeconds, m_Game.World.SecondsUntilNextFrame(), IsActive && shown))
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        m_Frame = m_Game.BuildRenderFrame();
+        if (!m_Pacer.ShouldDraw(m_LastDrawn.LooksDifferent(m_Frame), shown) && !FramesDone)
+            SuppressDraw();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (m_Game == null || m_Renderer == null || m_Letterbox.IsEmpty || m_LastFrameDrawn)
+        // The snapshot the update built; drawing changes nothing.
+        var frame = m_Frame;
+        if (frame == null || m_Renderer == null || m_Letterbox.IsEmpty || m_LastFrameDrawn)
             return;
-
-        var frame = m_Game.BuildRenderFrame();
-        var presentation = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.Viewport = new Viewport(0, 0, presentation.BackBufferWidth, presentation.BackBufferHeight);
-        GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
-        GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
-        m_Renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
-        if (m_BandBelow > 0 && frame.CanvasBelow.Count > 0)
+        m_LastDrawn.Remember(frame);
+        DrawFrame(frame, m_Renderer);
+        if (!m_FirstFrameDrawn)
         {
-            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y + m_Letterbox.Height, m_Letterbox.Width, m_BandBelow);
-            m_Renderer.DrawBelow(frame, m_Letterbox.Width, m_BandBelow);
-            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+            m_FirstFrameDrawn = true;
+            Logger.Log($"First frame drawn {SecondsSinceProcessStart():F2} s after the process started.");
         }
 
         if (FramesDone)
@@ -231,19 +282,43 @@ internal sealed class TiloraWindow : Game
             m_LastFrameDrawn = true;
             if (m_Options.ScreenshotPath != null)
                 Screenshot.SavePlayArea(GraphicsDevice, m_Letterbox, m_Options.ScreenshotPath);
+            if (m_Options.TimeDraw is { } times)
+                DrawTimer.Report(GraphicsDevice, m_Renderer, () => DrawFrame(frame, m_Renderer), times, m_Letterbox);
             RequestClose();
         }
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// The bars in their colour (when there are bars), the frame in the letterboxed play area, then
+    /// what reaches below it into the banner's band (when the window has one).
+    /// </summary>
+    private void DrawFrame(RenderFrame frame, FrameRenderer renderer)
+    {
+        var presentation = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, presentation.BackBufferWidth, presentation.BackBufferHeight);
+        if (m_Letterbox.Width != presentation.BackBufferWidth || m_Letterbox.Height != presentation.BackBufferHeight)
+            GraphicsDevice.Clear(FrameRenderer.BarColor(frame.Camera));
+        GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+        renderer.Draw(frame, m_Letterbox.Width, m_Letterbox.Height);
+        if (m_BandBelow > 0 && frame.CanvasBelow.Count > 0)
+        {
+            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y + m_Letterbox.Height, m_Letterbox.Width, m_BandBelow);
+            renderer.DrawBelow(frame, m_Letterbox.Width, m_BandBelow);
+            GraphicsDevice.Viewport = new Viewport(m_Letterbox.X, m_Letterbox.Y, m_Letterbox.Width, m_Letterbox.Height);
+        }
+    }
+
     protected override void OnActivated(object sender, EventArgs args)
     {
+        m_Pacer.Wake();
         m_Game?.SetFocus(true);
         base.OnActivated(sender, args);
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
+        m_Pacer.Wake();
         m_Input.CancelAll();
         m_Game?.SetFocus(false);
         base.OnDeactivated(sender, args);
@@ -263,7 +338,7 @@ internal sealed class TiloraWindow : Game
         base.UnloadContent();
     }
 
-    private bool FramesDone => m_Options.Frames is { } frames && m_FramesRun >= frames;
+    private bool FramesDone => m_Options.Frames is { } frames && m_Pacer.FramesRun >= frames;
 
     /// <summary>
     /// Follows the window's drawable size: the letterbox, the game's idea of its screen, and the
@@ -283,6 +358,7 @@ internal sealed class TiloraWindow : Game
             return;
         m_Letterbox = letterbox;
         m_Input.Letterbox = letterbox;
+        m_Pacer.RequestRedraw(RedrawsAfterResize);
         if (!letterbox.IsEmpty)
             m_Game?.Screen.Resize(letterbox.Width, letterbox.Height);
     }
@@ -305,6 +381,7 @@ internal sealed class TiloraWindow : Game
         if (presentation.BackBufferWidth == bounds.Width && presentation.BackBufferHeight == bounds.Height)
             return;
         m_SyncingBackBuffer = true;
+        m_Pacer.RequestRedraw(RedrawsAfterResize);
         try
         {
             m_Graphics.ApplyChanges();
@@ -313,6 +390,12 @@ internal sealed class TiloraWindow : Game
         {
             m_SyncingBackBuffer = false;
         }
+    }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     /// <summary>

@@ -63,6 +63,24 @@ public sealed class AnimationState
         return this;
     }
 
+    /// <summary>
+    /// The first time, at or after <paramref name="time"/>, from which the pose may differ from the
+    /// one at <paramref name="time"/>: <paramref name="time"/> itself while a track moves, the start
+    /// of the next track while none does, infinity when every track has ended (the last pose holds).
+    /// </summary>
+    internal double NextChangeAfter(double time)
+    {
+        var next = double.PositiveInfinity;
+        foreach (var track in m_Tracks)
+        {
+            if (time < track.Start)
+                next = Math.Min(next, track.Start);
+            else if (time < track.End)
+                return time;
+        }
+        return next;
+    }
+
     /// <summary>Shows the pose at <paramref name="time"/> seconds into the state.</summary>
     internal void Sample(double time)
     {

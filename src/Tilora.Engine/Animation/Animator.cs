@@ -79,6 +79,25 @@ public sealed class Animator : Behaviour
         state.Sample(0);
     }
 
+    /// <summary>
+    /// A state moves frame by frame while any of its tracks does. Between tracks (a rest before a
+    /// flourish) and after the last one (a state that lasts longer than its tracks) the pose stands
+    /// still, and no frame is needed until the next track starts or the state ends (when it loops,
+    /// goes on to the next state or stops). A still animator needs none. Time is the game's, so
+    /// while game time stands still nothing plays on.
+    /// </summary>
+    protected internal override double SecondsUntilNextFrame
+    {
+        get
+        {
+            if (!IsPlaying || CurrentState is not { } state || !(Time.TimeScale > 0f))
+                return AtRest;
+            var now = m_Time + Tolerance;
+            var change = Math.Min(state.NextChangeAfter(now), state.Duration);
+            return change <= now ? 0.0 : Time.RealSecondsFor(change - now);
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (!IsPlaying || CurrentState == null || m_PlayedFrame >= Time.FrameCount)

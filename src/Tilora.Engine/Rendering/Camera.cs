@@ -12,6 +12,13 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 10f;
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Sprites drawn at or below this order make the camera's backdrop: the still picture behind the
+    /// rest (felt, board, empty cells) that a renderer may keep from one frame to the next and draw
+    /// as one image. Null: no backdrop. See <see cref="RenderFrame.BackdropCount"/>.
+    /// </summary>
+    public int? BackdropOrder { get; set; }
+
     /// <summary>Width over height of the play area this camera draws into.</summary>
     public float Aspect => World.Screen.Aspect;
 

@@ -17,6 +17,13 @@ public sealed class RenderFrame
     /// <summary>Scene sprites in draw order, in world units.</summary>
     public List<DrawCommand> Sprites { get; } = new();
 
+    /// <summary>
+    /// How many of the first <see cref="Sprites"/> make the camera's backdrop: those drawn by
+    /// renderers at or below the camera's backdrop order, up to the first particle. Drawn over the
+    /// camera's background, they give a picture a renderer may keep while they stay the same.
+    /// </summary>
+    public int BackdropCount { get; internal set; }
+
     /// <summary>Scene texts in draw order, in world units.</summary>
     public List<DrawCommand> WorldTexts { get; } = new();
 
@@ -36,6 +43,7 @@ public sealed class RenderFrame
     internal void Clear()
     {
         Sprites.Clear();
+        BackdropCount = 0;
         WorldTexts.Clear();
         Canvas.Clear();
         CanvasBelow.Clear();

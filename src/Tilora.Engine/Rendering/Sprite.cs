@@ -22,11 +22,14 @@ public sealed class SpriteImage
 /// <summary>
 /// A picture the renderers can draw. Its pixels are produced on first use, so a headless run
 /// that never draws never pays for them. One world unit spans <see cref="PixelsPerUnit"/> pixels.
+/// The pixels may be asked for from several threads (a host paints the art ahead on workers): they
+/// are produced once, and a second caller waits for the first.
 /// </summary>
 public sealed class Sprite
 {
     private readonly Func<SpriteImage> m_Source;
-    private SpriteImage? m_Image;
+    private readonly Lock m_Painting = new();
+    private volatile SpriteImage? m_Image;
 
     public Sprite(string name, int width, int height, float pixelsPerUnit, Func<SpriteImage> source)
     {
@@ -55,14 +58,19 @@ public sealed class Sprite
 
     public SpriteImage GetImage()
     {
-        if (m_Image == null)
+        if (m_Image is { } painted)
+            return painted;
+        lock (m_Painting)
         {
-            var image = m_Source();
-            if (image.Width != Width || image.Height != Height)
-                throw new InvalidOperationException($"Sprite \"{Name}\" rendered {image.Width}x{image.Height}, expected {Width}x{Height}.");
-            m_Image = image;
+            if (m_Image == null)
+            {
+                var image = m_Source();
+                if (image.Width != Width || image.Height != Height)
+                    throw new InvalidOperationException($"Sprite \"{Name}\" rendered {image.Width}x{image.Height}, expected {Width}x{Height}.");
+                m_Image = image;
+            }
+            return m_Image;
         }
-        return m_Image;
     }
 
     public override string ToString() => Name;

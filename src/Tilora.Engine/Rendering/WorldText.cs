@@ -23,7 +23,14 @@ public sealed class WorldText : Component
     /// <summary>An optional outline drawn behind the glyphs.</summary>
     public Color? OutlineColor { get; set; }
 
-    internal override void OnAttached() => World.Texts.Add(this);
+    internal long Serial { get; private set; }
+
+    internal override void OnAttached()
+    {
+        Serial = World.NextSerial();
+        World.Texts.Add(this);
+    }
+
     internal override void OnDetaching() => World.Texts.Remove(this);
 }
 

@@ -13,6 +13,8 @@ namespace Tilora.Engine.Routines;
 /// yielding frame's (a microsecond of rounding is forgiven, so 6 frames of 1/60 s make 0.1 s); never
 /// the yielding frame itself, even for 0 s.</item>
 /// <item><see cref="WaitForSecondsRealtime"/> s: the same against real time.</item>
+/// <item><see cref="WaitUntilSet"/>: the first frame after the yield at which its condition holds or
+/// its time is up.</item>
 /// <item><see cref="IYieldInstruction"/> (a condition, a tween, another routine): the first frame after
 /// the yield at which it no longer keeps waiting.</item>
 /// <item>an <see cref="IEnumerator"/>: it runs as a nested routine, first step at once; the outer routine
@@ -45,6 +47,9 @@ public sealed class Routine : IYieldInstruction
 
     bool IYieldInstruction.KeepWaiting => IsRunning;
 
+    // A routine waited for speaks for itself among the world's routines.
+    double IYieldInstruction.SecondsUntilReady => double.PositiveInfinity;
+
     /// <summary>The routine's body and owner, for logs: "routine &lt;DoPlaceBlock&gt;d__12 of GameManager".</summary>
     public override string ToString() => Owner == null ? $"routine {m_Name}" : $"routine {m_Name} of {Owner}";
 
@@ -66,9 +71,40 @@ public sealed class Routine : IYieldInstruction
             null => true,
             WaitForSeconds => clock.TimeAsDouble + TimeTolerance >= m_ResumeAt,
             WaitForSecondsRealtime => clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
+            WaitUntilSet w => w.IsSet || clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
             IYieldInstruction y => !y.KeepWaiting,
             _ => true,
         };
+    }
+
+    /// <summary>
+    /// Real seconds until the routine may take its next step, if no frame comes before: 0 when it
+    /// needs the next frame (it waits a frame, or a condition that is asked every frame); the rest
+    /// of a wait for seconds (game seconds at the clock's time scale: infinity while game time
+    /// stands still); for a <see cref="WaitUntilSet"/>, 0 once its condition holds, else the rest of
+    /// its time; for anything else it waits on, that wait's own answer
+    /// (<see cref="IYieldInstruction.SecondsUntilReady"/>: infinity for a tween or another routine,
+    /// which speak for themselves), and 0 once it has stopped waiting.
+    /// </summary>
+    internal double SecondsUntilReady()
+    {
+        var clock = m_Scheduler.Clock;
+        try
+        {
+            return m_Wait switch
+            {
+                WaitForSeconds => clock.RealSecondsFor(m_ResumeAt - TimeTolerance - clock.TimeAsDouble),
+                WaitForSecondsRealtime => Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
+                WaitUntilSet w => w.IsSet ? 0.0 : Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
+                IYieldInstruction y => y.KeepWaiting ? Math.Max(0.0, y.SecondsUntilReady) : 0.0,
+                _ => 0.0,
+            };
+        }
+        catch (Exception)
+        {
+            // A condition that throws is the routine pass's to stop and report: it needs that frame.
+            return 0.0;
+        }
     }
 
     /// <summary>Runs the routine until its next wait (or its end).</summary>
@@ -103,6 +139,9 @@ public sealed class Routine : IYieldInstruction
                     break;
                 case WaitForSecondsRealtime w:
                     m_ResumeAt = clock.RealTimeAsDouble + w.Seconds;
+                    break;
+                case WaitUntilSet w:
+                    m_ResumeAt = clock.RealTimeAsDouble + w.TimeoutSeconds;
                     break;
             }
             m_Wait = yielded;

@@ -31,6 +31,24 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Seconds until the first running routine may step (0: the next frame; infinity: none waits on time).</summary>
+    internal double SecondsUntilNextStep()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var r in m_Routines)
+            if (r.IsRunning)
+                soonest = Math.Min(soonest, r.Owner is { IsDestroyed: true } ? 0.0 : r.SecondsUntilReady());
+        return soonest;
+    }
+
+    /// <summary>The routines that need the next frame (see <see cref="World.WhatNeedsAFrame"/>).</summary>
+    internal IEnumerable<string> WhatNeedsAFrame()
+    {
+        foreach (var r in m_Routines)
+            if (r.IsRunning && (r.Owner is { IsDestroyed: true } || r.SecondsUntilReady() <= 0.0))
+                yield return r.ToString();
+    }
+
     /// <summary>Starts a routine; its first step runs before this returns.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body)
     {

@@ -51,6 +51,22 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>The answer of <see cref="SecondsUntilNextFrame"/> for a behaviour with nothing to do until something else happens.</summary>
+    protected const double AtRest = double.PositiveInfinity;
+
+    /// <summary>
+    /// How long, in real seconds from now, the behaviour can go without a frame before it has
+    /// something to do by itself: 0 while a motion is under way or its update takes a step every
+    /// frame; the time left on a timer of its own (a rotation, an answer due, a look every so
+    /// often); <see cref="AtRest"/> when only news from outside (a touch, a key, posted work, a new
+    /// screen size) or other game code can give it work. Anything that reaches it in a frame that
+    /// runs anyway needs no answer here. A host that skips frames while nothing happens asks this
+    /// after every frame (see <see cref="World.SecondsUntilNextFrame"/>). A behaviour with an update
+    /// or after-update hook of its own answers 0, always, unless it overrides this; one without such
+    /// hooks is at rest (its routines and tweens speak for it).
+    /// </summary>
+    protected internal virtual double SecondsUntilNextFrame => HasUpdate || HasLateUpdate ? 0.0 : AtRest;
+
     /// <summary>The application gained (true) or lost (false) focus.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
 
@@ -79,13 +95,13 @@ public abstract class Behaviour : Component
     internal void InvokePause(bool paused) => OnApplicationPause(paused);
     internal void InvokeQuit() => OnApplicationQuit();
 
-    private static bool Overrides(Type type, string hook) =>
-        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-
     internal override void OnAttached()
     {
         Awake();
     }
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Behaviour);
 
     internal override void OnDetaching()
     {

@@ -33,6 +33,18 @@ public sealed class FrameClock
     /// </summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The real seconds that <paramref name="gameSeconds"/> of game time take at the current
+    /// <see cref="TimeScale"/>: infinity while game time stands still (and for infinity).
+    /// </summary>
+    public double RealSecondsFor(double gameSeconds)
+    {
+        if (gameSeconds <= 0.0)
+            return 0.0;
+        var scale = Math.Max(0f, TimeScale);
+        return scale > 0f ? gameSeconds / scale : double.PositiveInfinity;
+    }
+
     /// <summary>The frame rate the game asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

@@ -33,6 +33,9 @@ public readonly struct SequenceHandle : IYieldInstruction, IEquatable<SequenceHa
 
     bool IYieldInstruction.KeepWaiting => IsActive;
 
+    // While it is active the world counts it among its running tweens, which need every frame.
+    double IYieldInstruction.SecondsUntilReady => double.PositiveInfinity;
+
     /// <summary>Adds a tween at the end of the timeline; the end moves past it (past its delay and loops).</summary>
     /// <remarks>A dead tween handle adds nothing.</remarks>
     public SequenceHandle Append(TweenHandle tween)

@@ -30,6 +30,9 @@ public readonly struct TweenHandle : IYieldInstruction, IEquatable<TweenHandle>
 
     bool IYieldInstruction.KeepWaiting => IsActive;
 
+    // While it is active the world counts it among its running tweens, which need every frame.
+    double IYieldInstruction.SecondsUntilReady => double.PositiveInfinity;
+
     /// <summary>The curve to follow; <see cref="Ease.Default"/> (the starting setting) is <see cref="Ease.OutQuad"/>. Has no effect on a shake.</summary>
     public TweenHandle SetEase(Ease ease)
     {

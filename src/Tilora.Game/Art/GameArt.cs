@@ -379,6 +379,16 @@ public sealed class GameArt
         return list;
     }
 
+    /// <summary>Every sprite, the loading screen's first (it is what shows while the rest are painted).</summary>
+    public IReadOnlyList<Sprite> LoadingScreenFirst()
+    {
+        var first = new List<Sprite> { LoadingBackground, Logo, LoadingBarBack, LoadingBarFill };
+        foreach (var sprite in All())
+            if (!first.Contains(sprite))
+                first.Add(sprite);
+        return first;
+    }
+
     private static Sprite Square(string name, float units, Action<SKCanvas, SKSizeI> draw) =>
         SpriteCanvas.Create(name, World(units), World(units), WORLD_PIXELS_PER_UNIT, draw);
 

@@ -49,6 +49,12 @@ public static class BoosterLayouts
     public static readonly Vector3 ChestPosition = new(2.95f, 0.05f, 0f);
     public const float CHEST_SCALE = 0.9f;
 
+    /// <summary>Seconds the waiting chest sits still before each wobble (the window can sleep meanwhile).</summary>
+    public const float CHEST_REST_SECONDS = 4f;
+
+    /// <summary>Seconds of one wobble of the waiting chest: two swings of a few degrees.</summary>
+    public const float CHEST_WOBBLE_SECONDS = 0.45f;
+
     /// <summary>The bubble, under the chest, its tail pointing up at it.</summary>
     public static readonly Vector3 BubblePosition = new(2.35f, -1.2f, 0f);
 
@@ -182,7 +188,10 @@ public static class BoosterLayouts
         return o;
     }
 
-    /// <summary>The chest, its rays and its two states: a slow breath while it waits, and the opening.</summary>
+    /// <summary>
+    /// The chest, its rays and its two states: while it waits, a rest in its plain pose and a little
+    /// wobble, over and over; and the opening.
+    /// </summary>
     public static (Animator Animator, Transform RewardingPoint) CreateChest(World world, GameArt art, Transform starGroup)
     {
         var o = world.CreateObject("Chest");
@@ -200,15 +209,14 @@ public static class BoosterLayouts
 
         var animator = o.AddComponent<Animator>();
         animator.AddState(new AnimationState(BoosterController.CHEST_IDLE) { Loop = true }
-            .Track(0f, 3f, k =>
+            .Track(0f, 0f, _ =>
             {
                 picture.Sprite = art.ChestClosed;
                 rays.Color = Color.White.WithAlpha(0f);
-                // A slow breath, and a little shake now and then, as if something stirred inside.
-                var breath = 1f + 0.025f * MathF.Sin(k * MathF.Tau);
-                box.LocalScale = new Vector3(CHEST_SCALE * (2f - breath), CHEST_SCALE * breath, 1f);
-                box.LocalRotation = k is > 0.8f and < 0.95f ? 4f * MathF.Sin((k - 0.8f) / 0.15f * MathF.Tau * 2f) : 0f;
-            }));
+                box.LocalScale = new Vector3(CHEST_SCALE, CHEST_SCALE, 1f);
+            })
+            // A little wobble now and then, as if something stirred inside.
+            .Track(CHEST_REST_SECONDS, CHEST_WOBBLE_SECONDS, k => box.LocalRotation = k < 1f ? 4f * MathF.Sin(k * MathF.Tau * 2f) : 0f));
         animator.AddState(new AnimationState(BoosterController.CHEST_OPEN) { Next = BoosterController.CHEST_IDLE }
             // It squats, jumps open, and stays open with its light turning until the booster has flown.
             .Track(0f, 0.25f, k =>

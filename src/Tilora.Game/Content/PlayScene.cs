@@ -23,17 +23,16 @@ public static class PlayScene
 
     public static readonly Color CameraBackground = Color.FromHex("#1E1410");
 
-    public static void Build(World world) => Build(world, new LocalAdOptions());
+    public static void Build(World world) => Build(world, new GameArt(), new LocalAdOptions());
 
-    /// <summary>Builds the play scene; <paramref name="ads"/> says whether and how ads are served.</summary>
+    /// <summary>Builds the play scene of <paramref name="art"/>; <paramref name="ads"/> says whether and how ads are served.</summary>
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
     /// <param name="settings">The build's settings, for the store and privacy-policy pages; none opens no page.</param>
     /// <param name="recorder">What follows the games played; a new one when none is given.</param>
-    public static void Build(World world, LocalAdOptions ads, bool synthesizeSounds = false, ServiceSettings? settings = null, GameRecorder? recorder = null)
+    public static void Build(World world, GameArt art, LocalAdOptions ads, bool synthesizeSounds = false, ServiceSettings? settings = null, GameRecorder? recorder = null)
     {
         var storePage = NonEmpty(settings?.StorePage);
         var policyPage = NonEmpty(settings?.PrivacyPolicyPage);
-        var art = new GameArt();
         var skins = CreateSkins(art);
 
         // The camera hangs from a rig that leaves the banner its room; shakes move the camera itself.
@@ -41,6 +40,8 @@ public static class PlayScene
         var cameraObject = cameraRig.CreateChild("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = CameraBackground;
+        // The felt, the board's frame, its empty cells and the trays under the offer never move in play.
+        camera.BackdropOrder = ORDER_SLOT_TRAY;
         cameraObject.AddComponent<MultipleResolutionCamera>();
 
         var background = world.CreateObject("Background");

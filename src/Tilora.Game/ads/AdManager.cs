@@ -12,12 +12,12 @@ namespace Zarvo.Ads;
 /// passed over everywhere.
 /// <para>
 /// Loading: each format has one request routine at a time. It asks the first listed provider with
-/// an adapter and waits, frame by frame, until that provider answers true or 15 seconds of real
-/// time pass; false and silence are alike, so a provider that says false at once still holds the
-/// routine for the 15 seconds before the next one is asked. A provider that answers true inside
-/// the request ends the routine inside the call (a banner is then shown at once). When the list is
-/// used up the format stays unloaded until its next trigger: the start-up's banner request, a
-/// closed interstitial, or a delivered video outcome.
+/// an adapter and waits until that provider answers true or 15 seconds of real time pass (a wait
+/// on the answer's flag, which costs no frames of its own); false and silence are alike, so a
+/// provider that says false at once still holds the routine for the 15 seconds before the next one
+/// is asked. A provider that answers true inside the request ends the routine inside the call (a
+/// banner is then shown at once). When the list is used up the format stays unloaded until its
+/// next trigger: the start-up's banner request, a closed interstitial, or a delivered video outcome.
 /// </para>
 /// <para>
 /// Rewarded videos: each provider may show <see cref="AdSetting.RewardedVideoPerDay"/> videos a
@@ -171,7 +171,6 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
 
             var controller = GetController(priority[i])!;
             var flag = new AdLoadedFlag();
-            var requestTime = Time.RealtimeSinceStartup;
             Action<bool> onLoaded = loaded => flag.adLoaded = loaded;
             switch (format)
             {
@@ -179,8 +178,9 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
                 case Format.Interstitial: controller.RequestInterstitial(onLoaded); break;
                 default: controller.RequestRewardedVideo(onLoaded); break;
             }
-            while (!flag.adLoaded && Time.RealtimeSinceStartup - requestTime < REQUEST_TIMEOUT)
-                yield return null;
+            // The answer comes through the callback, in a frame: the wait needs no frames of its own.
+            if (!flag.adLoaded)
+                yield return new WaitUntilSet(() => flag.adLoaded, REQUEST_TIMEOUT);
 
             if (flag.adLoaded)
             {
@@ -373,6 +373,10 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
     }
 
     public void HandleOnAdsClicked() => onAdsClicked?.Invoke();
+
+    /// <summary>A frame is needed only to hand over an outcome that has been stored.</summary>
+    protected override double SecondsUntilNextFrame =>
+        m_ShowingRewardedVideo && m_WatchRewardedVideoState != WatchRewardedVideoState.NONE ? 0.0 : AtRest;
 
     /// <summary>
     /// The per-frame step: a stored outcome of a video this manager started goes to the game, then

@@ -38,19 +38,29 @@ public sealed class BannerRoom : BaseBehaviour
 
     protected override void Update() => Apply();
 
+    /// <summary>
+    /// What moves the field (a new screen size, the band below it) comes with a frame, whose update
+    /// moves it; a frame is asked for only when the field is not where it belongs.
+    /// </summary>
+    protected override double SecondsUntilNextFrame =>
+        m_CameraRig == null || m_CameraRig.LocalPosition == new Vector3(0f, -RaiseNeeded(), 0f) ? AtRest : 0.0;
+
     /// <summary>Moves the rig for the screen and the network as they are now.</summary>
     public void Apply()
     {
-        raise = 0f;
-        if (m_Network != null && m_Network.ReservesBannerRoom && m_Camera != null && m_OfferGroup != null)
-        {
-            var halfHeight = m_Camera.OrthographicSize;
-            var canvasHeight = UISystem.CanvasWidth / World.Screen.Aspect;
-            var strip = LocalAdNetwork.BANNER_HEIGHT / canvasHeight * 2f * halfHeight;
-            var fieldBottom = m_OfferGroup.Position.Y - m_FieldDepth;
-            raise = Math.Max(0f, -halfHeight + strip + MARGIN - fieldBottom);
-        }
+        raise = RaiseNeeded();
         if (m_CameraRig != null)
             m_CameraRig.LocalPosition = new Vector3(0f, -raise, 0f);
+    }
+
+    private float RaiseNeeded()
+    {
+        if (m_Network == null || !m_Network.ReservesBannerRoom || m_Camera == null || m_OfferGroup == null)
+            return 0f;
+        var halfHeight = m_Camera.OrthographicSize;
+        var canvasHeight = UISystem.CanvasWidth / World.Screen.Aspect;
+        var strip = LocalAdNetwork.BANNER_HEIGHT / canvasHeight * 2f * halfHeight;
+        var fieldBottom = m_OfferGroup.Position.Y - m_FieldDepth;
+        return Math.Max(0f, -halfHeight + strip + MARGIN - fieldBottom);
     }
 }

@@ -260,6 +260,25 @@ public sealed class LocalAdNetwork : BaseBehaviour
 
     // ---- Each frame ----
 
+    /// <summary>
+    /// Every frame while a card moves (its entrance, and its picture as it plays, which stands
+    /// still while the game is in the background); otherwise the first of the answers due and the
+    /// banner's next house ad, on real time. Keys for the card come with a frame of their own.
+    /// </summary>
+    protected override double SecondsUntilNextFrame
+    {
+        get
+        {
+            if (m_Card is { } card && (!m_Paused || card.ShownFor < LocalAdView.ENTRANCE_SECONDS))
+                return 0.0;
+            var now = Time.RealTimeAsDouble;
+            var soonest = m_BannerOwner != null ? m_BannerChangeAt - now : AtRest;
+            foreach (var (at, _) in m_Pending)
+                soonest = Math.Min(soonest, at - now);
+            return Math.Max(0.0, soonest);
+        }
+    }
+
     protected override void Update()
     {
         if (m_Card != null && World.Keys.WasTriggered(InputAction.Back))

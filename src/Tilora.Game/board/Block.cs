@@ -452,11 +452,15 @@ public sealed class Block : BaseBehaviour
     /// <summary>The piece's saved form: "id", "type", "blockAngle" and, only when it carries stars, "starCoords".</summary>
     public JsonObject ToJSON() => SavedGameWriter.Piece(m_Id, m_TypeData == null ? -1 : (int)m_TypeData.type, m_Angle, m_StarCoordinates);
 
+    /// <summary>The piece needs frames while it moves toward a target (held, going home or being placed).</summary>
+    protected override double SecondsUntilNextFrame => m_ShouldMove ? 0.0 : AtRest;
+
     /// <summary>
     /// The per-frame motion toward the target, after the frame's updates. A return home snaps onto
     /// the slot once a frame begins close enough; a placement reports arrival once and keeps closing
     /// the last gap until its owner returns the piece to the pool.
     /// </summary>
+
     protected override void LateUpdate()
     {
         if (!m_ShouldMove)

@@ -425,6 +425,20 @@ public sealed class BoosterController : BaseBehaviour
 
     // ---- The chest ----
 
+    /// <summary>
+    /// Behind other windows the waiting chest keeps its plain pose (its wobble is for a player who
+    /// looks, and would wake the window every few seconds); it starts its rest again when the game
+    /// comes back to the front. An opening chest plays on.
+    /// </summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (_chestAnimator == null || _chestAnimator.CurrentStateName != CHEST_IDLE)
+            return;
+        if (!hasFocus)
+            _chestAnimator.Play(CHEST_IDLE); // its first pose: upright
+        _chestAnimator.Enabled = hasFocus;
+    }
+
     // The bar's ledger earned a chest: its booster is held from now on, though it has not flown yet.
     private void HandleChestEarned(BoosterType type) => SetOnTheWay(type, +1);
 

@@ -90,6 +90,9 @@ public sealed class ChestPopup : BaseBehaviour
         Hide();
     }
 
+    /// <summary>It acts only on a press, and a press comes with a frame of its own.</summary>
+    protected override double SecondsUntilNextFrame => AtRest;
+
     protected override void Update()
     {
         if (!_showing || Time.FrameCount == m_ShownFrame)

@@ -227,6 +227,10 @@ public sealed class GUIRewardedVideoPopup : BasePopup, IBoosterVideoOffer
             _animator.Enabled = false;
     }
 
+    /// <summary>While the popup shows (and no video of its own plays), its next look at whether a video is ready.</summary>
+    protected override double SecondsUntilNextFrame =>
+        m_IsShowing && !m_Listening ? Math.Max(0.0, m_NextReadyCheck - Time.RealTimeAsDouble) : AtRest;
+
     // While its video plays (and the popup waits for the outcome), the button keeps the look it was pressed in.
     protected override void Update()
     {

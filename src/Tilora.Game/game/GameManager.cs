@@ -148,6 +148,9 @@ public sealed class GameManager : Singleton<GameManager>
             m_BlockGroupTransform.LocalPosition = new Vector3(0f, narrow ? -8.18f : -7.55f, 0f);
     }
 
+    /// <summary>The update starts the start-up or the losing sequence in the frame after it is due.</summary>
+    protected override double SecondsUntilNextFrame => m_State is GameState.Lose or GameState.StartUp && m_TaskState == TaskState.Idle ? 0.0 : AtRest;
+
     protected override void Update()
     {
         if (m_State == GameState.Lose && m_TaskState == TaskState.Idle)

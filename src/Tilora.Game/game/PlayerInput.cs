@@ -54,6 +54,9 @@ public sealed class PlayerInput : BaseBehaviour
         events.Enabled = enable;
     }
 
+    /// <summary>Touches wake the world by themselves; a followed touch that vanished is let go in the next update.</summary>
+    protected override double SecondsUntilNextFrame => m_CanTouch && m_CurrentTouchState != FingerTouchState.RELEASED ? 0.0 : AtRest;
+
     protected override void Update()
     {
         if (!m_CanTouch)

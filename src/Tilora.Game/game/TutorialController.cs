@@ -254,6 +254,9 @@ public sealed class TutorialController : BaseBehaviour
         FollowHand();
     }
 
+    /// <summary>The hand moves only by its tweens, which bring frames of their own, so the ghost that follows it asks for none.</summary>
+    protected override double SecondsUntilNextFrame => AtRest;
+
     // The ghost keeps the piece's lift above the fingertip, after the frame's tweens have moved the hand.
     protected override void LateUpdate() => FollowHand();
 

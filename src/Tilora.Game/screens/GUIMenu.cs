@@ -90,6 +90,9 @@ public sealed class GUIMenu : BaseBehaviour
         _ => 0.5f,
     };
 
+    /// <summary>The score counts up frame by frame until it shows the target.</summary>
+    protected override double SecondsUntilNextFrame => _currentScore != _targetScore ? 0.0 : AtRest;
+
     protected override void Update()
     {
         if (_currentScore == _targetScore)

@@ -20,6 +20,13 @@ public sealed class GUISaveNotice : BaseBehaviour
     /// <summary>Whether the notice is showing or fading in.</summary>
     public bool isShown { get; private set; }
 
+    /// <summary>
+    /// Frames are needed while the notice fades toward what the store says; a change in the store
+    /// shows at the next frame, which comes within a second even when nothing else moves.
+    /// </summary>
+    protected override double SecondsUntilNextFrame =>
+        PrefsUtils.Store.IsFailingToWrite != isShown || (m_Group != null && m_Group.Alpha != (isShown ? 1f : 0f)) ? 0.0 : AtRest;
+
     protected override void Update()
     {
         isShown = PrefsUtils.Store.IsFailingToWrite;

@@ -28,6 +28,9 @@ public sealed class MenuKeys : BaseBehaviour
     /// <summary>The ad network whose cards take the keys while they show.</summary>
     public LocalAdNetwork? m_AdNetwork;
 
+    /// <summary>It acts only on keys, and a key comes with a frame of its own.</summary>
+    protected override double SecondsUntilNextFrame => AtRest;
+
     protected override void Update()
     {
         if (m_AdNetwork?.card != null)

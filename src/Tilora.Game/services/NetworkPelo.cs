@@ -103,13 +103,13 @@ public sealed class NetworkPelo : BaseBehaviour
         if (m_Http == null || m_PublicIpService.Length == 0 || m_GeolocationService.Length == 0)
             yield break;
         var ipRequest = m_Http.GetAsync(m_PublicIpService);
-        yield return new WaitForTask(ipRequest);
+        yield return new WaitForTask(ipRequest, World);
         var address = ipRequest.Result.Succeeded ? ipRequest.Result.Text.Trim() : "";
         if (address.Length == 0)
             yield break;
 
         var geoRequest = m_Http.GetAsync(m_GeolocationService.TrimEnd('/') + "/json/" + Uri.EscapeDataString(address));
-        yield return new WaitForTask(geoRequest);
+        yield return new WaitForTask(geoRequest, World);
         var country = geoRequest.Result.Succeeded ? ReadCountry(geoRequest.Result.Text) : null;
         if (country != null)
             CurCountry = country.country ?? "";
@@ -221,7 +221,7 @@ public sealed class NetworkPelo : BaseBehaviour
         if (m_Http == null)
             yield break;
         var request = m_Http.PostJsonAsync(url, json);
-        yield return new WaitForTask(request);
+        yield return new WaitForTask(request, World);
         var reply = request.Result;
         if (reply.Succeeded)
         {

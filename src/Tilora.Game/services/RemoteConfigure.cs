@@ -45,7 +45,7 @@ public sealed class RemoteConfigure : Singleton<RemoteConfigure>
 
     private IEnumerator DoFetchComplete(Task fetch)
     {
-        yield return new WaitForTask(fetch);
+        yield return new WaitForTask(fetch, World);
         FetchComplete(fetch);
     }
 

@@ -15,10 +15,10 @@ public sealed class ServicesInit : BaseBehaviour
             StartRoutine(DoCheck(m_Services));
     }
 
-    private static IEnumerator DoCheck(OnlineServices services)
+    private IEnumerator DoCheck(OnlineServices services)
     {
         var check = services.CheckAndFixDependenciesAsync();
-        yield return new WaitForTask(check);
+        yield return new WaitForTask(check, World);
         var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
         if (status == DependencyStatus.Available)
             services.SetAnalyticsCollectionEnabled(true);

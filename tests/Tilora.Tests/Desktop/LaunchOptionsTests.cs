@@ -22,7 +22,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--ads", "off", "--autoplay", "--sound-log", "s.log", "--record", "r.jsonl"], out var error);
+        var options = LaunchOptions.Parse(["--data-dir", "/tmp/t", "--seed=-7", "--frames", "600", "--screenshot=out.png", "--time-draw", "300", "--ads", "off", "--autoplay", "--sound-log", "s.log", "--record", "r.jsonl"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -30,6 +30,7 @@ public class LaunchOptionsTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(600, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
+        Assert.Equal(300, options.TimeDraw);
         Assert.False(options.Ads);
         Assert.True(options.Autoplay);
         Assert.Equal("s.log", options.SoundLogPath);
@@ -37,6 +38,7 @@ public class LaunchOptionsTests
         var kept = options.WithPaths("/abs/t", "/abs/out.png", "/abs/r.jsonl");
         Assert.True(kept.Autoplay);
         Assert.Equal("s.log", kept.SoundLogPath);
+        Assert.Equal(300, kept.TimeDraw);
         Assert.Equal("/abs/r.jsonl", kept.RecordPath);
         Assert.Equal(-7, kept.Seed);
     }
@@ -88,6 +90,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--frames", "1.5" }, "--frames takes a whole number of at least 1, not \"1.5\".")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames (the screenshot is of the last frame).")]
+    [InlineData(new[] { "--time-draw", "100" }, "--time-draw needs --frames (it draws the last frame again).")]
+    [InlineData(new[] { "--frames", "5", "--time-draw", "0" }, "--time-draw takes a whole number of at least 1, not \"0\".")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value.")]
     [InlineData(new[] { "--ads=no" }, "--ads takes on or off, not \"no\".")]
     [InlineData(new[] { "--from-notification=1" }, "--from-notification takes no value.")]

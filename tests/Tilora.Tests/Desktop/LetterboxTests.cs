@@ -50,6 +50,20 @@ public class LetterboxTests
         Assert.Equal(new Vector2(-100, 400), box.ToPlayArea(new Vector2(275, 400)));
     }
 
+    [Fact]
+    public void A_pointer_left_over_a_new_bar_when_the_window_widens_mid_drag_still_lands_on_the_play_area()
+    {
+        var pointer = new Vector2(60, 500);
+        var narrow = Letterbox.Fit(450, 800);
+        var wide = Letterbox.Fit(900, 800);
+        Assert.Equal(new Vector2(60, 300), narrow.ToPlayAreaClamped(pointer));
+        Assert.False(wide.Contains(pointer)); // over the left bar now
+
+        Assert.Equal(new Vector2(0, 300), wide.ToPlayAreaClamped(pointer));
+        Assert.Equal(new Vector2(449, 799), wide.ToPlayAreaClamped(new Vector2(2000, -30)));
+        Assert.Equal(new Vector2(0, 0), wide.ToPlayAreaClamped(new Vector2(-5, 900)));
+    }
+
     [Theory]
     [InlineData(375, 0, true)]
     [InlineData(824.5f, 799.5f, true)]
