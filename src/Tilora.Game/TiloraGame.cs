@@ -17,10 +17,11 @@ public sealed class TiloraGame : IDisposable
     private readonly KeyValueStore m_Store;
     private bool m_Disposed;
 
-    private TiloraGame(World world, KeyValueStore store, DataPaths paths, GameArt art, OnlineServices services)
+    private TiloraGame(World world, KeyValueStore store, GameSettings settings, DataPaths paths, GameArt art, OnlineServices services)
     {
         World = world;
         m_Store = store;
+        Settings = settings;
         Paths = paths;
         Art = art;
         Services = services;
@@ -38,6 +39,9 @@ public sealed class TiloraGame : IDisposable
     public GameArt Art { get; }
     public DataPaths Paths { get; }
     public KeyValueStore Store => m_Store;
+
+    /// <summary>The player's settings (<see cref="GameSettings.FILE_NAME"/> in the data folder).</summary>
+    public GameSettings Settings { get; }
 
     /// <summary>What the online services reach; ended with the game.</summary>
     public OnlineServices Services { get; }
@@ -61,6 +65,8 @@ public sealed class TiloraGame : IDisposable
         Logger.Configure(paths.LogFolder, platform.WallClock);
         var store = KeyValueStore.Open(paths.PrefsFile, static m => Logger.LogError(m), platform.WallClock, PrefsUtils.Schema);
         PrefsUtils.Use(store);
+        var settings = GameSettings.Open(Path.Combine(paths.DataFolder, GameSettings.FILE_NAME), static m => Logger.LogError(m), platform.WallClock);
+        GameSettings.Use(settings);
 
         var screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         var world = new World(screen, platform, options.ContentRoot, options.Seed)
@@ -71,7 +77,7 @@ public sealed class TiloraGame : IDisposable
         Logger.Log("Tilora starting; data in", paths.DataFolder, "seed", world.PlayRandom.Seed);
         var services = options.Services ?? new OnlineServices(ServiceSettings.Load(ShippedSettingsFile, paths.DataFolder), platform.Network, platform.WallClock);
         Logger.Log(services.Describe());
-        var game = new TiloraGame(world, store, paths, options.Art ?? new GameArt(), services);
+        var game = new TiloraGame(world, store, settings, paths, options.Art ?? new GameArt(), services);
         var ads = new LocalAdOptions
         {
             Enabled = options.Ads,
@@ -92,6 +98,7 @@ public sealed class TiloraGame : IDisposable
         if (State == GameState.Playing)
             ReachedPlaying = true;
         m_Store.Tick(World.Clock.RealTimeAsDouble);
+        Settings.Tick(World.Clock.RealTimeAsDouble);
     }
 
     public RenderFrame BuildRenderFrame() => World.BuildRenderFrame();
@@ -111,7 +118,10 @@ public sealed class TiloraGame : IDisposable
         if (changed && !hasFocus)
             World.SetPaused(true);
         if (!hasFocus)
+        {
             m_Store.Save();
+            Settings.Save();
+        }
     }
 
     /// <summary>The application was paused (minimised) or resumed.</summary>
@@ -133,7 +143,9 @@ public sealed class TiloraGame : IDisposable
             Recorder.Close();
         World.NotifyQuit();
         m_Store.Save();
+        Settings.Save();
         m_Store.WaitForPendingWrites();
+        Settings.WaitForPendingWrites();
     }
 
     /// <summary>Ends the game's world and closes the store (the host calls it after <see cref="Quit"/>; tests call it between games).</summary>
@@ -145,7 +157,9 @@ public sealed class TiloraGame : IDisposable
         World.Shutdown();
         Services.Dispose();
         m_Store.Dispose();
+        Settings.Dispose();
         PrefsUtils.Use(null);
+        GameSettings.Use(null);
         Logger.Log("Tilora stopped.");
     }
 }

@@ -109,12 +109,21 @@ public sealed class SoakSession : IDisposable
         }
     }
 
-    /// <summary>The window loses focus (which saves the game in progress) and, a frame later, gets it back.</summary>
+    /// <summary>
+    /// The window loses focus (which saves the game in progress) and, a frame later, gets it back;
+    /// the pause popup that opens on the return is closed with Resume, as a player would, and has
+    /// faded away before play goes on (its shade takes the touches until then).
+    /// </summary>
     public void LoseAndRegainFocus()
     {
         Run(() => Game.SetFocus(false));
         Step();
         Run(() => Game.SetFocus(true));
+        if (GameManager.Instance.pausePopup is { isShowing: true } pause)
+        {
+            Run(pause.Resume);
+            StepUntil(() => pause.m_Canvas is not { Enabled: true }, 60, "resumed after the focus came back");
+        }
     }
 
     /// <summary>Steps (announcing) until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>

@@ -84,6 +84,10 @@ echo "After the video: the switch count differs from its 1 by $one_vs_one pixels
 stop_game
 [ "$(stored_int prefs_switch_count)" = "1" ] || { echo "The closed game does not hold 1 switch." >&2; exit 1; }
 
+# The window is remembered with the banner's band below the play area; without ads the play area
+# would sit in the middle of that taller window. Without the remembered window the restart opens
+# the plain one, whose play area is where the ads' was.
+rm -f "$data"/settings.json*
 start_game --ads off
 import -window "$win" "$out/restarted.png"
 stop_game

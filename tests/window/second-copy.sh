@@ -13,7 +13,10 @@ trap 'rm -rf "$data"; [ -n "${first:-}" ] && kill "$first" 2>/dev/null; [ -n "${
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
 
-dotnet "$dll" --data-dir "$data" --seed 3 2> >(grep -v '^ALSA lib' >"$out/first.log") &
+# The first copy runs in a session of its own: it is stopped below, and a stopped process whose
+# group is left without a parent in its session (a CI run started detached) gets a hang-up, which
+# the game takes as the window's close.
+setsid dotnet "$dll" --data-dir "$data" --seed 3 2> >(grep -v '^ALSA lib' >"$out/first.log") &
 first=$!
 win=""
 for _ in $(seq 1 120); do

@@ -4,7 +4,8 @@ namespace Tilora.Desktop;
 
 /// <summary>
 /// The window's keyboard as the game's keys. The window's key codes are the usual virtual-key
-/// numbers (8 backspace, 13 enter, 65 to 90 the letters, 112 to 123 F1 to F12, 160 to 165 the left
+/// numbers (8 backspace, 13 enter, 48 to 57 the digits and 96 to 105 those of the number pad, 65 to
+/// 90 the letters, 112 to 123 F1 to F12, 160 to 165 the left
 /// and right shift, control and alt); keys the game has no name for map to <see cref="Key.None"/>
 /// and are not reported. Which key says which action is the engine's <see cref="KeyBindings"/>.
 /// </summary>
@@ -14,6 +15,8 @@ public static class KeyboardMap
     {
         >= 65 and <= 90 => Key.A + (code - 65),
         >= 48 and <= 57 => Key.D0 + (code - 48),
+        // The number pad's digits count as the digits.
+        >= 96 and <= 105 => Key.D0 + (code - 96),
         >= 112 and <= 123 => Key.F1 + (code - 112),
         8 => Key.Backspace,
         9 => Key.Tab,

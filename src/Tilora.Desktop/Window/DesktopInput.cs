@@ -9,7 +9,8 @@ namespace Tilora.Desktop;
 /// The window's touches and keys: the left mouse button as finger 0, and the fingers of a touch screen where
 /// the system reports them, numbered from 1 in the order they came down. A touch screen also moves
 /// the mouse pointer, so while real fingers are down the mouse does not start a touch of its own.
-/// Positions are play-area pixels, converted from the window through the letterbox. Keys are the
+/// Positions are play-area pixels, converted from the window through the letterbox; the mouse over
+/// the play area with its button up is the hovering pointer. Keys are the
 /// window's key events of the frame (so a tap between two frames still counts), as the game's keys.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
@@ -19,6 +20,7 @@ internal sealed class DesktopInput : IInputSource
     private readonly HashSet<int> m_SeenThisFrame = new();
     private readonly List<KeyEvent> m_KeyEvents = new();
     private readonly HashSet<Key> m_KeysDown = new();
+    private Vector2? m_Hover;
 
     public DesktopInput()
     {
@@ -60,6 +62,19 @@ internal sealed class DesktopInput : IInputSource
         m_KeyEvents.Add(new KeyEvent(key, down));
     }
 
+    /// <summary>
+    /// A character the keyboard typed. The question mark sits on different keys (with or without
+    /// Shift) from one keyboard layout to another, so it is reported from the typed text, as a tap
+    /// of <see cref="Key.Question"/>.
+    /// </summary>
+    public void NoteCharacter(char character)
+    {
+        if (character != '?')
+            return;
+        m_KeyEvents.Add(new KeyEvent(Key.Question, true));
+        m_KeyEvents.Add(new KeyEvent(Key.Question, false));
+    }
+
     public void SampleKeys(List<KeyEvent> events)
     {
         events.AddRange(m_KeyEvents);
@@ -78,6 +93,14 @@ internal sealed class DesktopInput : IInputSource
         var window = pointer * PixelScale;
         if (m_Mouse.Sample(pressed, Letterbox.ToPlayAreaClamped(window), Letterbox.Contains(window)) is { } touch)
             touches.Insert(touchesBefore, touch);
+        m_Hover = IsActive && !m_Mouse.IsDown && !fingersOnScreen && Letterbox.Contains(window) ? Letterbox.ToPlayArea(window) : null;
+    }
+
+    /// <summary>The mouse pointer over the play area with its button up, as sampled with the touches.</summary>
+    public bool TrySamplePointer(out Vector2 position)
+    {
+        position = m_Hover ?? default;
+        return m_Hover != null;
     }
 
     private void SampleTouchScreen(List<Touch> touches)

@@ -8,14 +8,12 @@ namespace Tilora.Desktop;
 /// <summary>
 /// Draws texts with the bundled fonts ("regular" and "bold"). A text's font size is its line height
 /// in its layer's units; the glyphs are rasterised at the nearest step of a size ladder at or above
-/// the size they show at on screen and scaled down to it, so texts that grow or shrink in an
+/// the size they show at on screen (<see cref="TextLayout.RasterSize"/>) and scaled down to it, so texts that grow or shrink in an
 /// animation reuse a few rasterised sizes instead of making one per frame. An outline is the text
 /// drawn in the outline colour at eight small offsets beneath the glyphs.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
-    private static readonly int[] s_SizeLadder = [8, 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 144, 160, 192, 224, 256];
-
     private static readonly Vector2[] s_OutlineDirections =
     [
         new(-1, -1), new(0, -1), new(1, -1),
@@ -42,7 +40,7 @@ internal sealed class TextRenderer : IDisposable
         var screenSize = command.FontSize * pixelsPerUnit;
         if (screenSize < 1f)
             return;
-        var rasterSize = RasterSize(screenSize);
+        var rasterSize = TextLayout.RasterSize(screenSize);
         var font = (command.Font == FontNames.Regular ? m_Regular : m_Bold).GetFont(rasterSize);
 
         // One rasterised pixel spans this many of the text's own units; its y runs down.
@@ -75,14 +73,6 @@ internal sealed class TextRenderer : IDisposable
         m_Bold.Dispose();
     }
 
-    private static int RasterSize(float screenSize)
-    {
-        foreach (var size in s_SizeLadder)
-            if (size >= screenSize)
-                return size;
-        return s_SizeLadder[^1];
-    }
-
     private void SplitLines(string text)
     {
         m_Lines.Clear();
@@ -96,7 +86,8 @@ internal sealed class TextRenderer : IDisposable
 
     private static FontSystem Load(string path)
     {
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        // Atlases big enough for the largest raster size's glyphs.
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 2048, TextureHeight = 2048 });
         system.AddFont(File.ReadAllBytes(path));
         return system;
     }

@@ -23,6 +23,11 @@ namespace Tilora.Desktop;
 /// last picture stays on screen. Keys go to the game as keys and actions; the window itself answers
 /// only the full-screen action (F11, Alt+Enter). Closing the window, a termination signal or the game's own quit
 /// all end the same way: the game loses focus (it saves), quits, and is disposed.
+/// <para>
+/// The window comes back where the player left it: its corner, size and full screen are kept in
+/// the settings as they change (<see cref="WindowMemory"/>) and put back at the next start, moved
+/// onto the displays of now (<see cref="WindowFit"/>).
+/// </para>
 /// </summary>
 internal sealed class TiloraWindow : Game
 {
@@ -55,6 +60,7 @@ internal sealed class TiloraWindow : Game
     private bool m_SyncingBackBuffer;
     private bool m_GameEnded;
     private bool m_LastFrameDrawn;
+    private WindowMemory m_Memory = new(null);
     private RenderFrame? m_Frame;
     private bool m_FirstFrameDrawn;
     private bool m_WasShown = true;
@@ -170,6 +176,8 @@ internal sealed class TiloraWindow : Game
             Ads = m_Options.Ads,
         });
         m_Game.Screen.BandBelow = m_BandBelow;
+        RestorePlacement(m_Game.Settings.Window);
+        UpdateLetterbox();
         // News from another thread (a reply from the network, an ad's event) ends the window's sleep at once.
         m_Game.World.WakeHost = SdlWindow.WakeUp;
         // Self-play takes the finger's place; the keyboard still works.
@@ -232,6 +240,7 @@ internal sealed class TiloraWindow : Game
             m_Pacer.RequestRedraw(RedrawsAfterResize);
         }
         UpdateLetterbox();
+        RememberPlacement(IsActive);
         var shown = SdlWindow.IsShown(Window.Handle);
         if (SdlWindow.TakePictureLost() || (shown && !m_WasShown))
             m_Pacer.RequestRedraw(RedrawsAfterResize);
@@ -396,6 +405,43 @@ internal sealed class TiloraWindow : Game
     {
         using var process = Process.GetCurrentProcess();
         return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
+
+    /// <summary>Keeps the window's placement in the settings whenever it changes (they reach the disk a few seconds later).</summary>
+    private void RememberPlacement(bool active)
+    {
+        if (m_Game == null)
+            return;
+        var bounds = Window.ClientBounds;
+        if (m_Memory.Note(active, m_Graphics.IsFullScreen, bounds.X, bounds.Y, bounds.Width, bounds.Height))
+            m_Game.Settings.Window = m_Memory.Placement;
+    }
+
+    /// <summary>
+    /// Puts the window where the settings say it was, moved onto the displays of now; in full screen
+    /// it goes full screen over the windowed place it had. Nothing saved leaves the first window as
+    /// <see cref="FitWindowToDisplay"/> made it.
+    /// </summary>
+    private void RestorePlacement(WindowPlacement? saved)
+    {
+        if (saved is not { } placement)
+            return;
+        placement = WindowFit.Place(placement, SdlDisplays.Usable());
+        m_Memory = new WindowMemory(placement);
+        Logger.Log($"The window is put back at {placement.X},{placement.Y}, {placement.Width} x {placement.Height}{(placement.FullScreen ? ", in full screen" : "")}.");
+        // The settings hold window points; the back buffer is in pixels, more of them on a high-density screen.
+        var presentation = GraphicsDevice.PresentationParameters;
+        var bounds = Window.ClientBounds;
+        var scale = bounds.Width > 0 ? (double)presentation.BackBufferWidth / bounds.Width : 1.0;
+        m_Graphics.PreferredBackBufferWidth = (int)Math.Round(placement.Width * scale);
+        m_Graphics.PreferredBackBufferHeight = (int)Math.Round(placement.Height * scale);
+        m_Graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        if (placement.FullScreen)
+        {
+            m_Graphics.IsFullScreen = true;
+            m_Graphics.ApplyChanges();
+        }
     }
 
     /// <summary>

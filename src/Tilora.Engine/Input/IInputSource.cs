@@ -10,4 +10,15 @@ public interface IInputSource
     void SampleKeys(List<KeyEvent> events)
     {
     }
+
+    /// <summary>
+    /// Where a pointer that hovers over the play area is this frame (a mouse with no button down; a
+    /// pressed one is a touch), in play-area pixels; false when there is none (a touch screen, a
+    /// pointer outside the window or over a bar, a source without a pointer).
+    /// </summary>
+    bool TrySamplePointer(out System.Numerics.Vector2 position)
+    {
+        position = default;
+        return false;
+    }
 }

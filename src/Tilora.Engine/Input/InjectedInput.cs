@@ -12,11 +12,24 @@ public sealed class InjectedInput : IInputSource
     private readonly List<Touch> m_Queued = new();
     private readonly Dictionary<int, Vector2> m_Down = new();
     private readonly List<KeyEvent> m_Keys = new();
+    private Vector2? m_Pointer;
 
     public void Press(Vector2 position, int fingerId = 0) => m_Queued.Add(new Touch(fingerId, TouchPhase.Began, position));
     public void Move(Vector2 position, int fingerId = 0) => m_Queued.Add(new Touch(fingerId, TouchPhase.Moved, position));
     public void Release(Vector2 position, int fingerId = 0) => m_Queued.Add(new Touch(fingerId, TouchPhase.Ended, position));
     public void Cancel(int fingerId = 0) => m_Queued.Add(new Touch(fingerId, TouchPhase.Canceled, m_Down.GetValueOrDefault(fingerId)));
+
+    /// <summary>The pointer hovers at <paramref name="position"/> from the next frame on (no button down), until <see cref="Leave"/>.</summary>
+    public void Hover(Vector2 position) => m_Pointer = position;
+
+    /// <summary>The hovering pointer leaves the play area.</summary>
+    public void Leave() => m_Pointer = null;
+
+    public bool TrySamplePointer(out Vector2 position)
+    {
+        position = m_Pointer ?? default;
+        return m_Pointer != null;
+    }
 
     public void KeyDown(Key key) => m_Keys.Add(new KeyEvent(key, true));
     public void KeyUp(Key key) => m_Keys.Add(new KeyEvent(key, false));

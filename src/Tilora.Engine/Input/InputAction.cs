@@ -24,4 +24,18 @@ public enum InputAction
     MoveRight,
     /// <summary>Full screen on or off; the window host handles it.</summary>
     ToggleFullScreen,
+    /// <summary>Show or hide the help with the controls.</summary>
+    Help,
+    /// <summary>Pick the first, second or third offered piece.</summary>
+    Piece1,
+    Piece2,
+    Piece3,
+    /// <summary>Turn the picked piece a quarter turn (in rotate mode).</summary>
+    Turn,
+    /// <summary>The rotate booster: rotate mode on or off.</summary>
+    RotateBooster,
+    /// <summary>The switch booster: a new deal.</summary>
+    SwitchBooster,
+    /// <summary>The bomb booster: the bomb out or back.</summary>
+    BombBooster,
 }

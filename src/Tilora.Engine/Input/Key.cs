@@ -31,4 +31,6 @@ public enum Key
     RightControl,
     LeftAlt,
     RightAlt,
+    /// <summary>The question mark, whichever keys type it on the player's keyboard (the host reports it from the typed text).</summary>
+    Question,
 }

@@ -9,6 +9,8 @@ namespace Tilora.Engine.Input;
 /// <item>Next: Tab. Previous: Shift+Tab.</item>
 /// <item>Moves: the arrow keys and W, A, S, D.</item>
 /// <item>Full screen: F11 and Alt+Enter.</item>
+/// <item>Help: F1, and the question mark with or without Shift (on most keyboards it takes Shift).</item>
+/// <item>The pieces: 1, 2 and 3. Turn: R. The boosters: Q (rotate), E (switch), B (bomb).</item>
 /// </list>
 /// </summary>
 public sealed class KeyBindings
@@ -38,6 +40,16 @@ public sealed class KeyBindings
         new(InputAction.MoveRight, Key.D),
         new(InputAction.ToggleFullScreen, Key.F11),
         new(InputAction.ToggleFullScreen, Key.Enter, KeyModifiers.Alt),
+        new(InputAction.Help, Key.F1),
+        new(InputAction.Help, Key.Question),
+        new(InputAction.Help, Key.Question, KeyModifiers.Shift),
+        new(InputAction.Piece1, Key.D1),
+        new(InputAction.Piece2, Key.D2),
+        new(InputAction.Piece3, Key.D3),
+        new(InputAction.Turn, Key.R),
+        new(InputAction.RotateBooster, Key.Q),
+        new(InputAction.SwitchBooster, Key.E),
+        new(InputAction.BombBooster, Key.B),
     ];
 
     public static KeyBindings CreateDefault()

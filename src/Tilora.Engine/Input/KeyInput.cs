@@ -24,7 +24,7 @@ public sealed class KeyInput
     private readonly bool[] m_Held = new bool[s_KeyCount];
     private readonly bool[] m_Pressed = new bool[s_KeyCount];
     private readonly bool[] m_Released = new bool[s_KeyCount];
-    private readonly bool[] m_Triggered = new bool[s_ActionCount];
+    private readonly int[] m_Triggered = new int[s_ActionCount];
     private readonly List<KeyEvent> m_Events = new();
     private bool m_AnyThisFrame;
 
@@ -36,7 +36,16 @@ public sealed class KeyInput
     public bool WasReleased(Key key) => m_Released[Index(key)];
 
     /// <summary>Whether the action was triggered this frame (see the class notes).</summary>
-    public bool WasTriggered(InputAction action) => m_Triggered[(int)action];
+    public bool WasTriggered(InputAction action) => m_Triggered[(int)action] > 0;
+
+    /// <summary>How many times the action was triggered this frame: a key tapped twice between two frames says it twice.</summary>
+    public int TriggerCount(InputAction action) => m_Triggered[(int)action];
+
+    /// <summary>
+    /// Takes the action for its reader: for the rest of the frame it reads as not triggered, so a
+    /// later reader of the same key (Escape putting a held piece back, not also pausing) leaves it.
+    /// </summary>
+    public void Consume(InputAction action) => m_Triggered[(int)action] = 0;
 
     /// <summary>Whether a key bound to the action is held now, with exactly its binding's modifiers.</summary>
     public bool IsHeld(InputAction action)
@@ -90,7 +99,7 @@ public sealed class KeyInput
             var bindings = Bindings.Bindings;
             for (var i = 0; i < bindings.Count; i++)
                 if (bindings[i].Key == e.Key && bindings[i].Modifiers == modifiers)
-                    m_Triggered[(int)bindings[i].Action] = true;
+                    m_Triggered[(int)bindings[i].Action]++;
         }
     }
 

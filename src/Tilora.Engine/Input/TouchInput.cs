@@ -15,10 +15,14 @@ public sealed class TouchInput
 
     public Touch GetTouch(int index) => m_Touches[index];
 
+    /// <summary>Where the hovering pointer is this frame (see <see cref="IInputSource.TrySamplePointer"/>), or null.</summary>
+    public System.Numerics.Vector2? Pointer { get; private set; }
+
     internal void Sample()
     {
         m_Touches.Clear();
         Source?.Sample(m_Touches);
+        Pointer = Source != null && Source.TrySamplePointer(out var pointer) ? pointer : null;
         if (!MultiTouchEnabled && m_Touches.Count > 1)
             m_Touches.RemoveRange(1, m_Touches.Count - 1);
     }

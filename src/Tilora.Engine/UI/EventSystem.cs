@@ -34,6 +34,11 @@ namespace Tilora.Engine.UI;
 /// cleared when a touch begins and when the selected button can no longer be pressed; Confirm with
 /// nothing selected is left to the screens.
 /// </para>
+/// <para>
+/// A button that carries a <see cref="Slider"/> never clicks: its finger drags the slider from the
+/// moment it comes down until it lifts (the value follows it off the track too), and as the
+/// selected button it takes MoveLeft and MoveRight as steps.
+/// </para>
 /// </summary>
 public sealed class EventSystem
 {
@@ -57,6 +62,13 @@ public sealed class EventSystem
     }
 
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether the frame's Next, Previous and Confirm reach the buttons; none set, they always do.
+    /// When it says no (the play field has the keys: Tab picks a piece, Enter drops it), they are
+    /// left alone and the selection is cleared. Asked once a frame, as the actions are handled.
+    /// </summary>
+    public Func<bool>? TakesActions { get; set; }
 
     /// <summary>
     /// The button that keyboard actions work on, drawn at its <see cref="Button.SelectedScale"/>; null
@@ -119,6 +131,11 @@ public sealed class EventSystem
 
     private void ProcessActions()
     {
+        if (TakesActions != null && !TakesActions())
+        {
+            Selected = null;
+            return;
+        }
         if (Selected != null && !IsReachable(Selected))
             Selected = null;
         var keys = m_World.Keys;
@@ -128,6 +145,13 @@ public sealed class EventSystem
             SelectPrevious();
         if (keys.WasTriggered(InputAction.Confirm) && Selected != null)
             Selected.Click();
+        if (Selected?.RectTransform.Slider is { } slider)
+        {
+            if (keys.WasTriggered(InputAction.MoveLeft))
+                slider.StepBy(-1);
+            if (keys.WasTriggered(InputAction.MoveRight))
+                slider.StepBy(+1);
+        }
     }
 
     private void MoveSelection(int step)
@@ -218,7 +242,10 @@ public sealed class EventSystem
                         m_Presses.RemoveAt(held);
                     var target = ButtonAt(touch.Position);
                     if (target != null && target.IsInteractable)
+                    {
                         m_Presses.Add(new Press { FingerId = touch.FingerId, Button = target, IsOver = true });
+                        target.RectTransform.Slider?.Drag(touch.Position);
+                    }
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
@@ -227,6 +254,8 @@ public sealed class EventSystem
                         var press = m_Presses[held];
                         press.IsOver = ReferenceEquals(ButtonAt(touch.Position), press.Button);
                         m_Presses[held] = press;
+                        if (touch.Phase == TouchPhase.Moved)
+                            press.Button.RectTransform.Slider?.Drag(touch.Position);
                     }
                     break;
                 case TouchPhase.Ended:
@@ -234,13 +263,21 @@ public sealed class EventSystem
                     {
                         var button = m_Presses[held].Button;
                         m_Presses.RemoveAt(held);
-                        if (button.IsInteractable && ReferenceEquals(ButtonAt(touch.Position), button))
+                        if (button.RectTransform.Slider is { } slider)
+                        {
+                            slider.Drag(touch.Position);
+                            slider.EndDrag();
+                        }
+                        else if (button.IsInteractable && ReferenceEquals(ButtonAt(touch.Position), button))
                             button.Click();
                     }
                     break;
                 case TouchPhase.Canceled:
                     if (held >= 0)
+                    {
+                        m_Presses[held].Button.RectTransform.Slider?.EndDrag();
                         m_Presses.RemoveAt(held);
+                    }
                     break;
             }
         }
@@ -256,7 +293,10 @@ public sealed class EventSystem
             for (var i = 0; i < input.TouchCount && !seen; i++)
                 seen = input.GetTouch(i).FingerId == press.FingerId;
             if (!seen || !press.Button.IsInteractable)
+            {
+                press.Button.RectTransform.Slider?.EndDrag();
                 m_Presses.RemoveAt(p);
+            }
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class RectTransform : Component
     internal Image? Image { get; set; }
     internal TextLabel? Label { get; set; }
     internal Button? Button { get; set; }
+    internal Slider? Slider { get; set; }
     internal CanvasGroup? Group { get; set; }
     internal ParticleEmitter? Emitter { get; set; }
 

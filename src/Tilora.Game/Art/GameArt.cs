@@ -75,6 +75,12 @@ public sealed class GameArt
     private Sprite? m_AdBombIcon;
     private Sprite? m_AdChestIcon;
     private Sprite? m_AdKeyIcon;
+    private Sprite? m_SettingsIcon;
+    private Sprite? m_HelpIcon;
+    private Sprite? m_KeyCap;
+    private Sprite? m_ContrastEmptyCell;
+    private SkinSprites? m_ContrastWood;
+    private SkinSprites? m_ContrastGray;
     private Sprite? m_TutorialFrame;
     private Sprite? m_TutorialHand;
 
@@ -343,6 +349,24 @@ public sealed class GameArt
 
     public Sprite AdKeyIcon => m_AdKeyIcon ??= Canvas("AdKeyIcon", 240, 240, AdArt.KeyIcon);
 
+    /// <summary>The pause popup's settings button: a cream cogwheel on a round walnut button, 100 x 100 canvas units.</summary>
+    public Sprite SettingsIcon => m_SettingsIcon ??= Canvas("SettingsIcon", 100, 100, MenuArt.SettingsIcon);
+
+    /// <summary>The pause popup's help button: a cream question mark on a round walnut button, 100 x 100 canvas units.</summary>
+    public Sprite HelpIcon => m_HelpIcon ??= Canvas("HelpIcon", 100, 100, MenuArt.HelpIcon);
+
+    /// <summary>A key cap of the help overlay, 90 x 60 canvas units, sliced (borders 40 px left and right) to any width.</summary>
+    public Sprite KeyCap => m_KeyCap ??= Canvas("KeyCap", 90, 60, MenuArt.KeyCap, new Vector4(40, 0, 40, 0));
+
+    /// <summary>An empty cell of the high-contrast board (<see cref="ContrastArt"/>), 1 x 1 unit.</summary>
+    public Sprite ContrastEmptyCell => m_ContrastEmptyCell ??= Cell("ContrastEmptyCell", ContrastArt.EmptyCell);
+
+    /// <summary>The high-contrast stand-in for <see cref="Wood"/>.</summary>
+    public SkinSprites ContrastWood => m_ContrastWood ??= ContrastSkin("ContrastWood", ContrastArt.Block, ContrastArt.Lit);
+
+    /// <summary>The high-contrast stand-in for <see cref="Gray"/>.</summary>
+    public SkinSprites ContrastGray => m_ContrastGray ??= ContrastSkin("ContrastGray", ContrastArt.Gray, ContrastArt.GrayLit);
+
     // ---- Tutorial ----
 
     /// <summary>
@@ -375,6 +399,9 @@ public sealed class GameArt
         list.AddRange(new[] { ChestClosed, ChestOpen, ChestRays, ChestBubble });
         list.AddRange(new[] { SoundOnIcon, SoundOffIcon, LeaderboardIcon, RateIcon, PolicyIcon, QuitIcon, ToggleTrack, ToggleKnobOn, ToggleKnobOff, ButtonRed, WoodChip });
         list.AddRange(new[] { AdCloseButton, AdSpinIcon, AdSwitchIcon, AdBombIcon, AdChestIcon, AdKeyIcon });
+        list.AddRange(new[] { SettingsIcon, HelpIcon, KeyCap, ContrastEmptyCell });
+        foreach (var skin in new[] { ContrastWood, ContrastGray })
+            list.AddRange(new[] { skin.Icon, skin.IconWithStar, skin.IconBright, skin.IconBrightWithStar });
         list.AddRange(new[] { TutorialFrame, TutorialHand });
         return list;
     }
@@ -408,6 +435,14 @@ public sealed class GameArt
         var icon = Cell(name + "Icon", (c, s) => BoardArt.Block(c, s, tone, style, seed));
         var bright = Cell(name + "IconBright", (c, s) => BoardArt.Block(c, s, brightTone, brightStyle, seed));
         return new SkinSprites(icon, Starred(name + "IconWithStar", icon, star), bright, Starred(name + "IconBrightWithStar", bright, star));
+    }
+
+    private static SkinSprites ContrastSkin(string name, Action<SKCanvas, SKSizeI> block, Action<SKCanvas, SKSizeI> lit)
+    {
+        var icon = Cell(name + "Icon", block);
+        var bright = Cell(name + "IconBright", lit);
+        return new SkinSprites(icon, Cell(name + "IconWithStar", (c, s) => ContrastArt.StarOn(c, s, icon.GetImage())),
+            bright, Cell(name + "IconBrightWithStar", (c, s) => ContrastArt.StarOn(c, s, bright.GetImage())));
     }
 
     private static Sprite Starred(string name, Sprite block, StarStyle star) =>

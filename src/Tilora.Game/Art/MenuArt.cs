@@ -85,6 +85,53 @@ public static class MenuArt
         return path;
     });
 
+    /// <summary>Settings: a cogwheel of eight teeth with a hole in its hub.</summary>
+    public static void SettingsIcon(SKCanvas canvas, SKSizeI size) => IconButton(canvas, size, (c, r) =>
+    {
+        var path = new SKPath { FillType = SKPathFillType.EvenOdd };
+        const int teeth = 8;
+        float outer = r * 0.56f, inner = r * 0.42f;
+        for (var i = 0; i < teeth * 4; i++)
+        {
+            // Each tooth: rising flank, top, falling flank, root; a little narrower at the top.
+            var step = i % 4;
+            var angle = (i / 4 + (step switch { 0 => 0f, 1 => 0.14f, 2 => 0.36f, _ => 0.5f })) * MathF.Tau / teeth;
+            var radius = step is 1 or 2 ? outer : inner;
+            var p = new SKPoint(c.X + radius * MathF.Cos(angle), c.Y + radius * MathF.Sin(angle));
+            if (i == 0)
+                path.MoveTo(p);
+            else
+                path.LineTo(p);
+        }
+        path.Close();
+        path.AddCircle(c.X, c.Y, r * 0.17f);
+        return path;
+    });
+
+    /// <summary>Help: a question mark.</summary>
+    public static void HelpIcon(SKCanvas canvas, SKSizeI size) => IconButton(canvas, size, (c, r) =>
+    {
+        var path = new SKPath();
+        var hook = new SKPoint(c.X, c.Y - r * 0.2f);
+        var radius = r * 0.22f;
+        AddArc(path, hook, radius, 180f, 225f, r * 0.14f);
+        var end = new SKPoint(hook.X + radius * MathF.Cos(MathF.PI / 4f), hook.Y + radius * MathF.Sin(MathF.PI / 4f));
+        AddLine(path, end, new SKPoint(c.X, c.Y + r * 0.16f), r * 0.14f);
+        path.AddCircle(c.X, c.Y + r * 0.42f, r * 0.09f);
+        return path;
+    });
+
+    /// <summary>
+    /// A key of the keyboard for the help overlay: a cream cap with a walnut-brown lip, its label
+    /// written over it by the screen. Slice it with borders of a third of its height, so it takes
+    /// any width.
+    /// </summary>
+    public static void KeyCap(SKCanvas canvas, SKSizeI size)
+    {
+        var rect = new SKRect(4, 3, size.Width - 4, size.Height - 9);
+        ArtPainter.GlossyButton(canvas, rect, size.Height * 0.2f, 8f, ArtPalette.CreamButton);
+    }
+
     /// <summary>Rating: a gold star on the walnut button.</summary>
     public static void RateIcon(SKCanvas canvas, SKSizeI size)
     {

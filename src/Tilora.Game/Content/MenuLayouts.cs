@@ -158,9 +158,9 @@ public static class MenuLayouts
     /// toggles); inside it the switch's own rectangle spans the knob's travel, and the knob holds
     /// its on and off looks one over the other.
     /// </summary>
-    private static GUIToggle AddSwitch(RectTransform row, GameArt art, Action onClick, TextLabel state)
+    internal static GUIToggle AddSwitch(RectTransform row, GameArt art, Action onClick, TextLabel? state, string name = "Sound Switch")
     {
-        var track = row.AddButton("Sound Switch", art.ToggleTrack, Anchors.Right, SwitchTrackSize, Vector2.Zero, onClick);
+        var track = row.AddButton(name, art.ToggleTrack, Anchors.Right, SwitchTrackSize, Vector2.Zero, onClick);
         // The knob's centre rests 5 units inside the travel's ends and its edge 4 units inside the track's.
         var travelWidth = SwitchTrackSize.X - SWITCH_KNOT_SIZE - 8f + 2f * GUIToggle.KNOT_INSET;
         var travel = track.AddRect("Travel", Anchors.Center, new Vector2(travelWidth, SWITCH_KNOT_SIZE), new Vector2(0, 2));
@@ -193,7 +193,7 @@ public static class MenuLayouts
         return button;
     }
 
-    private static RectTransform Contents(BasePopup popup) =>
+    internal static RectTransform Contents(BasePopup popup) =>
         popup.Transform.Find(BasePopup.CONTENTS_NAME)?.GameObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException("A popup without its contents.");
 }

@@ -77,6 +77,10 @@ public static class PlayScene
         input.m_MainCamera = camera;
         input.m_EventSystem = world.UI.EventSystem;
 
+        var look = world.CreateObject("Board Look").AddComponent<BoardLook>();
+        look.m_Art = art;
+        look.m_Skins = skins;
+        var record = world.CreateObject("Game Record").AddComponent<GameRecord>();
         var score = world.CreateObject("Score Controller").AddComponent<ScoreController>();
         score.m_Menu = menu;
         score.m_NewBestAnimator = HudLayouts.BuildNewBestBanner(world, art);
@@ -95,6 +99,12 @@ public static class PlayScene
         var rating = MenuLayouts.BuildRating(world, art);
         var quit = MenuLayouts.BuildQuit(world, art, rating);
         pause.m_Quit = quit;
+        var settingsPopup = OverlayLayouts.BuildSettings(world, art);
+        var help = OverlayLayouts.BuildHelp(world, art);
+        var bestGames = OverlayLayouts.BuildLeaderboard(world, art);
+        pause.m_Settings = settingsPopup;
+        pause.m_Help = help;
+        OverlayLayouts.AddPauseCornerButtons(pause, art, pause.OpenHelp, pause.OpenSettings);
         pause.m_PolicyUrl = policyPage;
         rating.m_StorePageUrl = storePage;
         rate.m_CreateReviewClient = () => new StorePageReviewClient(world, storePage);
@@ -104,6 +114,9 @@ public static class PlayScene
         keys.m_Quit = quit;
         keys.m_Rating = rating;
         keys.m_Rate = rate;
+        keys.m_Settings = settingsPopup;
+        keys.m_Help = help;
+        keys.m_Leaderboard = bestGames;
 
         var sound = world.CreateObject("Sound Manager").AddComponent<SoundManager>();
         sound.m_ContentRoot = world.Resources.Root;
@@ -112,9 +125,9 @@ public static class PlayScene
         sound.m_SFXSource = audio.OpenChannel(SOURCE_EFFECTS);
         sound.m_BackupSFXSource = audio.OpenChannel(SOURCE_SECOND);
         sound.m_BackgroundSource = audio.OpenChannel(SOURCE_MUSIC);
-        sound.m_SFXSource.Volume = EFFECTS_VOLUME;
-        sound.m_BackupSFXSource.Volume = EFFECTS_VOLUME;
-        sound.m_BackgroundSource.Volume = MUSIC_VOLUME;
+        sound.m_EffectsVolume = EFFECTS_VOLUME;
+        sound.m_MusicVolume = MUSIC_VOLUME;
+        sound.ApplyVolumes();
 
         // Before the game manager, which starts it as it is created.
         var adManager = AdContent.Build(world, art, ads, camera, cameraRig.Transform, blockGroup.Transform);
@@ -139,6 +152,7 @@ public static class PlayScene
         manager.m_StarGroupTransform = boosters.StarGroup;
         manager.m_Input = input;
         manager.m_Score = score;
+        manager.m_Record = record;
         manager.m_Menu = menu;
         manager.m_Loading = loading;
         manager.m_Tutorial = tutorial;
@@ -149,6 +163,7 @@ public static class PlayScene
         manager.m_Continue = continueOffer;
         manager.m_Transition = transition;
         manager.m_PausePopup = pause;
+        manager.m_Help = help;
         manager.m_Rate = rate;
         manager.m_Rating = rating;
         manager.m_Quit = quit;
@@ -185,7 +200,7 @@ public static class PlayScene
     {
         var cell = world.CreateObject("GridElement");
         var slot = cell.CreateChild("Slot").AddComponent<SpriteRenderer>();
-        slot.Sprite = art.EmptyCell;
+        slot.Sprite = BoardLook.Look(art, BoardLook.StartsInContrast).EmptyCell;
         slot.SortingOrder = ORDER_CELL_SLOT;
         var foreground = cell.CreateChild("Foreground").AddComponent<SpriteRenderer>();
         foreground.SortingOrder = ORDER_CELL;
@@ -364,12 +379,13 @@ public static class PlayScene
         return piece;
     }
 
-    /// <summary>The cell skins: grey (a lost board) first, wood second, so wood is the fallback.</summary>
+    /// <summary>The cell skins, in the look the settings ask for: grey (a lost board) first, wood second, so wood is the fallback.</summary>
     public static GridElementTypeConfigures CreateSkins(GameArt art)
     {
+        var look = BoardLook.Look(art, BoardLook.StartsInContrast);
         var skins = new GridElementTypeConfigures();
-        skins.m_Configures.Add(art.Gray.ToTypeData(GridElementType.Gray));
-        skins.m_Configures.Add(art.Wood.ToTypeData(GridElementType.Wood));
+        skins.m_Configures.Add(look.Gray.ToTypeData(GridElementType.Gray));
+        skins.m_Configures.Add(look.Wood.ToTypeData(GridElementType.Wood));
         return skins;
     }
 }

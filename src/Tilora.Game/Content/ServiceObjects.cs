@@ -33,5 +33,6 @@ public static class ServiceObjects
         var leaderboard = world.CreateObject("Leaderboard Manager").AddComponent<LeaderboardManager>();
         leaderboard.m_Setting = new LeaderboardSetting { LeaderboardId = settings.LeaderboardId };
         leaderboard.m_LeaderboardId = settings.LeaderboardId;
+        leaderboard.m_Popup = world.FindObjectOfType<GUILeaderboard>();
     }
 }

@@ -24,8 +24,11 @@ public sealed class Block : BaseBehaviour
     /// <summary>Draw order of the cells after the finger let go.</summary>
     public const int ORDER_RELEASED = 35;
 
-    /// <summary>How far above the finger a held piece floats.</summary>
+    /// <summary>How far above the finger a held piece floats (unless the player's settings keep it under the pointer).</summary>
     public const float LIFT_ABOVE_FINGER = 3.5f;
+
+    /// <summary>How far above the finger a piece picked up now floats: <see cref="LIFT_ABOVE_FINGER"/>, or 0 when the settings say not to lift.</summary>
+    public static float DefaultLift => GameSettings.Current.LiftPiece ? LIFT_ABOVE_FINGER : 0f;
     /// <summary>How far the finger must travel from where it touched before the piece counts as dragged.</summary>
     public const float DRAG_THRESHOLD = 0.2f;
 
@@ -41,6 +44,9 @@ public sealed class Block : BaseBehaviour
     public const float PLACED_SQR_DISTANCE = 0.05f;
 
     public static readonly Color DeactivatedColor = new(0.7f, 0.7f, 0.7f, 1f);
+
+    /// <summary>The opacity of a held piece that sits where it cannot go (see <see cref="ShowBlocked"/>).</summary>
+    public const float BLOCKED_ALPHA = 0.45f;
 
     private Action? m_OnPlacedBlock;
     private Transform? m_Transform;
@@ -64,7 +70,10 @@ public sealed class Block : BaseBehaviour
     private Vector3 m_TargetPosition;
     private bool m_IsRotateMode;
     private List<GridCoordinate> m_StarCoordinates = new();
+    private float m_Lift = LIFT_ABOVE_FINGER;
     private TweenHandle m_ScaleTween;
+    private Color m_CellColor = Color.White;
+    private bool m_Blocked;
 
     // Cells that carried a star before a turn, reused by every Rotate.
     private readonly List<bool> m_StarredBeforeRotate = new();
@@ -113,10 +122,50 @@ public sealed class Block : BaseBehaviour
     public Vector3 targetPosition => m_TargetPosition;
     public bool isRotateMode => m_IsRotateMode;
 
+    /// <summary>How far above the finger the piece floats while it is held.</summary>
+    public float lift => m_Lift;
+
     internal bool shouldMove => m_ShouldMove;
     internal bool shouldMoveBack => m_ShouldMoveBack;
     internal bool shouldBePlaced => m_ShouldBePlaced;
     internal bool handMoving => m_HandMoving;
+
+    /// <summary>Whether the finger holding the piece has dragged it past the drag threshold since it was picked up.</summary>
+    public bool isDragged => m_HandMoving;
+
+    /// <summary>From now on the held piece floats <paramref name="lift"/> units above the finger (a piece picked by a click follows the pointer itself).</summary>
+    public void SetLift(float lift) => m_Lift = lift;
+
+    /// <summary>Whether the piece is drawn see-through because it sits where it cannot go.</summary>
+    public bool isShownBlocked => m_Blocked;
+
+    /// <summary>
+    /// A piece held with no lift (picked by a key or a click, or dragged with the lift turned off)
+    /// lies right over the cells it would fill and hides them, lit or not, so where it cannot go it
+    /// is drawn see-through (<see cref="BLOCKED_ALPHA"/>): the filled cells under it show, and a
+    /// player sees before dropping that it would fly back. It turns solid again where it fits and
+    /// when it goes home. A fit verdict fading the cells meanwhile keeps the see-through opacity.
+    /// </summary>
+    public void ShowBlocked(bool blocked)
+    {
+        if (blocked == m_Blocked)
+            return;
+        m_Blocked = blocked;
+        foreach (var renderer in m_ElementRenderers)
+        {
+            World.Tweens.KillTarget(renderer);
+            renderer.Color = CellColor(m_CellColor);
+        }
+    }
+
+    private Color CellColor(Color color) => m_Blocked ? color.WithAlpha(color.A * BLOCKED_ALPHA) : color;
+
+    /// <summary>The hold ends without a drop and without a tap's quarter turn: the piece is let go and takes its released draw order.</summary>
+    public void HandleCancel()
+    {
+        m_HandReleased = true;
+        SetSortingOrder(ORDER_RELEASED);
+    }
     internal bool handReleased => m_HandReleased;
 
     /// <summary>The scene position of every starred cell, in the order of the star list (a new list).</summary>
@@ -169,6 +218,8 @@ public sealed class Block : BaseBehaviour
     public void ConfigureType(GridElementTypeData typeData)
     {
         m_TypeData = typeData;
+        m_CellColor = Color.White;
+        m_Blocked = false;
         for (var i = 0; i < m_ElementRenderers.Count; i++)
         {
             var renderer = m_ElementRenderers[i];
@@ -236,17 +287,19 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>
-    /// A finger touched the piece. It will float 3.5 units above the finger; outside rotate mode it
-    /// lifts at once, grows toward full size and shows its bright picture above everything else.
-    /// In rotate mode it stays in its slot until the finger is dragged.
+    /// A finger touched the piece. It will float <paramref name="lift"/> units above the finger
+    /// (<see cref="DefaultLift"/> when not given); outside rotate mode it lifts at once, grows toward
+    /// full size and shows its bright picture above everything else. In rotate mode it stays in its
+    /// slot until the finger is dragged.
     /// </summary>
-    public void HandleSelected(Vector3 worldPos)
+    public void HandleSelected(Vector3 worldPos, float? lift = null)
     {
+        m_Lift = lift ?? DefaultLift;
         m_HandMoving = false;
         m_HandReleased = false;
         m_ShouldMoveBack = false;
         m_ShouldBePlaced = false;
-        m_TargetPosition = DragMotion.Lifted(worldPos);
+        m_TargetPosition = DragMotion.Lifted(worldPos, m_Lift);
         m_LastTargetPosition = m_TargetPosition;
         if (m_IsRotateMode)
             return;
@@ -268,7 +321,7 @@ public sealed class Block : BaseBehaviour
     /// </summary>
     public void HandleMoving(Vector3 worldPos)
     {
-        m_TargetPosition = DragMotion.Lifted(worldPos);
+        m_TargetPosition = DragMotion.Lifted(worldPos, m_Lift);
         var distance = Vector3.Distance(m_TargetPosition, m_LastTargetPosition);
         if (distance < DRAG_THRESHOLD && !m_HandMoving)
         {
@@ -316,6 +369,7 @@ public sealed class Block : BaseBehaviour
     {
         m_TargetPosition = m_OriginalPosition;
         m_ShouldMoveBack = true;
+        ShowBlocked(false);
         UnhighlightAllElements();
         ScaleWithChildren(0.5f, 1f, 0.2f);
     }
@@ -359,10 +413,11 @@ public sealed class Block : BaseBehaviour
     // still under way instead of running beside it.
     private void FadeCellsTo(Color color)
     {
+        m_CellColor = color;
         foreach (var renderer in m_ElementRenderers)
         {
             World.Tweens.KillTarget(renderer);
-            renderer.ColorTo(color, 0.5f);
+            renderer.ColorTo(CellColor(color), 0.5f);
         }
     }
 

@@ -60,15 +60,8 @@ public sealed class BlockTemplate
     public List<Vector2> GetCellLocalPositions()
     {
         var cells = GetCells();
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        foreach (var c in cells)
-        {
-            minX = Math.Min(minX, c.x);
-            maxX = Math.Max(maxX, c.x);
-            minY = Math.Min(minY, c.y);
-            maxY = Math.Max(maxY, c.y);
-        }
-        var centre = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
+        var span = GridSpan.Of(cells);
+        var centre = new Vector2((span.Min.x + span.Max.x) * 0.5f, (span.Min.y + span.Max.y) * 0.5f);
         return cells.Select(c => new Vector2(c.x, c.y) - centre).ToList();
     }
 }

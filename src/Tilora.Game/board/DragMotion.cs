@@ -56,6 +56,6 @@ public static class DragMotion
         return from + delta / length * maxStep;
     }
 
-    /// <summary>The point a dragged thing aims at: 3.5 units above the finger, so the finger does not hide it.</summary>
-    public static Vector3 Lifted(Vector3 worldPos) => new(worldPos.X, worldPos.Y + Block.LIFT_ABOVE_FINGER, worldPos.Z);
+    /// <summary>The point a dragged thing aims at: <paramref name="lift"/> units above the finger (3.5 unless the settings or the way it was picked say otherwise), so the finger does not hide it.</summary>
+    public static Vector3 Lifted(Vector3 worldPos, float lift) => new(worldPos.X, worldPos.Y + lift, worldPos.Z);
 }

@@ -6,8 +6,8 @@ using Tilora.Engine.Tweens;
 namespace Tilo;
 
 /// <summary>
-/// The bomb a player drags over the board. It rests in the middle offer slot, floats 3.5 units
-/// above the finger while held (so the finger does not hide the square it would hit), flies home at
+/// The bomb a player drags over the board. It rests in the middle offer slot, floats above the
+/// finger as a piece does while held (so the finger does not hide the square it would hit), flies home at
 /// speed when let go off the board, and, when it explodes, leaves a blast behind and goes back to the
 /// pool. It moves after each frame's updates toward its target, never past it.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class BlockBomb : BaseBehaviour
     private bool m_ShouldBePlaced;
     private Vector3 m_LastTargetPosition;
     private Vector3 m_TargetPosition;
+    private float m_Lift = Block.LIFT_ABOVE_FINGER;
 
     /// <summary>
     /// Called after the bomb's motion of every frame in which a finger holds it and it moves, with
@@ -59,15 +60,16 @@ public sealed class BlockBomb : BaseBehaviour
         m_OriginalPosition = VTransform.Position;
     }
 
-    /// <summary>A finger came down on the bomb's slot: it sets off for the point above the finger.</summary>
-    public void HandleSelected(Vector3 worldPos)
+    /// <summary>A finger came down on the bomb's slot: it sets off for the point <paramref name="lift"/> units above the finger (as far as a piece lifts when not given).</summary>
+    public void HandleSelected(Vector3 worldPos, float? lift = null)
     {
+        m_Lift = lift ?? Block.DefaultLift;
         m_HandMoving = false;
         m_HandReleased = false;
         m_ShouldMoveBack = false;
         m_ShouldBePlaced = false;
         m_ShouldMove = true;
-        m_TargetPosition = DragMotion.Lifted(worldPos);
+        m_TargetPosition = DragMotion.Lifted(worldPos, m_Lift);
         m_LastTargetPosition = m_TargetPosition;
         Scale(1f, 0.2f, null);
     }
@@ -75,7 +77,7 @@ public sealed class BlockBomb : BaseBehaviour
     /// <summary>The finger moved; past the drag threshold (measured from the press) the bomb follows it faster.</summary>
     public void HandleMoving(Vector3 worldPos)
     {
-        m_TargetPosition = DragMotion.Lifted(worldPos);
+        m_TargetPosition = DragMotion.Lifted(worldPos, m_Lift);
         if (!m_HandMoving && Vector3.Distance(m_TargetPosition, m_LastTargetPosition) >= DRAG_THRESHOLD)
         {
             Scale(1f, 0.05f, null);
@@ -85,6 +87,9 @@ public sealed class BlockBomb : BaseBehaviour
     }
 
     public void HandleRelease() => m_HandReleased = true;
+
+    /// <summary>From now on the held bomb floats <paramref name="lift"/> units above the finger.</summary>
+    public void SetLift(float lift) => m_Lift = lift;
 
     /// <summary>Sends the bomb home to its slot.</summary>
     public void MoveBack()

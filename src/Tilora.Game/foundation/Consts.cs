@@ -41,4 +41,19 @@ public static class Consts
 
     /// <summary>The cached JSON list of notification times.</summary>
     public const string PREFS_NOTIFICATION_TIMES = "prefs_notifcation_times";
+
+    /// <summary>The lines cleared so far in the game in progress.</summary>
+    public const string PREFS_GAME_LINES = "prefs_game_lines";
+
+    /// <summary>The most lines cleared at once so far in the game in progress.</summary>
+    public const string PREFS_GAME_MOST_LINES = "prefs_game_most_lines";
+
+    /// <summary>The seconds played so far in the game in progress.</summary>
+    public const string PREFS_GAME_SECONDS = "prefs_game_seconds";
+
+    /// <summary>The player's ten best finished games, as JSON (see <see cref="Zarvo.Leaderboard.LocalLeaderboard"/>).</summary>
+    public const string PREFS_BEST_GAMES = "prefs_best_games";
+
+    /// <summary>The statistics of every finished game, as JSON.</summary>
+    public const string PREFS_GAME_STATISTICS = "prefs_game_statistics";
 }

@@ -43,6 +43,9 @@ public sealed class GameManager : Singleton<GameManager>
     public GUITransition? m_Transition;
     public BombHighlightTargetHandler? m_BombHighlightTargetHandler;
 
+    /// <summary>The lines, best clear and playing time of the game in progress.</summary>
+    public GameRecord? m_Record;
+
     /// <summary>Where continue videos come from when not the ad manager's (tests put their own here).</summary>
     public IRewardedVideo? m_RewardedVideo;
 
@@ -59,6 +62,7 @@ public sealed class GameManager : Singleton<GameManager>
     private int m_BrokenLines;
     private bool m_CanPlaceBlock;
     private bool m_PlacingBlock;
+    private GridCoordinate? m_LastPlacement;
     private GameState m_State;
     private TaskState m_TaskState;
 
@@ -81,6 +85,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public Board board => m_Board ?? throw new InvalidOperationException("The play scene has no board.");
     public PlayerInput input => m_Input ?? throw new InvalidOperationException("The play scene has no touch input.");
+    public GameRecord? record => m_Record;
     public ScoreController scoreController => m_Score ?? throw new InvalidOperationException("The play scene has no score.");
     public GUIMenu? header => m_Menu;
     public GridElementTypeConfigures gridElementTypeConfigures => m_GridElementTypeConfigures ?? throw new InvalidOperationException("The play scene has no cell skins.");
@@ -88,6 +93,9 @@ public sealed class GameManager : Singleton<GameManager>
     public GameState state => m_State;
     public TaskState taskState => m_TaskState;
     public bool placingBlock => m_PlacingBlock;
+
+    /// <summary>The cell under the middle of the last piece placed in this game (see <see cref="BoardCursor"/>), or null before the first.</summary>
+    public GridCoordinate? lastPlacement => m_LastPlacement;
     public bool canPlaceBlock => m_CanPlaceBlock;
     public int brokenLines => m_BrokenLines;
     public IReadOnlyList<GridElement> checkingElements => m_CheckingElements;
@@ -209,10 +217,12 @@ public sealed class GameManager : Singleton<GameManager>
             // when the lesson ends (see HandleTutorial).
             pBoosterController.DisableAllRotate();
             m_Score?.LoadForTutorial();
+            m_Record?.StartUnsaved();
         }
         else
         {
             m_Score?.LoadSavedData();
+            m_Record?.LoadSavedData();
             board.LoadBoardData();
             var resumed = BeginGame(firstOfRun: true);
             spawner.LoadSavedBlocks();
@@ -271,6 +281,23 @@ public sealed class GameManager : Singleton<GameManager>
         yield return DoNoSpaceForBlocks();
     }
 
+    /// <summary>
+    /// Whether coming back to the window opens the pause popup (as desktop games do), when it may
+    /// open then: not in the tutorial, not during a turn, not over another screen, and not while a
+    /// finger is still on the screen (it came back into play itself: its piece went home, and the
+    /// same finger may take it on). On by default.
+    /// </summary>
+    public bool m_PauseOnFocusReturn = true;
+
+    /// <summary>The help, which may show over play; the pause popup does not open under it.</summary>
+    public GUIHelp? m_Help;
+
+    /// <summary>
+    /// The window lost focus: the game in play is saved. It came back: a drag the player was in the
+    /// middle of goes home and the pause popup opens. The app-open card of the ads, which shows on
+    /// the same return (the application's resume comes just before its focus), lies over the popup:
+    /// closing it shows the paused game, and Resume goes on.
+    /// </summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (m_State != GameState.Playing)
@@ -279,9 +306,12 @@ public sealed class GameManager : Singleton<GameManager>
         {
             // A drag the player was in the middle of cannot go on: its piece (or the bomb) goes home,
             // and in the tutorial the hint that its touch put away comes back.
+            var fingerDown = m_Input?.hold is PlayerHold.Finger or PlayerHold.FingerPlacing;
             MoveBackAllBlocks();
             if (isTutorialRunning && !m_PlacingBlock && spawner.GetBlock(1) is { } piece)
                 ShowTutorialAnimation(piece);
+            else if (m_PauseOnFocusReturn && !fingerDown && CanShowPausePopup())
+                ShowPausePopup();
         }
         else if (canSaveGame)
         {
@@ -321,6 +351,7 @@ public sealed class GameManager : Singleton<GameManager>
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, boardDocument);
         PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
         m_Score?.SaveData();
+        m_Record?.SaveData();
         SaveBoosters();
         PrefsUtils.Save();
     }
@@ -340,10 +371,12 @@ public sealed class GameManager : Singleton<GameManager>
     // ---- The placement turn ----
 
     /// <summary>
-    /// A finger came down on an offer slot: its piece (if any) lifts above the finger. While the bomb
-    /// is out only the middle slot answers, with the bomb.
+    /// A finger came down on an offer slot: its piece (if any) lifts above the finger, by
+    /// <paramref name="lift"/> units when given (a piece picked by a click or a key follows the
+    /// pointer or the cursor itself), else as far as the settings say. While the bomb is out only
+    /// the middle slot answers, with the bomb.
     /// </summary>
-    public void SelectBlock(int index, Vector3 worldPos)
+    public void SelectBlock(int index, Vector3 worldPos, float? lift = null)
     {
         if (IsBombOut())
         {
@@ -351,7 +384,7 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 SoundManager.Instance.PlayChooseBlock();
                 bomb.onHeldMoved = m_OnHeldBombMoved;
-                bomb.HandleSelected(worldPos);
+                bomb.HandleSelected(worldPos, lift);
             }
             return;
         }
@@ -360,7 +393,7 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         SoundManager.Instance.PlayChooseBlock();
         block.onHeldMoved = m_OnHeldBlockMoved;
-        block.HandleSelected(worldPos);
+        block.HandleSelected(worldPos, lift);
         if (isTutorialRunning)
             m_Tutorial?.HideHand();
     }
@@ -419,11 +452,13 @@ public sealed class GameManager : Singleton<GameManager>
         var toScene = block.VTransform.LocalToWorld;
         var toBoard = b.worldToBoard;
         var footprint = UInt128.Zero;
+        var overBoard = false;
         for (var i = 0; i < cells.Count; i++)
         {
             var local = cells[i].LocalPosition;
             var scene = Vector2.Transform(new Vector2(local.X, local.Y), toScene);
             var element = b.GetElementByBoardPosition(Vector2.Transform(scene, toBoard));
+            overBoard |= element != null;
             if (element == null || element.IsFilled || (footprint & element.bit) != UInt128.Zero)
                 continue;
             footprint |= element.bit;
@@ -433,6 +468,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (cells.Count != m_CheckingElements.Count || block.typeData == null)
         {
             m_CanPlaceBlock = false;
+            // Held right at the pointer or the cursor, the piece hides what it covers: see-through, it shows why it cannot go.
+            block.ShowBlocked(overBoard && block.lift == 0f);
             return;
         }
 
@@ -441,8 +478,10 @@ public sealed class GameManager : Singleton<GameManager>
         if (m_CurrentTutorialData is { } step && !CoversTutorialTargets(step))
         {
             m_CanPlaceBlock = false;
+            block.ShowBlocked(block.lift == 0f);
             return;
         }
+        block.ShowBlocked(false);
         m_WillBreakElements.AddRange(b.HandleBreakingElements(m_CheckingElements, block.typeData, out m_BrokenLines));
         m_CanPlaceBlock = true;
     }
@@ -510,6 +549,77 @@ public sealed class GameManager : Singleton<GameManager>
             m_Tutorial?.Hide();
     }
 
+    // ---- Held without a finger on the piece: picked by a click or by the keys ----
+
+    /// <summary>
+    /// What a slot holds for the finger, the keys or the pointer: the bomb while it is out (middle
+    /// slot only), else the slot's piece; null for an empty slot.
+    /// </summary>
+    private (Block? Block, BlockBomb? Bomb) Held(int index) =>
+        IsBombOut() ? (null, index == 1 ? spawner.GetBlockBomb() : null) : (spawner.GetBlock(index), null);
+
+    /// <summary>Whether the slot's piece (or the bomb) was dragged since it was picked up: a release without that was a click.</summary>
+    public bool IsHeldDragged(int index)
+    {
+        var (block, bomb) = Held(index);
+        return block?.isDragged ?? bomb?.handMoving ?? false;
+    }
+
+    /// <summary>
+    /// The slot's piece (or the bomb) stays held although no finger holds it now (a click picked
+    /// it, or a key): from now on it floats <paramref name="lift"/> units above the point each
+    /// <see cref="MoveBlock"/> gives, and drops or goes home through the same operations as a drag.
+    /// </summary>
+    public void KeepHolding(int index, float lift)
+    {
+        var (block, bomb) = Held(index);
+        block?.SetLift(lift);
+        bomb?.SetLift(lift);
+    }
+
+    /// <summary>
+    /// A held piece (or the bomb) goes home without a drop being tried and without a sound: the
+    /// keys moved on to another piece, Escape put it back, or a click landed elsewhere. Its
+    /// footprint, or the bomb's target, goes dark.
+    /// </summary>
+    public void PutBackBlock(int index)
+    {
+        var (block, bomb) = Held(index);
+        if (bomb != null)
+        {
+            HideBombTarget();
+            bomb.HandleRelease();
+            bomb.onHeldMoved = null;
+            board.UnhighlightAllElements();
+            m_AffectedElementsByBomb.Clear();
+            bomb.MoveBack();
+            return;
+        }
+        if (block == null)
+            return;
+        block.HandleCancel();
+        block.MoveBack();
+        ForgetDrag();
+        // As after a drop that did not take: the lesson's hand shows the way again.
+        if (isTutorialRunning)
+            ShowTutorialAnimation(block);
+    }
+
+    /// <summary>
+    /// In rotate mode, the held piece of a slot turns a quarter turn clockwise, as a tap on it
+    /// would, and stays held (the keys' R). Returns whether it turned: outside rotate mode, with the
+    /// bomb out or an empty slot, nothing happens.
+    /// </summary>
+    public bool TurnHeldBlock(int index)
+    {
+        var (block, _) = Held(index);
+        if (block == null || !block.isRotateMode || m_PlacingBlock)
+            return false;
+        SoundManager.Instance.PlaySpin();
+        block.Rotate90Degree();
+        return true;
+    }
+
     /// <summary>Sends the piece of a slot home and forgets its footprint.</summary>
     public void MoveBackBlock(int index)
     {
@@ -573,6 +683,7 @@ public sealed class GameManager : Singleton<GameManager>
         var skin = block.typeData!;
 
         var placing = new List<GridElement>(m_CheckingElements);
+        m_LastPlacement = BoardCursor.CellFor(placing[0].coordinate, block.relativeGridCoordinates);
         m_CheckingElements.Clear();
         foreach (var e in placing)
             e.Unhighlight();
@@ -622,6 +733,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
         else
         {
+            m_Record?.AddClear(m_BrokenLines);
             m_Score?.AddScoreText(m_BrokenLines, targetPos, skin.type);
             m_Score?.AddHighlightText(m_BrokenLines, targetPos);
             ShakeCamera(m_BrokenLines);
@@ -754,6 +866,10 @@ public sealed class GameManager : Singleton<GameManager>
         // The boosters spent and the stars won in the lost game are kept, written with the loss.
         SaveBoosters();
         spawner.HandleLose();
+        m_Record?.Reset();
+        // One save holds the posted game and the end of the lost one, so a kill now can neither
+        // lose the post nor bring the lost board back to be posted again.
+        PrefsUtils.Save();
 
         var greyed = false;
         board.HandleLose(() => greyed = true);
@@ -858,8 +974,10 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator DoReplay()
     {
+        m_LastPlacement = null;
         PutBombAway();
         scoreController.Reset();
+        m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
         SaveBoosters(false);
         spawner.Reset();
@@ -881,7 +999,9 @@ public sealed class GameManager : Singleton<GameManager>
     {
         PutBombAway();
         board.ResetAllElements();
+        m_LastPlacement = null;
         scoreController.Reset();
+        m_Record?.Reset();
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, "");
         SaveBoosters(false);
         spawner.Reset();
@@ -918,10 +1038,10 @@ public sealed class GameManager : Singleton<GameManager>
 
 
 
-    /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four).</summary>
+    /// <summary>Shakes the camera for clears of two lines or more, harder for more lines (capped at four); never with reduced motion.</summary>
     public void ShakeCamera(int brokenLines)
     {
-        if (brokenLines <= 1)
+        if (brokenLines <= 1 || GameSettings.Current.ReducedMotion)
             return;
         var camera = m_Camera ?? World.MainCamera;
         if (camera == null)
@@ -1119,7 +1239,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         SoundManager.Instance.PlayBomb();
-        var camera = m_Camera ?? World.MainCamera;
+        var camera = GameSettings.Current.ReducedMotion ? null : m_Camera ?? World.MainCamera;
         camera?.Shake(0.3f, new Vector3(0.1f, 0.1f, 0f), 20, 0f, true);
         CollectBombTarget(center);
         playEvents.OnBombed(center, m_AffectedElementsByBomb, m_AffectedElementsByBomb.Count > 0 ? BOMB_SCORE : 0);
@@ -1154,6 +1274,9 @@ public sealed class GameManager : Singleton<GameManager>
     public const int BOMB_SCORE = 400;
 
     private bool IsBombOut() => m_BoosterController is { enabledBomb: true };
+
+    /// <summary>Whether the bomb is out in the middle slot in place of the pieces.</summary>
+    public bool isBombOut => IsBombOut();
 
     private void HideBombTarget()
     {
@@ -1399,10 +1522,10 @@ public sealed class GameManager : Singleton<GameManager>
     // In play, with no turn running and no tutorial board in play.
     private bool IsPlayIdle() => m_State == GameState.Playing && m_TaskState == TaskState.Idle && !m_PlacingBlock && !isTutorialRunning;
 
-    /// <summary>Whether a screen is over play: the pause popup, the quit panel, the rating screens, the continue offer or the booster offer.</summary>
+    /// <summary>Whether a screen is over play: the pause popup, the quit panel, the rating screens, the continue offer, the booster offer or the help.</summary>
     public bool IsScreenOverPlay() =>
         (m_PausePopup?.isShowing ?? false) || (m_Quit?.isVisible ?? false) || (m_Rate?.isShowing ?? false) || (m_Rating?.isShowing ?? false)
-        || (m_Continue?.isShowing ?? false) || (m_BoosterController?._rewardedVideoPopup?.isShowing ?? false);
+        || (m_Continue?.isShowing ?? false) || (m_BoosterController?._rewardedVideoPopup?.isShowing ?? false) || (m_Help?.isShowing ?? false);
 
     /// <summary>
     /// Opens the pause popup when <see cref="CanShowPausePopup"/> allows it. Play takes no touches

@@ -176,7 +176,7 @@ public sealed class TutorialController : BaseBehaviour
         SetGhost(piece);
         var anchor = new Vector3(blockPosition, 0f);
         var frame = m_HighlightRectTrans?.Position ?? anchor;
-        var drop = new Vector3(frame.X, frame.Y - Block.LIFT_ABOVE_FINGER, 0f);
+        var drop = new Vector3(frame.X, frame.Y - Block.DefaultLift, 0f);
         var sequence = World.Tweens.Sequence(hand)
             .Append(hand.MoveTo(anchor, 1f))
             .Append(hand.ScaleTo(HAND_PRESSED_SCALE, 0.5f).SetEase(Ease.OutBack))
@@ -264,7 +264,7 @@ public sealed class TutorialController : BaseBehaviour
     {
         if (!m_GhostFollows || m_GhostTransform == null || m_HandRectTrans == null)
             return;
-        m_GhostTransform.Position = m_HandRectTrans.Position + new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f);
+        m_GhostTransform.Position = m_HandRectTrans.Position + new Vector3(0f, Block.DefaultLift, 0f);
     }
 
     // ---- Reading the steps ----

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 
@@ -7,10 +8,14 @@ namespace Tilo;
 
 /// <summary>
 /// The fragment a cleared cell becomes: it pops, spins, jumps and falls off the screen (or, under a
-/// bomb, flies away from the blast), then goes back to the pool.
+/// bomb, flies away from the blast), then goes back to the pool. With reduced motion a cleared cell
+/// only shrinks a little and fades where it was, in <see cref="CALM_DURATION"/>.
 /// </summary>
 public sealed class BreakBlockAnimation : Behaviour
 {
+    /// <summary>How long a fragment takes to fade away with reduced motion.</summary>
+    public const float CALM_DURATION = 0.35f;
+
     private Transform? _transform;
 
     public Transform VTransform => _transform ??= Transform;
@@ -21,6 +26,11 @@ public sealed class BreakBlockAnimation : Behaviour
 
     private IEnumerator YieldBreak()
     {
+        if (GameSettings.Current.ReducedMotion)
+        {
+            yield return YieldFadeInPlace();
+            yield break;
+        }
         var t = VTransform;
         var p = t.Position;
         var s = t.LocalScale.X;
@@ -55,6 +65,20 @@ public sealed class BreakBlockAnimation : Behaviour
             .Insert(0f, t.MoveYTo(p.Y + 15f * d.Y + jump, 0.8f).SetEase(Ease.OutCubic))
             .Insert(0f, t.MoveXTo(p.X + 15f * d.X + drift, 1.0f).SetEase(Ease.Linear));
         yield return sequence;
+        Finish();
+    }
+
+    private IEnumerator YieldFadeInPlace()
+    {
+        var t = VTransform;
+        t.LocalRotation = 0f;
+        var picture = GetComponent<SpriteRenderer>();
+        var sequence = World.Tweens.Sequence(t).Insert(0f, t.ScaleTo(0.8f * t.LocalScale.X, CALM_DURATION).SetEase(Ease.OutCubic));
+        if (picture != null)
+            sequence.Insert(0f, picture.FadeTo(0f, CALM_DURATION));
+        yield return sequence;
+        if (picture != null)
+            picture.Color = picture.Color.WithAlpha(1f);
         Finish();
     }
 

@@ -52,13 +52,28 @@ public sealed class FloatingScore : BaseBehaviour
 
     /// <summary>
     /// The shared timeline of the floating texts: pop in over 0.7 s, hold 0.5 s, tilt, hop up 1.5,
-    /// fall 10 below the start, fading from 1.2 s; then back to the pool at scale 0.
+    /// fall 10 below the start, fading from 1.2 s; then back to the pool at scale 0. With reduced
+    /// motion they grow in over 0.2 s without a bounce and fade in place from 0.8 s.
     /// </summary>
     internal static void PopAndFall(BaseBehaviour effect, TweenHandle fade, Action reset)
     {
         var t = effect.Transform;
         var y = t.Position.Y;
         var tweens = effect.World.Tweens;
+        if (GameSettings.Current.ReducedMotion)
+        {
+            // Calm: it grows in without a bounce, stays a moment and fades where it is.
+            tweens.Sequence(t)
+                .Append(t.ScaleTo(new Vector3(1f, 1f, 0f), 0.2f).SetEase(Ease.OutCubic))
+                .Insert(0.8f, fade)
+                .OnComplete(() =>
+                {
+                    reset();
+                    t.LocalScale = Vector3.Zero;
+                    effect.World.Pool.Despawn(effect.GameObject);
+                });
+            return;
+        }
         tweens.Sequence(t)
             .Append(t.ScaleTo(new Vector3(1f, 1f, 0f), 0.7f).SetEase(Ease.OutElastic))
             .AppendInterval(0.5f)

@@ -57,23 +57,29 @@ public sealed class GUIHighscore : Behaviour
         }
         if (m_CupContainerRectTrans != null)
             m_CupContainerRectTrans.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        m_FireworkObject?.SetActive(true);
+        // Reduced motion: the trophy and the title, without fireworks, falling paper or the turning light.
+        var calm = GameSettings.Current.ReducedMotion;
+        m_FireworkObject?.SetActive(!calm);
         SoundManager.Instance.PlayFireWork();
         m_PaperObject?.SetActive(false);
         foreach (var title in m_TitleArrayRectTrans)
             title.Transform.LocalScale = Vector3.Zero;
 
-        m_HighlightRectTrans?.Transform.RotateTo(-360f, HIGHLIGHT_TURN_DURATION)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1)
-            .SetId(HIGHLIGHT_ROTATE_ID);
+        if (!calm)
+        {
+            m_HighlightRectTrans?.Transform.RotateTo(-360f, HIGHLIGHT_TURN_DURATION)
+                .SetEase(Ease.Linear)
+                .SetLoops(-1)
+                .SetId(HIGHLIGHT_ROTATE_ID);
+        }
 
         var sequence = World.Tweens.Sequence(this);
         if (m_ShadowImage != null)
             sequence.Insert(0f, m_ShadowImage.FadeTo(SHADOW_ALPHA, 0.2f));
         if (m_CupContainerRectTrans != null)
             sequence.Insert(0f, m_CupContainerRectTrans.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack));
-        sequence.InsertCallback(0.3f, () => m_PaperObject?.SetActive(true));
+        if (!calm)
+            sequence.InsertCallback(0.3f, () => m_PaperObject?.SetActive(true));
         var n = m_TitleArrayRectTrans.Length;
         for (var i = 0; i < n; i++)
         {

@@ -6,7 +6,7 @@ namespace Tilo;
 
 /// <summary>
 /// The pause popup over play: a sound switch, resume, replay, and the leaderboard, rating,
-/// privacy-policy and quit buttons. Every button clicks. The sound button's icon (and the switch
+/// privacy-policy and quit buttons, with help and the settings in its top corners. Every button clicks. The sound button's icon (and the switch
 /// beside it) always shows the sound manager's state: when the popup shows, and after every toggle.
 /// Opening and closing are the popup's fades (<see cref="BasePopup"/>); the game manager decides
 /// when it may open (<see cref="GameManager.ShowPausePopup"/>) and keeps play's touches off while
@@ -26,6 +26,16 @@ public sealed class GUIPausePopup : BasePopup
 
     /// <summary>The quit panel that the quit button opens.</summary>
     public GUIQuit? m_Quit;
+
+    /// <summary>The settings popup that the settings button opens over this one.</summary>
+    public GUISettings? m_Settings;
+
+    /// <summary>The help that the help button opens over this one.</summary>
+    public GUIHelp? m_Help;
+
+    /// <summary>The two corner buttons, to come back to with the keyboard.</summary>
+    public Button? m_SettingsButton;
+    public Button? m_HelpButton;
 
     /// <summary>The privacy-policy page; none configured leaves the button doing nothing but its click.</summary>
     public string? m_PolicyUrl;
@@ -97,6 +107,20 @@ public sealed class GUIPausePopup : BasePopup
         SoundManager.Instance.PlayClick();
         if (!string.IsNullOrEmpty(m_PolicyUrl))
             World.Platform.OpenUrl(m_PolicyUrl);
+    }
+
+    /// <summary>The settings button: the settings open over the popup.</summary>
+    public void OpenSettings()
+    {
+        SoundManager.Instance.PlayClick();
+        m_Settings?.Show();
+    }
+
+    /// <summary>The help button: the controls open over the popup.</summary>
+    public void OpenHelp()
+    {
+        SoundManager.Instance.PlayClick();
+        m_Help?.Show();
     }
 
     /// <summary>The quit button: the quit panel slides in over the popup.</summary>

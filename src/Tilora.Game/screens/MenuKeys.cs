@@ -4,10 +4,12 @@ using Zarvo.Ads;
 namespace Tilo;
 
 /// <summary>
-/// The keyboard's way into the screens around play. Back (Escape) closes the screen in front (the
-/// rating popup, the review screen, the quit panel, the pause popup, in that order from the top, or
-/// the booster offer), and on the play screen opens the pause popup; Pause opens the pause popup
-/// or, when it shows, resumes (it does nothing over the booster offer). Mute turns sound off or on, with the popup's icon following when it shows. Each does
+/// The keyboard's way into the screens around play. Help (F1 or ?) opens or closes the controls.
+/// Back (Escape) closes the screen in front (the help, the settings, the best games, the rating
+/// popup, the review screen, the quit panel, the pause popup, in that order from the top, or the
+/// booster offer), and on the play screen opens the pause popup; Pause opens the pause popup or,
+/// when it shows, resumes (it does nothing over the booster offer or the help). Mute turns sound
+/// off or on, with the popup's icon following when it shows. Each does
 /// what the screen's own button would, click included, and the pause popup still opens only when
 /// the game manager allows it (in play, no turn running, no tutorial, no other screen).
 /// <para>
@@ -23,6 +25,9 @@ public sealed class MenuKeys : BaseBehaviour
     public GUIQuit? m_Quit;
     public GUIRating? m_Rating;
     public GUIRate? m_Rate;
+    public GUISettings? m_Settings;
+    public GUIHelp? m_Help;
+    public GUILeaderboard? m_Leaderboard;
     public GUIRewardedVideoPopup? m_VideoOffer;
 
     /// <summary>The ad network whose cards take the keys while they show.</summary>
@@ -36,7 +41,9 @@ public sealed class MenuKeys : BaseBehaviour
         if (m_AdNetwork?.card != null)
             return;
         var keys = World.Keys;
-        if (keys.WasTriggered(InputAction.Back))
+        if (keys.WasTriggered(InputAction.Help))
+            ToggleHelp();
+        else if (keys.WasTriggered(InputAction.Back))
             Back();
         else if (keys.WasTriggered(InputAction.Pause))
             TogglePause();
@@ -47,7 +54,13 @@ public sealed class MenuKeys : BaseBehaviour
     /// <summary>Closes the screen in front; with none, pauses.</summary>
     public void Back()
     {
-        if (m_Rating is { isShowing: true })
+        if (m_Help is { isShowing: true })
+            m_Help.Close();
+        else if (m_Settings is { isShowing: true })
+            m_Settings.Close();
+        else if (m_Leaderboard is { isShowing: true })
+            m_Leaderboard.Close();
+        else if (m_Rating is { isShowing: true })
             m_Rating.RemindLaterPressed();
         else if (m_Rate is { isShowing: true })
             m_Rate.NotNow();
@@ -61,9 +74,26 @@ public sealed class MenuKeys : BaseBehaviour
             OpenPause();
     }
 
+    /// <summary>Whether one of the popups that open over play or over the pause popup shows (help, settings, best games).</summary>
+    public bool isOverlayShowing => m_Help is { isShowing: true } || m_Settings is { isShowing: true } || m_Leaderboard is { isShowing: true };
+
+    /// <summary>F1 or ?: the help opens (with its button selected) or closes.</summary>
+    public void ToggleHelp()
+    {
+        if (m_Help == null)
+            return;
+        if (m_Help.isShowing)
+        {
+            m_Help.Close();
+            return;
+        }
+        SoundManager.Instance.PlayClick();
+        m_Help.ShowSelected();
+    }
+
     private void TogglePause()
     {
-        if (m_Rating is { isShowing: true } || m_Rate is { isShowing: true } || m_Quit is { isVisible: true } || m_VideoOffer is { isShowing: true })
+        if (isOverlayShowing || m_Rating is { isShowing: true } || m_Rate is { isShowing: true } || m_Quit is { isVisible: true } || m_VideoOffer is { isShowing: true })
             return;
         if (m_PausePopup is { isShowing: true })
             m_PausePopup.Resume();

@@ -8,7 +8,7 @@ namespace Tilo;
 /// A pooled effect's puff of particles: each time its object is taken from the pool, the emitter
 /// drops what it still had and emits <see cref="m_Count"/> particles from where the object now is,
 /// with its floor <see cref="m_FloorDrop"/> units below that point (what the particles do there,
-/// bounce or end, is the emitter's own setting).
+/// bounce or end, is the emitter's own setting). With reduced motion it emits nothing.
 /// </summary>
 public sealed class ParticleBurst : Behaviour, IPoolable
 {
@@ -22,6 +22,8 @@ public sealed class ParticleBurst : Behaviour, IPoolable
         if (emitter == null)
             return;
         emitter.Clear();
+        if (GameSettings.Current.ReducedMotion)
+            return;
         emitter.CollisionPlaneY = Transform.Position.Y - m_FloorDrop;
         emitter.Emit(m_Count);
     }

@@ -58,8 +58,13 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>The game's content folder, where the shipped voices lie.</summary>
     public string? m_ContentRoot;
 
+    /// <summary>The effects' and the music's loudness as the game is mixed, before the player's volume settings scale them.</summary>
+    public float m_EffectsVolume = 1f;
+    public float m_MusicVolume = 1f;
+
     private Task<SoundClips>? m_Making;
     private bool m_ClipsReady;
+    private GameSettings? m_Settings;
 
     /// <summary>Whether the clips are in place.</summary>
     public bool clipsReady => m_ClipsReady;
@@ -107,6 +112,37 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
         m_Making = null;
         return true;
+    }
+
+    /// <summary>
+    /// Sets the sources' volumes: the game's mix scaled by the player's volume settings, and again
+    /// each time a setting changes (a slider moved while the music plays is heard at once).
+    /// </summary>
+    public void ApplyVolumes()
+    {
+        var settings = GameSettings.Current;
+        if (!ReferenceEquals(settings, m_Settings))
+        {
+            if (m_Settings != null)
+                m_Settings.Changed -= ApplyVolumes;
+            m_Settings = settings;
+            settings.Changed += ApplyVolumes;
+        }
+        var effects = m_EffectsVolume * settings.SoundVolume;
+        if (m_SFXSource != null)
+            m_SFXSource.Volume = effects;
+        if (m_BackupSFXSource != null)
+            m_BackupSFXSource.Volume = effects;
+        if (m_BackgroundSource != null)
+            m_BackgroundSource.Volume = m_MusicVolume * settings.MusicVolume;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Settings != null)
+            m_Settings.Changed -= ApplyVolumes;
+        m_Settings = null;
+        base.OnDestroy();
     }
 
     public bool IsSoundOn() => PrefsUtils.GetInt(Consts.PREFS_SOUND_SWITCH, 1) == 1;

@@ -319,7 +319,7 @@ public sealed class PlayAgent : IInputSource
     {
         var button = m.pBoosterController._boosterBombButton!.Transform.Position + BoosterLayouts.FaceCenter;
         var start = m.spawner.spawningPositions[1].Position;
-        var finger = m.board.GetWorldPositionByGridIndex(x, y) - new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f);
+        var finger = m.board.GetWorldPositionByGridIndex(x, y) - new Vector3(0f, Block.DefaultLift, 0f);
         Step(() => Press(button));
         Step(() => Release(button), 0.35);
         Step(() => Press(start), DragSeconds);
@@ -368,12 +368,12 @@ public sealed class PlayAgent : IInputSource
         return button is { IsInteractable: true } ? button : null;
     }
 
-    /// <summary>Where the finger goes for the piece's reference cell to sit over (x, y): the piece floats above the finger.</summary>
+    /// <summary>Where the finger goes for the piece's reference cell to sit over (x, y): the piece floats above the finger as far as the settings lift it.</summary>
     public static Vector3 FingerFor(GameManager m, Block block, int x, int y)
     {
         var cell = m.board.GetWorldPositionByGridIndex(x, y);
         var first = block.elements[0].LocalPosition;
-        return cell - new Vector3(first.X, first.Y, 0f) - new Vector3(0f, Block.LIFT_ABOVE_FINGER, 0f);
+        return cell - new Vector3(first.X, first.Y, 0f) - new Vector3(0f, Block.DefaultLift, 0f);
     }
 
     private void Press(Vector3 world) => m_Finger.Press(ScreenOf(world));

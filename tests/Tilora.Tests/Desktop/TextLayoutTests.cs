@@ -41,4 +41,23 @@ public class TextLayoutTests
     {
         Assert.Equal(new Vector2(x, top), TextLayout.LineTopLeft(Vector2.Zero, anchor, lineWidth: 60, lineHeight: 30, line: 0, lineCount: 1));
     }
+
+    [Theory]
+    [InlineData(1f, 8)]
+    [InlineData(8.1f, 10)]
+    [InlineData(256f, 256)]
+    [InlineData(300f, 320)]
+    [InlineData(1024f, 1024)]
+    [InlineData(5000f, 1024)]
+    public void Text_is_rasterised_at_the_first_step_at_or_above_its_size_on_screen(float screenSize, int raster) =>
+        Assert.Equal(raster, TextLayout.RasterSize(screenSize));
+
+    [Fact]
+    public void The_largest_text_on_a_full_screen_8K_display_is_never_scaled_up()
+    {
+        // The countdown's figures (190 canvas units) in a 9:16 play area as tall as a 4320-pixel screen.
+        var pixelsPerUnit = 4320f * 9f / 16f / 720f;
+        var shown = 190f * pixelsPerUnit;
+        Assert.True(TextLayout.RasterSize(shown) >= shown);
+    }
 }

@@ -20,4 +20,22 @@ public static class BoardPictures
         "#.#..#..#.",
         "#.#..#..#.",
     };
+
+    /// <summary>
+    /// The bottom row full but for its first cell, and columns 2, 5 and 8 up to the second row from
+    /// the top: a single dropped at (0, 0) clears that row, and afterwards no 3 x 3 square fits.
+    /// </summary>
+    public static readonly string[] OneLineThenNoRoom =
+    {
+        "..........",
+        "..#..#..#.",
+        "..#..#..#.",
+        "..#..#..#.",
+        "..#..#..#.",
+        "..#..#..#.",
+        "..#..#..#.",
+        "..#..#..#.",
+        "..#..#..#.",
+        ".#########",
+    };
 }

@@ -81,6 +81,39 @@ public sealed class HeadlessGame : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A finger's tap on the middle of a button: down for one frame, then up.</summary>
+    public void Tap(Tilora.Engine.UI.Button button)
+    {
+        var pixel = Taps.MiddleOf(button);
+        Input.Press(pixel);
+        StepFrames();
+        Input.Release(pixel);
+        StepFrames();
+    }
+
+    /// <summary>
+    /// The player leaves the window and comes back (the focus loss saves the game), then closes the
+    /// pause popup that the return opened with its Resume button, as a player would.
+    /// </summary>
+    public void LeaveAndComeBack()
+    {
+        Game.SetFocus(false);
+        Game.SetFocus(true);
+        if (Manager.pausePopup is { isShowing: true } pause)
+        {
+            StepFrames(15);
+            Tap(Tilora.Tests.Game.screens.ScreenFixture.FindButton(pause, "Resume"));
+            StepFrames(15);
+        }
+    }
+
+    /// <summary>A key tapped between two frames, and the frame that reads it.</summary>
+    public void TapKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Input.TapKey(key, modifiers);
+        StepFrames();
+    }
+
     public void Dispose()
     {
         Game.Dispose();

@@ -64,6 +64,20 @@ public class KeyInputTests
         Assert.Equal(expected.Order(), triggered.Order());
     }
 
+    [Theory]
+    [InlineData("+Left -Left +Left -Left", 2)] // two quick taps between frames both count
+    [InlineData("+Left +Left +Left", 1)] // the keyboard's repeats do not
+    [InlineData("+Left -Left +A -A +Left", 3)] // two keys of one action
+    public void An_action_counts_each_press_of_the_frame(string events, int count)
+    {
+        using var t = new TestWorld();
+        Queue(t.Host.Input, events);
+        t.Step();
+        Assert.Equal(count, t.World.Keys.TriggerCount(InputAction.MoveLeft));
+        t.World.Keys.Consume(InputAction.MoveLeft);
+        Assert.False(t.World.Keys.WasTriggered(InputAction.MoveLeft));
+    }
+
     [Fact]
     public void A_held_action_lasts_while_its_key_is_down_and_rebinding_changes_which_key_says_it()
     {

@@ -182,6 +182,9 @@ public class AdsInPlayTests
         game.Game.SetFocus(true);
         game.StepFrames();
         Assert.True(network.card?.Returning);
+        // The pause popup opened on the return too, under the card.
+        var pause = game.Manager.pausePopup!;
+        Assert.True(pause.isShowing);
 
         play.Press(play.SlotPosition(0));
         game.StepFrames(3);
@@ -189,6 +192,11 @@ public class AdsInPlayTests
         play.Release(play.SlotPosition(0));
         game.StepFrames(60);
         Taps.Tap(game, network.m_View.PlayButton);
+        // Closing the card shows the paused game; Resume goes on.
+        game.StepFrames(15);
+        Assert.True(pause.isShowing);
+        Taps.Tap(game, Tilora.Tests.Game.screens.ScreenFixture.FindButton(pause, "Resume"));
+        game.StepFrames(15);
         play.Drop(0, 0, 0);
         Assert.True(game.Manager.placingBlock);
     }

@@ -110,8 +110,7 @@ public class ScoringTests
         game.StepUntil(() => !banner.IsPlaying, 300);
 
         // Neither the save after each turn nor a focus loss (both store the best) makes it announce again.
-        game.Game.SetFocus(false);
-        game.Game.SetFocus(true);
+        game.LeaveAndComeBack();
         play.Drop(1, 5, 5);
         play.SettleTurn();
         play.Drop(2, 7, 7);

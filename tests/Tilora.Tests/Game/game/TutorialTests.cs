@@ -212,6 +212,40 @@ public sealed class TutorialTests : IDisposable
         Assert.True(game.Manager.input.m_CanTouch);
     }
 
+    [Fact]
+    public void During_the_tutorial_the_booster_keys_do_nothing_and_a_piece_the_keys_put_back_brings_the_hint_back()
+    {
+        using var game = new HeadlessGame(tutorial: true);
+        game.StepUntilPlaying();
+        var tutorial = new TutorialPlay(game);
+        var keys = new KeyDriver(game);
+        var piece = tutorial.Piece;
+        var offer = Enumerable.Range(0, 3).Select(i => game.Manager.spawner.GetBlock(i)).ToArray();
+
+        foreach (var key in new[] { Keys.Q, Keys.E, Keys.B })
+            keys.Tap(key);
+        game.StepFrames(30);
+        var boosters = game.Manager.pBoosterController;
+        Assert.False(boosters.enabledRotate);
+        Assert.False(boosters.enabledBomb);
+        Assert.False(game.Manager.spawner.isSwitching);
+        Assert.Equal(offer, Enumerable.Range(0, 3).Select(i => game.Manager.spawner.GetBlock(i)));
+
+        // Held by the keys over the middle of the board, off the targets: refused, and drawn see-through.
+        keys.Pick(1);
+        keys.MoveTo(5, 6);
+        Assert.False(tutorial.Tutorial.isHandShowing);
+        Assert.False(game.Manager.canPlaceBlock);
+        Assert.True(piece.isShownBlocked);
+
+        keys.Tap(Keys.Escape);
+        game.StepFrames(40);
+        Assert.False(piece.isShownBlocked);
+        Assert.Equal(piece.originalPosition, piece.VTransform.Position);
+        Assert.True(tutorial.Tutorial.isHandShowing);
+        Assert.False(game.Manager.pausePopup!.isShowing);
+    }
+
     public enum Hint
     {
         Drag,

@@ -76,8 +76,7 @@ public class WholeSaveTests : IDisposable
         var play = new PlayDriver(game);
         play.Offer("Single", "Square3", "Square3");
         play.FillBoard(BoardPictures.NoRoomForASquare);
-        game.Game.SetFocus(false); // saves the game as it stands
-        game.Game.SetFocus(true);
+        game.LeaveAndComeBack(); // the focus loss saves the game as it stands
         var before = SaveDigest.Of(game.Game.Store);
         var files = new FileHistory(game.Game.Store);
 

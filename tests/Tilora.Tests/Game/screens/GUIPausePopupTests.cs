@@ -153,4 +153,44 @@ public sealed class GUIPausePopupTests : IDisposable
         m_Game.StepFrames(80);
         Assert.Equal(GUIQuit.State.SHOWING, m_Game.Manager.m_Quit.state);
     }
+
+    [Fact]
+    public void Coming_back_to_the_window_pauses_the_game_unless_a_screen_or_a_turn_is_over_play()
+    {
+        void LeaveAndReturn()
+        {
+            m_Game.Game.SetFocus(false);
+            m_Game.StepFrames(30);
+            m_Game.Game.SetFocus(true);
+            m_Game.StepFrames(15);
+        }
+
+        LeaveAndReturn();
+        Assert.True(Popup.isShowing);
+        Assert.False(m_Game.Manager.input.m_CanTouch);
+        Tap(PopupButton("Resume"));
+        m_Game.StepFrames(15);
+
+        // Over the help the pause popup does not open; the help stays.
+        m_Game.TapKey(Tilora.Engine.Input.Key.F1);
+        LeaveAndReturn();
+        Assert.False(Popup.isShowing);
+        Assert.True(m_Game.Manager.m_Help!.isShowing);
+        m_Game.TapKey(Tilora.Engine.Input.Key.F1);
+        m_Game.StepFrames(15);
+
+        // During a turn neither: the piece lands, and play goes on.
+        m_Play.Drop(0, 0, 0);
+        Assert.True(m_Game.Manager.placingBlock);
+        m_Game.Game.SetFocus(false);
+        m_Game.Game.SetFocus(true);
+        m_Play.SettleTurn();
+        Assert.False(Popup.isShowing);
+        Assert.True(m_Game.Manager.board.GetElement(0, 0)!.IsFilled);
+
+        // And with the popup already open, the return leaves it as it is.
+        OpenByButton();
+        LeaveAndReturn();
+        Assert.True(Popup.isShowing);
+    }
 }

@@ -1,6 +1,5 @@
 using Tilo;
 using Tilora.Tests.Support;
-using Zarvo.Leaderboard;
 
 namespace Tilora.Tests.Game.services;
 
@@ -28,25 +27,5 @@ public class ServicesInPlayTests
         game.StepFrames(600);
         Assert.Equal(8, scheduler.Calls.Count);
         Assert.Equal(0, handler.Calls);
-    }
-
-    [Fact]
-    public void The_leaderboard_bridge_does_nothing_and_calls_no_callback()
-    {
-        using var game = new HeadlessGame(services: new OnlineServices(ServiceSettings.FromJson("""{"leaderboardId": "board-1"}""")));
-        game.StepUntilPlaying();
-        var leaderboard = LeaderboardManager.Instance;
-        var stored = File.Exists(game.Game.Paths.PrefsFile) ? File.ReadAllText(game.Game.Paths.PrefsFile) : "";
-        var called = 0;
-
-        leaderboard.Initialize();
-        leaderboard.Authenticate(_ => called++);
-        leaderboard.ShowLeaderboard(1234);
-        leaderboard.PostScore(99, _ => called++);
-        game.StepFrames(10);
-
-        Assert.Equal((0, false, "board-1"), (called, leaderboard.hasInitialized, leaderboard.m_LeaderboardId));
-        Assert.Equal("board-1", leaderboard.m_Setting!.LeaderboardId);
-        Assert.Equal(stored, File.Exists(game.Game.Paths.PrefsFile) ? File.ReadAllText(game.Game.Paths.PrefsFile) : "");
     }
 }
