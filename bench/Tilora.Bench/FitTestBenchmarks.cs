@@ -99,7 +99,7 @@ public class FitTestBenchmarks
         return manager.CanPlaceAnyOfferedPiece();
     }
 
-    private static JsonNode OfferDocument(string[] pieces)
+    private static JsonObject OfferDocument(string[] pieces)
     {
         var blocks = new JsonArray();
         foreach (var piece in pieces)

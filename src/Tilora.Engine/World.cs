@@ -13,20 +13,6 @@ using Tilora.Engine.UI;
 namespace Tilora.Engine;
 
 /// <summary>
-/// What happens to an exception thrown by game code during a frame. Under both, the routine, tween,
-/// particle handler, click handler or posted action that threw is stopped first (it never runs
-/// again, so it is reported once); a behaviour's hook that throws is not stopped and throws again
-/// the next time it runs.
-/// </summary>
-public enum ErrorPolicy
-{
-    /// <summary>The exception leaves <see cref="World.Step"/>; tests want this.</summary>
-    Throw,
-    /// <summary>The exception is logged and the rest of the frame runs, the rest of the same pass included; a player's game wants this.</summary>
-    LogAndContinue,
-}
-
-/// <summary>
 /// Everything a running game has: its scene objects, clock, random streams, input, routines, tweens,
 /// user interface and platform. One frame is <see cref="Step"/>; the order of its passes is written
 /// there and nowhere else. Both hosts (the desktop window and the headless test host) drive this loop.

@@ -96,18 +96,18 @@ public sealed partial class DataFolderCase
             case Damage.CutShort:
                 return game[..random.Next(game.Length)];
             case Damage.FlippedBytes:
-            {
-                var bytes = (byte[])game.Clone();
-                for (var i = random.Next(1, 6); i > 0; i--)
-                    bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
-                return bytes;
-            }
+                {
+                    var bytes = (byte[])game.Clone();
+                    for (var i = random.Next(1, 6); i > 0; i--)
+                        bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+                    return bytes;
+                }
             case Damage.Garbage:
-            {
-                var bytes = new byte[random.Next(1, 200)];
-                random.NextBytes(bytes);
-                return bytes;
-            }
+                {
+                    var bytes = new byte[random.Next(1, 200)];
+                    random.NextBytes(bytes);
+                    return bytes;
+                }
             case Damage.Empty:
                 return [];
             case Damage.EmptyObject:
@@ -115,14 +115,14 @@ public sealed partial class DataFolderCase
             case Damage.ByteOrderMark:
                 return [0xEF, 0xBB, 0xBF, .. game];
             case Damage.NotUtf8:
-            {
-                var text = Encoding.UTF8.GetString(game);
-                var at = text.IndexOf("{\\\"", StringComparison.Ordinal);
-                if (at < 0)
-                    return [.. game, 0xC3, 0x28];
-                var head = Encoding.UTF8.GetBytes(text[..at]);
-                return [.. head, 0xC3, 0x28, .. Encoding.UTF8.GetBytes(text[at..])];
-            }
+                {
+                    var text = Encoding.UTF8.GetString(game);
+                    var at = text.IndexOf("{\\\"", StringComparison.Ordinal);
+                    if (at < 0)
+                        return [.. game, 0xC3, 0x28];
+                    var head = Encoding.UTF8.GetBytes(text[..at]);
+                    return [.. head, 0xC3, 0x28, .. Encoding.UTF8.GetBytes(text[at..])];
+                }
             default:
                 return Rewrite(game, damage, random);
         }
@@ -154,21 +154,21 @@ public sealed partial class DataFolderCase
                 break;
             case Damage.BoardDocumentCut:
             case Damage.OfferDocumentCut:
-            {
-                var key = damage == Damage.BoardDocumentCut ? Consts.PREFS_BOARD_SAVED_DATA : Consts.PREFS_BLOCK_SAVED_DATA;
-                var document = Document(root, key);
-                root[key] = new JsonObject { ["string"] = document[..random.Next(document.Length + 1)] };
-                break;
-            }
+                {
+                    var key = damage == Damage.BoardDocumentCut ? Consts.PREFS_BOARD_SAVED_DATA : Consts.PREFS_BLOCK_SAVED_DATA;
+                    var document = Document(root, key);
+                    root[key] = new JsonObject { ["string"] = document[..random.Next(document.Length + 1)] };
+                    break;
+                }
             case Damage.BoardDocumentNumbersChanged:
             case Damage.OfferDocumentNumbersChanged:
-            {
-                var key = damage == Damage.BoardDocumentNumbersChanged ? Consts.PREFS_BOARD_SAVED_DATA : Consts.PREFS_BLOCK_SAVED_DATA;
-                string[] odd = ["-1", "10", "99999999999", "2.5", "-2147483648", "1e9", "\"7\"", "null", "true", "[]"];
-                var changed = Numbers().Replace(Document(root, key), m => random.Next(3) == 0 ? odd[random.Next(odd.Length)] : m.Value);
-                root[key] = new JsonObject { ["string"] = changed };
-                break;
-            }
+                {
+                    var key = damage == Damage.BoardDocumentNumbersChanged ? Consts.PREFS_BOARD_SAVED_DATA : Consts.PREFS_BLOCK_SAVED_DATA;
+                    string[] odd = ["-1", "10", "99999999999", "2.5", "-2147483648", "1e9", "\"7\"", "null", "true", "[]"];
+                    var changed = Numbers().Replace(Document(root, key), m => random.Next(3) == 0 ? odd[random.Next(odd.Length)] : m.Value);
+                    root[key] = new JsonObject { ["string"] = changed };
+                    break;
+                }
             case Damage.DocumentWithAHugeLiteral:
                 root[Consts.PREFS_BOARD_SAVED_DATA] = new JsonObject { ["string"] = "{\"grid\": [{\"coordX\": 1" + new string('9', 300_000) };
                 break;

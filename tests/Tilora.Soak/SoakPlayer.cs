@@ -31,6 +31,8 @@ public sealed class SoakPlayer
     private int m_FocusInFrames = -1;
     private bool m_Subscribed;
 
+    /// <param name="session">The headless game it plays.</param>
+    /// <param name="seed">Seeds its choices, apart from the game's own deal.</param>
     /// <param name="randomShare">The share of random placements: the default mix, or more for games that are lost sooner.</param>
     public SoakPlayer(SoakSession session, int seed, double randomShare = RANDOM_SHARE)
     {

@@ -37,12 +37,12 @@ public static class ContentCommands
                     ? RenderVoicesCommand.Run(folder, output, error)
                     : EXIT_USAGE;
             case "export-sounds" when args.Length == 2:
-            {
-                var contentRoot = ContentPaths.FindRepositoryRoot(workingDirectory) is { } root
-                    ? ContentPaths.ContentRoot(root)
-                    : Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
-                return ExportSoundsCommand.Run(Path.GetFullPath(args[1], workingDirectory), contentRoot, output);
-            }
+                {
+                    var contentRoot = ContentPaths.FindRepositoryRoot(workingDirectory) is { } root
+                        ? ContentPaths.ContentRoot(root)
+                        : Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+                    return ExportSoundsCommand.Run(Path.GetFullPath(args[1], workingDirectory), contentRoot, output);
+                }
             default:
                 error.WriteLine($"unknown command or arguments: {string.Join(' ', args)}");
                 error.WriteLine(USAGE);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
+using Tilo;
 using Tilora.Engine.Audio;
 
 namespace Tilora.Desktop;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Tilo;
 using Tilora.Engine.Audio;
 using Tilora.Engine.Platform;
 

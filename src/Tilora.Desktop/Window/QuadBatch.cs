@@ -1,9 +1,9 @@
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 
 namespace Tilora.Desktop;
 

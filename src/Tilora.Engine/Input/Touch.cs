@@ -2,14 +2,5 @@ using System.Numerics;
 
 namespace Tilora.Engine.Input;
 
-public enum TouchPhase
-{
-    Began = 0,
-    Moved = 1,
-    Stationary = 2,
-    Ended = 3,
-    Canceled = 4,
-}
-
 /// <summary>One finger on the screen this frame. Positions are play-area pixels, (0, 0) at the bottom left.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);

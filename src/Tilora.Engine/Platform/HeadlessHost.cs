@@ -15,8 +15,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(World world, double frameTime = DefaultFrameTime)
     {
-        if (frameTime <= 0)
-            throw new ArgumentOutOfRangeException(nameof(frameTime));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
         World = world;
         FrameTime = frameTime;
         World.Input.Source = Input;

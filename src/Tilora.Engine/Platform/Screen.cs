@@ -1,15 +1,5 @@
 namespace Tilora.Engine.Platform;
 
-/// <summary>A rectangle in pixels or canvas units, (X, Y) its bottom-left corner.</summary>
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-
-    /// <summary>Inside means X &lt;= x &lt; XMax and Y &lt;= y &lt; YMax.</summary>
-    public bool Contains(float x, float y) => x >= X && x < XMax && y >= Y && y < YMax;
-}
-
 /// <summary>
 /// The play area as the game sees it: its size in pixels and the part of it not covered by notches
 /// or system bars. The desktop host letterboxes the play area inside the window.

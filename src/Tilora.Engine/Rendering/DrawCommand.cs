@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace Tilora.Engine.Rendering;
 
-public enum DrawKind
-{
-    Sprite,
-    Text,
-}
-
-/// <summary>How an image shows only part of itself (progress bars, countdown rings).</summary>
-public enum FillMethod
-{
-    None,
-    /// <summary>Shows the left <c>FillAmount</c> of the width.</summary>
-    Horizontal,
-    /// <summary>Shows the bottom <c>FillAmount</c> of the height.</summary>
-    Vertical,
-    /// <summary>Shows a clockwise sweep from twelve o'clock covering <c>FillAmount</c> of the turn.</summary>
-    Radial360,
-}
-
 /// <summary>
 /// One thing to draw, in the space of its layer (world units for the scene, canvas units for the
 /// user interface). <see cref="Transform"/> maps the rectangle from (0, 0) to <see cref="Size"/>, y up,

@@ -5,9 +5,3 @@ public interface IRenderer
 {
     void Draw(RenderFrame frame);
 }
-
-public sealed class NullRenderer : IRenderer
-{
-    public int FramesDrawn { get; private set; }
-    public void Draw(RenderFrame frame) => FramesDrawn++;
-}

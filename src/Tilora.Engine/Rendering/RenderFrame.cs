@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Tilora.Engine.Rendering;
 
-/// <summary>What the camera sees: its centre, half-height in world units, and clear colour.</summary>
-public readonly record struct CameraView(Vector2 Center, float OrthographicSize, float Aspect, Color Background);
-
 /// <summary>
 /// A snapshot of one frame for a renderer: scene sprites back to front, then scene texts, then the
 /// user-interface canvases back to front. Built after the frame's logic; drawing it changes nothing.

@@ -2,13 +2,6 @@ using Tilora.Engine.Scene;
 
 namespace Tilora.Engine.Rendering;
 
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>A text label placed in the scene, drawn after all sprites. Size is the line height in world units.</summary>
 public sealed class WorldText : Component
 {
@@ -32,11 +25,4 @@ public sealed class WorldText : Component
     }
 
     internal override void OnDetaching() => World.Texts.Remove(this);
-}
-
-/// <summary>Names of the fonts the hosts know how to draw.</summary>
-public static class FontNames
-{
-    public const string Regular = "regular";
-    public const string Bold = "bold";
 }

@@ -1,13 +1,5 @@
 namespace Tilora.Engine.Scene;
 
-/// <summary>A loaded scene: a name its objects belong to.</summary>
-public sealed class SceneInstance
-{
-    internal SceneInstance(string name) => Name = name;
-    public string Name { get; }
-    public override string ToString() => Name;
-}
-
 /// <summary>
 /// Scenes by name. A scene is a function that composes objects into the world. Loading a scene
 /// destroys every object of the current scene (not those marked to survive) at the end of the

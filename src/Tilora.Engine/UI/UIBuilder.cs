@@ -6,7 +6,7 @@ namespace Tilora.Engine.UI;
 
 /// <summary>
 /// Short ways to compose user-interface trees in code, each adding one child object under the object of
-/// <paramref name="parent"/> (a canvas, a rectangle, an image...). Every element gets its pivot at the
+/// the component it is called on (a canvas, a rectangle, an image...). Every element gets its pivot at the
 /// middle of its anchors, so with position zero it sits flush in the corner or edge it is anchored to,
 /// or centred for <see cref="Anchors.Center"/>. <c>size</c> is the rectangle's <see cref="RectTransform.SizeDelta"/>:
 /// the size along pinned axes, the amount added to the parent's span along stretched ones (zero fills it).

@@ -20,6 +20,7 @@ public sealed class RoomReverb
     private readonly float m_Feedback;
     private readonly float m_Damping;
 
+    /// <param name="sampleRate">Samples a second of the buffers it will ring in.</param>
     /// <param name="size">Scales the delays: 1 is a small room, 2 a hall.</param>
     /// <param name="feedback">How much of each echo comes round again (below 1); longer tails nearer 1.</param>
     /// <param name="damping">How much each round is dulled, 0 (bright) to 1 (dark).</param>

@@ -35,42 +35,42 @@ public static class ContentJsonWriter
         switch (node)
         {
             case JsonObject obj when inline == null:
-            {
-                text.Append('{');
-                var first = true;
-                foreach (var (name, value) in obj)
                 {
-                    text.Append(first ? "\n" : ",\n");
-                    first = false;
-                    var prefix = Quote(name) + ": ";
-                    text.Append(' ', indent + INDENT).Append(prefix);
-                    WriteNode(text, value, name, indent + INDENT, indent + INDENT + prefix.Length, expandedArrays);
-                }
-                text.Append('\n').Append(' ', indent).Append('}');
-                break;
-            }
-            case JsonArray array when array.Count > 0:
-            {
-                var expanded = key != null && expandedArrays.Contains(key);
-                if (!expanded && inline != null && column + inline.Length + 1 <= LINE_WIDTH)
-                {
-                    text.Append(inline);
+                    text.Append('{');
+                    var first = true;
+                    foreach (var (name, value) in obj)
+                    {
+                        text.Append(first ? "\n" : ",\n");
+                        first = false;
+                        var prefix = Quote(name) + ": ";
+                        text.Append(' ', indent + INDENT).Append(prefix);
+                        WriteNode(text, value, name, indent + INDENT, indent + INDENT + prefix.Length, expandedArrays);
+                    }
+                    text.Append('\n').Append(' ', indent).Append('}');
                     break;
                 }
-                text.Append('[');
-                if (!expanded && inline != null)
-                    FillItems(text, array, indent + INDENT);
-                else
+            case JsonArray array when array.Count > 0:
                 {
-                    for (var i = 0; i < array.Count; i++)
+                    var expanded = key != null && expandedArrays.Contains(key);
+                    if (!expanded && inline != null && column + inline.Length + 1 <= LINE_WIDTH)
                     {
-                        text.Append(i == 0 ? "\n" : ",\n").Append(' ', indent + INDENT);
-                        WriteNode(text, array[i], null, indent + INDENT, indent + INDENT, expandedArrays);
+                        text.Append(inline);
+                        break;
                     }
+                    text.Append('[');
+                    if (!expanded && inline != null)
+                        FillItems(text, array, indent + INDENT);
+                    else
+                    {
+                        for (var i = 0; i < array.Count; i++)
+                        {
+                            text.Append(i == 0 ? "\n" : ",\n").Append(' ', indent + INDENT);
+                            WriteNode(text, array[i], null, indent + INDENT, indent + INDENT, expandedArrays);
+                        }
+                    }
+                    text.Append('\n').Append(' ', indent).Append(']');
+                    break;
                 }
-                text.Append('\n').Append(' ', indent).Append(']');
-                break;
-            }
             default:
                 text.Append(inline);
                 break;

@@ -13,6 +13,10 @@ public static class GameScenes
     /// Registers both scenes; play is made of <paramref name="art"/> and built with the online
     /// services and <paramref name="ads"/> (no ads when not given).
     /// </summary>
+    /// <param name="world">The world the scenes are registered with.</param>
+    /// <param name="art">The painted sprites and sounds play is made of.</param>
+    /// <param name="services">The online services play uses.</param>
+    /// <param name="ads">How ads are served; none, no ads.</param>
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
     /// <param name="recorder">What follows the games played (see <see cref="TiloraGame.Recorder"/>); the scene makes its own when none is given.</param>
     public static void Register(World world, GameArt art, OnlineServices services, LocalAdOptions? ads = null, bool synthesizeSounds = false, GameRecorder? recorder = null)

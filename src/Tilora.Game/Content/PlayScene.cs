@@ -26,6 +26,9 @@ public static class PlayScene
     public static void Build(World world) => Build(world, new GameArt(), new LocalAdOptions());
 
     /// <summary>Builds the play scene of <paramref name="art"/>; <paramref name="ads"/> says whether and how ads are served.</summary>
+    /// <param name="world">The world the scene is built in.</param>
+    /// <param name="art">The painted sprites and sounds of the scene.</param>
+    /// <param name="ads">Whether and how ads are served.</param>
     /// <param name="synthesizeSounds">See <see cref="TiloraGameOptions.SynthesizeSounds"/>.</param>
     /// <param name="settings">The build's settings, for the store and privacy-policy pages; none opens no page.</param>
     /// <param name="recorder">What follows the games played; a new one when none is given.</param>

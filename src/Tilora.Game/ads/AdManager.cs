@@ -203,12 +203,12 @@ public sealed class AdManager : Singleton<AdManager>, IRewardedVideo
         }
     }
 
-    private IReadOnlyList<AdProvider> PriorityOf(Format format) => format switch
+    private List<AdProvider> PriorityOf(Format format) => format switch
     {
         Format.Banner => m_AdSetting?.BannerAdPriority,
         Format.Interstitial => m_AdSetting?.InterstitialAdPriority,
         _ => m_AdSetting?.RewardedVideoAdPriority,
-    } ?? (IReadOnlyList<AdProvider>)[];
+    } ?? [];
 
     // ---- Showing and testing ----
 

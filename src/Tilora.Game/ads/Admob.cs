@@ -2,7 +2,7 @@ namespace Zarvo.Ads;
 
 /// <summary>
 /// A placeholder for an AdMob adapter of the three manager formats: every operation fails as not
-/// implemented. AdMob serves the game only through its app-open ads (<see cref="AppOpenAdManager"/>).
+/// implemented. AdMob serves the game only through its app-open ads (<see cref="Tilo.AppOpenAdManager"/>).
 /// The manager never creates it.
 /// </summary>
 public sealed class Admob : IAdController

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Zarvo.Ads;
 
+namespace Tilo;
+
 /// <summary>
 /// Holds the app-open ad: the full-screen ad shown when the game opens and when the player comes
 /// back to it. One instance serves the game, made on first use. A held ad is fresh for four hours

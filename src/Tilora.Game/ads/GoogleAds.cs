@@ -1,6 +1,8 @@
 using Tilo;
 using Zarvo.Ads;
 
+namespace Tilo;
+
 /// <summary>
 /// Decides when app-open ads show: one is loaded as the play scene starts and shown as soon as
 /// it has loaded; after that the held ad shows again each time the game comes back to the front,

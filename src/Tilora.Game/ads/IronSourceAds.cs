@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tilo;
 
 namespace Zarvo.Ads;
 

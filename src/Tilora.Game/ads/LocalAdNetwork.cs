@@ -1,3 +1,4 @@
+using Tilo;
 using Tilora.Engine.Input;
 using Tilora.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Tilo;
+
 namespace Zarvo.Ads;
 
 /// <summary>

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tilora.Engine.Routines;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
+using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 
 namespace Tilo;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tilora.Engine;
-using Tilora.Engine.Rendering;
 using Tilora.Engine.Pooling;
+using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
 

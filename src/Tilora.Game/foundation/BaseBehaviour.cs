@@ -2,6 +2,8 @@ using System.Collections;
 using System.Reflection;
 using Tilora.Engine.Scene;
 
+namespace Tilo;
+
 /// <summary>
 /// The base of the game's behaviours. When its object is destroyed it lets go of everything it
 /// held: every list and dictionary field is emptied and every reference or struct field is reset,

@@ -1,6 +1,8 @@
 using Tilora.Engine;
 using Tilora.Engine.Timing;
 
+namespace Tilo;
+
 /// <summary>Helpers on lists.</summary>
 public static class IListExtensions
 {

@@ -1,3 +1,5 @@
+namespace Tilo;
+
 /// <summary>The two kinds of line the game's log holds.</summary>
 public enum LogLevel
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+namespace Tilo;
+
 /// <summary>
 /// The game's log of information and error lines. A line given as parts is the parts joined,
 /// each followed by one space: <c>Log("IronSource", "requesting banner!")</c> writes

@@ -1,6 +1,8 @@
 using Tilo;
 using Tilora.Engine.Storage;
 
+namespace Tilo;
+
 /// <summary>
 /// The game's access to the key-value store. Absent keys read as the caller's default, and so do
 /// keys stored as another kind (see <see cref="KeyValueStore"/>). Booleans are the integers 1 and 0.

@@ -1,5 +1,7 @@
 using Tilora.Engine;
 
+namespace Tilo;
+
 /// <summary>
 /// A behaviour of which one instance serves the whole game. The play scene places it; the first
 /// read of <see cref="Instance"/> finds it, or, with none in the scene, creates a bare one on an
@@ -58,15 +60,5 @@ public abstract class Singleton<T> : BaseBehaviour where T : Singleton<T>
         base.OnDestroy();
         if (wasInstance)
             s_Instance = null;
-    }
-}
-
-/// <summary>A singleton whose object survives scene loads.</summary>
-public abstract class PersistentSingleton<T> : Singleton<T> where T : Singleton<T>
-{
-    protected override void Awake()
-    {
-        base.Awake();
-        GameObject.DontDestroyOnLoad();
     }
 }

@@ -289,62 +289,62 @@ public sealed class RecordChecker
         switch (booster)
         {
             case BoosterType.ROTATE when json["mode"] is not null:
-            {
-                var mode = Text(json, "mode");
-                if (mode is not ("on" or "off"))
-                    throw Fault($"rotate mode \"{mode}\"; it is \"on\" or \"off\"");
-                var paid = Range(json, "paid", 0, 1);
-                if (paid == 1 && !m_RotateMode)
-                    throw Fault("a rotate paid for leaving rotate mode, which was off");
-                if (paid == 1)
-                    Spend(ref m_Rotate, "rotate");
-                if (mode == "on" && m_Rotate == 0)
-                    throw Fault("rotate mode on without a rotate");
-                m_RotateMode = mode == "on";
-                break;
-            }
-            case BoosterType.ROTATE:
-            {
-                var slot = Range(json, "slot", 0, 2);
-                var onOffer = m_Slots[slot] ?? throw Fault($"turns slot {slot}, which is empty");
-                if (!m_RotateMode)
-                    throw Fault("turns a piece outside rotate mode");
-                var angle = Angle(json, "angle");
-                var next = (BlockAngle)(((int)onOffer.Angle + 90) % 360);
-                if (angle != next)
-                    throw Fault($"turns the piece in slot {slot} from {(int)onOffer.Angle} to {(int)angle} degrees; a tap turns it to {(int)next}");
-                m_Slots[slot] = onOffer with
                 {
-                    Angle = angle,
-                    Cells = onOffer.Cells.Select(c => BlockConfigures.GetCoordinateWithAngle(c, BlockAngle.ANGLE_90)).ToList(),
-                    Stars = onOffer.Stars.Select(c => BlockConfigures.GetCoordinateWithAngle(c, BlockAngle.ANGLE_90)).ToList(),
-                };
-                break;
-            }
+                    var mode = Text(json, "mode");
+                    if (mode is not ("on" or "off"))
+                        throw Fault($"rotate mode \"{mode}\"; it is \"on\" or \"off\"");
+                    var paid = Range(json, "paid", 0, 1);
+                    if (paid == 1 && !m_RotateMode)
+                        throw Fault("a rotate paid for leaving rotate mode, which was off");
+                    if (paid == 1)
+                        Spend(ref m_Rotate, "rotate");
+                    if (mode == "on" && m_Rotate == 0)
+                        throw Fault("rotate mode on without a rotate");
+                    m_RotateMode = mode == "on";
+                    break;
+                }
+            case BoosterType.ROTATE:
+                {
+                    var slot = Range(json, "slot", 0, 2);
+                    var onOffer = m_Slots[slot] ?? throw Fault($"turns slot {slot}, which is empty");
+                    if (!m_RotateMode)
+                        throw Fault("turns a piece outside rotate mode");
+                    var angle = Angle(json, "angle");
+                    var next = (BlockAngle)(((int)onOffer.Angle + 90) % 360);
+                    if (angle != next)
+                        throw Fault($"turns the piece in slot {slot} from {(int)onOffer.Angle} to {(int)angle} degrees; a tap turns it to {(int)next}");
+                    m_Slots[slot] = onOffer with
+                    {
+                        Angle = angle,
+                        Cells = onOffer.Cells.Select(c => BlockConfigures.GetCoordinateWithAngle(c, BlockAngle.ANGLE_90)).ToList(),
+                        Stars = onOffer.Stars.Select(c => BlockConfigures.GetCoordinateWithAngle(c, BlockAngle.ANGLE_90)).ToList(),
+                    };
+                    break;
+                }
             case BoosterType.SWITCH:
                 Spend(ref m_Switch, "switch");
                 m_ExpectedOffer = "switch";
                 break;
             case BoosterType.BOMB:
-            {
-                Spend(ref m_Bomb, "bomb");
-                var x = Range(json, "x", 0, BoardBits.SIZE - 1);
-                var y = Range(json, "y", 0, BoardBits.SIZE - 1);
-                var hit = Filled & BoardBits.BombSquare(x, y);
-                if (CellSet(json, "cells") != hit)
-                    throw Fault($"\"cells\" are not the filled cells of the bomb's square around ({x}, {y})");
-                var points = hit == UInt128.Zero ? 0 : GameManager.BOMB_SCORE;
-                if (Int(json, "points") != points)
-                    throw Fault($"{Int(json, "points")} points for the bomb, where it earns {points}");
-                if (Int(json, "stars") != BoardBits.Count(Stars & hit))
-                    throw Fault($"{Int(json, "stars")} stars freed by the bomb, where its cells hold {BoardBits.Count(Stars & hit)}");
-                Score = ScoreController.SaturatingAdd(Score, points);
-                if (Int(json, "score") != Score)
-                    throw Fault($"a score of {Int(json, "score")} after the bomb, where the points make {Score}");
-                Filled &= ~hit;
-                Stars &= ~hit;
-                break;
-            }
+                {
+                    Spend(ref m_Bomb, "bomb");
+                    var x = Range(json, "x", 0, BoardBits.SIZE - 1);
+                    var y = Range(json, "y", 0, BoardBits.SIZE - 1);
+                    var hit = Filled & BoardBits.BombSquare(x, y);
+                    if (CellSet(json, "cells") != hit)
+                        throw Fault($"\"cells\" are not the filled cells of the bomb's square around ({x}, {y})");
+                    var points = hit == UInt128.Zero ? 0 : GameManager.BOMB_SCORE;
+                    if (Int(json, "points") != points)
+                        throw Fault($"{Int(json, "points")} points for the bomb, where it earns {points}");
+                    if (Int(json, "stars") != BoardBits.Count(Stars & hit))
+                        throw Fault($"{Int(json, "stars")} stars freed by the bomb, where its cells hold {BoardBits.Count(Stars & hit)}");
+                    Score = ScoreController.SaturatingAdd(Score, points);
+                    if (Int(json, "score") != Score)
+                        throw Fault($"a score of {Int(json, "score")} after the bomb, where the points make {Score}");
+                    Filled &= ~hit;
+                    Stars &= ~hit;
+                    break;
+                }
         }
     }
 
@@ -424,7 +424,7 @@ public sealed class RecordChecker
             throw Fault($"\"turn\" is {given} where {turn} placements have been made{(turn > Turns ? " with this one" : "")}");
     }
 
-    private static bool SameCells(IReadOnlyList<GridCoordinate> a, IReadOnlyList<GridCoordinate> b) =>
+    private static bool SameCells(List<GridCoordinate> a, IReadOnlyList<GridCoordinate> b) =>
         a.Count == b.Count && a.All(c => b.Contains(c)) && b.All(c => a.Contains(c));
 
     private RecordException Fault(string problem) => new(m_LineNumber, problem);

@@ -8,6 +8,7 @@ namespace Tilo;
 /// Writes one line of a game record at a time: a compact JSON object whose first key is "type".
 /// One buffer and one JSON writer serve every line.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into an in-memory buffer and holds nothing to release.")]
 public sealed class RecordLineWriter
 {
     private readonly ArrayBufferWriter<byte> m_Buffer = new(512);

@@ -1,5 +1,5 @@
-using Tilora.Engine.UI;
 using Tilora.Engine.Tweens;
+using Tilora.Engine.UI;
 
 namespace Tilo;
 

@@ -26,13 +26,15 @@ public sealed class HeadlessSession : IDisposable
 
     public const double SMOOTH_FRAME_SECONDS = 1.0 / 60.0;
 
+    /// <param name="dataDir">The data folder of the game, as a player's would be.</param>
+    /// <param name="seed">Seeds the deal and everything else that decides play.</param>
+    /// <param name="adSettings">The local ad network's fill and timing, or its defaults.</param>
     /// <param name="frameSeconds">The time of each frame.</param>
     /// <param name="ads">Serve ads through the local ad network (the continue's videos, cards to close).</param>
     /// <param name="skipTutorial">Mark the tutorial as seen before the first frame, so a fresh folder starts a real game.</param>
     public HeadlessSession(string dataDir, int seed, double frameSeconds = SKIP_FRAME_SECONDS, bool ads = true, bool skipTutorial = true, LocalAdSettings? adSettings = null)
     {
-        if (frameSeconds <= 0)
-            throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
         FrameSeconds = frameSeconds;
         Game = TiloraGame.Create(new TiloraGameOptions
         {

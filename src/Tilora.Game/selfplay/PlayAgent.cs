@@ -44,6 +44,8 @@ public sealed class PlayAgent : IInputSource
     private double m_BuySince;
     private int m_DroppedSlot;
 
+    /// <param name="world">The world of the game it plays.</param>
+    /// <param name="brain">Chooses each move.</param>
     /// <param name="keys">Where the keys still come from (the window's keyboard), or none.</param>
     public PlayAgent(World world, IPlayBrain brain, IInputSource? keys = null)
     {

@@ -1,3 +1,5 @@
+namespace Tilo;
+
 /// <summary>The geolocation service's answer about an address; the game uses only <see cref="country"/>.</summary>
 public sealed class Country
 {

@@ -3,6 +3,8 @@ using System.Text.Json;
 using Tilo;
 using Tilora.Engine;
 
+namespace Tilo;
+
 /// <summary>
 /// The game's tracking client. It posts play, ad, purchase and currency events as JSON to the
 /// tracking endpoint, without waiting for an answer and without retrying; each event fills the one

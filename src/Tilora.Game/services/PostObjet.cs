@@ -1,3 +1,5 @@
+namespace Tilo;
+
 /// <summary>
 /// One tracking event as it goes over the wire: the fields, in this order, are the keys of the
 /// posted JSON object. Every post overwrites only the fields of its kind of event; the others keep

@@ -30,6 +30,10 @@ public sealed class ReminderScheduler : INotificationScheduler
     private bool? m_TimersAvailable;
     private NotificationChannel? m_Channel;
 
+    /// <param name="book">The stored reminders and the ones already shown.</param>
+    /// <param name="timers">The system's timers that start the game at a reminder's time.</param>
+    /// <param name="display">Shows a reminder on the desktop.</param>
+    /// <param name="time">The wall clock and the calendar.</param>
     /// <param name="remindCommand">The command that shows one reminder; the reminder's identifier is added as its last argument.</param>
     /// <param name="openedIntent">What the reminder that started this run carried, or null.</param>
     public ReminderScheduler(ReminderBook book, IReminderTimers timers, INotificationDisplay display, IReadOnlyList<string> remindCommand, string? openedIntent, TimeProvider time)

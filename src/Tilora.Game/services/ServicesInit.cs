@@ -1,6 +1,8 @@
 using System.Collections;
 using Tilo;
 
+namespace Tilo;
+
 /// <summary>
 /// Checks the online services as the play scene starts and, when they are all there, switches
 /// analytics collection on; otherwise it logs why and the game runs on without it.

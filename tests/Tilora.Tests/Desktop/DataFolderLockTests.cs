@@ -4,7 +4,7 @@ using Tilora.Tests.Engine.Storage;
 
 namespace Tilora.Tests.Desktop;
 
-public class DataFolderLockTests : IDisposable
+public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
 

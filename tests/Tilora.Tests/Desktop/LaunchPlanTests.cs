@@ -5,7 +5,7 @@ using Tilora.Tests.Engine.Storage;
 
 namespace Tilora.Tests.Desktop;
 
-public class LaunchPlanTests : IDisposable
+public sealed class LaunchPlanTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
 

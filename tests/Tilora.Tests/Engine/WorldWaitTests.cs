@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Tilo;
 using Tilora.Engine.Animation;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Routines;
 using Tilora.Engine.Scene;
 using Tilora.Tests.Support;
-using Tilo;
 
 namespace Tilora.Tests.Engine;
 

@@ -24,6 +24,11 @@ public sealed class HeadlessGame : IDisposable
     /// tutorial. Most tests play a game, not the lesson: without this the flag is stored as set before
     /// the first frame, as for a player who has been through the tutorial.
     /// </param>
+    /// <param name="seed">Seeds the deal and everything else that decides play.</param>
+    /// <param name="dataDir">The data folder; a fresh temporary one when none is given.</param>
+    /// <param name="services">The online services, or a set that sends nothing.</param>
+    /// <param name="frameTime">The time of each frame.</param>
+    /// <param name="adSettings">The local ad network's fill and timing, or its defaults.</param>
     /// <param name="contentRoot">The folder of the text resources, in place of the game's own.</param>
     public HeadlessGame(int seed = 1234, string? dataDir = null, OnlineServices? services = null, double frameTime = FrameTime, bool ads = false, LocalAdSettings? adSettings = null,
         bool tutorial = false, string? contentRoot = null)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tilo;
 
 namespace Tilora.Tests.Support;
 

@@ -1,3 +1,5 @@
+using Tilo;
+
 namespace Tilora.Tests.Support;
 
 /// <summary>Collects the log lines written while it lives (and keeps them off standard error).</summary>

@@ -3,7 +3,7 @@ using Tilora.Engine.Storage;
 
 namespace Tilora.Tests.Engine.Storage;
 
-public class KeyValueStoreTests : IDisposable
+public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
     private readonly List<string> m_Log = new();

@@ -12,7 +12,7 @@ namespace Tilora.Tests.Engine.Storage;
 /// generation, at least the last one the child reported on disk. A kill that finds a complete
 /// temporary file loads it: that save was on disk, and so is never lost.
 /// </summary>
-public class StoreKillTests(ITestOutputHelper output) : IDisposable
+public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 40;
     private static readonly TimeSpan s_LineTimeout = TimeSpan.FromSeconds(20);
@@ -71,6 +71,9 @@ public class StoreKillTests(ITestOutputHelper output) : IDisposable
             Assert.True(generation >= lastOnDisk, $"kill {kills}: the file holds generation {generation}, the child had reported {lastOnDisk} saved");
             Assert.True(generation <= lastOnDisk + 1, $"kill {kills}: generation {generation} was never handed over (last reported {lastOnDisk})");
             AssertOneWholeSave(store, generation, kills);
+            // A complete save the child was killed before reporting is on disk now, and the next
+            // child carries on from it: two unreported saves after it would otherwise look foreign.
+            lastOnDisk = generation;
         }
 
         output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s; last generation on disk {lastOnDisk}; " +

@@ -10,7 +10,7 @@ namespace Tilora.Tests.Game.ads;
 /// <summary>
 /// The ad layer alone on the headless host: the local network with its drawing, and an ad
 /// manager over its mediation SDK, with a store in memory, the host's manual wall clock (set to
-/// <paramref name="start"/>, noon on 23 December 2026 unless given) and the log recorded. <see cref="Init"/> starts the manager as the game manager would.
+/// <c>start</c>, noon on 23 December 2026 unless given) and the log recorded. <see cref="Init"/> starts the manager as the game manager would.
 /// </summary>
 public sealed class AdRig : IDisposable
 {

@@ -1,3 +1,4 @@
+using Tilo;
 using Tilora.Tests.Support;
 using Zarvo.Ads;
 

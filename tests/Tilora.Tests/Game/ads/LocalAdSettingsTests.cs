@@ -1,10 +1,11 @@
+using Tilo;
 using Tilora.Tests.Engine.Storage;
 using Tilora.Tests.Support;
 using Zarvo.Ads;
 
 namespace Tilora.Tests.Game.ads;
 
-public class LocalAdSettingsTests : IDisposable
+public sealed class LocalAdSettingsTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
     private readonly LogRecorder m_Log = new();

@@ -4,7 +4,7 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.Game.boosters;
 
 /// <summary>The boosters and the stars reach the disk with the game they belong to, and come back after a restart.</summary>
-public class BoosterSaveTests : IDisposable
+public sealed class BoosterSaveTests : IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
 

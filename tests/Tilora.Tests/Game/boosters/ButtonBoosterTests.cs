@@ -3,7 +3,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.boosters;
 
-public class ButtonBoosterTests : IDisposable
+public sealed class ButtonBoosterTests : IDisposable
 {
     private readonly TestWorld m_World = new();
     private readonly ButtonBooster m_Rotate;

@@ -5,7 +5,7 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.Game.boosters;
 
 /// <summary>The rotate button and bar a scene may show apart from the booster row.</summary>
-public class RotatePresentationTests : IDisposable
+public sealed class RotatePresentationTests : IDisposable
 {
     private readonly TestWorld m_World = new();
 

@@ -1,3 +1,4 @@
+using Tilo;
 using Tilora.Engine.Timing;
 using Tilora.Tests.Support;
 

@@ -1,9 +1,10 @@
 using System.Text.RegularExpressions;
+using Tilo;
 using Tilora.Tests.Engine.Storage;
 
 namespace Tilora.Tests.Game.foundation;
 
-public partial class LoggerTests : IDisposable
+public sealed partial class LoggerTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
     private readonly TextWriter m_StandardError = Console.Error;

@@ -4,7 +4,7 @@ using Tilora.Tests.Engine.Storage;
 
 namespace Tilora.Tests.Game.foundation;
 
-public class PrefsUtilsTests : IDisposable
+public sealed class PrefsUtilsTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
 

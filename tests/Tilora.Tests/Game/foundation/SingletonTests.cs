@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilo;
 using Tilora.Engine.Scene;
 using Tilora.Tests.Support;
 

@@ -11,7 +11,7 @@ namespace Tilora.Tests.Game.game;
 /// the game's own start-up and checked against an independent reading of its files. The long run
 /// is the fuzz tool itself: <c>dotnet run -c Release --project tests/Tilora.Fuzz -- --cases 5000</c>.
 /// </summary>
-public class DamagedDataFolderTests(ITestOutputHelper output) : IDisposable
+public sealed class DamagedDataFolderTests(ITestOutputHelper output) : IDisposable
 {
     private const int Cases = 300;
 

@@ -1,6 +1,6 @@
 using Tilo;
-using Tilora.Engine.Rendering;
 using Tilora.Engine.Input;
+using Tilora.Engine.Rendering;
 using Tilora.Tests.Game.screens;
 using Tilora.Tests.Support;
 

@@ -22,7 +22,7 @@ namespace Tilora.Tests.Game.game;
 /// game left as it is): a kill during the tutorial must leave the disk as it was, the next start
 /// goes into the tutorial again, and only a start after a completed tutorial restores the game.
 /// </summary>
-public class KilledProcessTests(ITestOutputHelper output) : IDisposable
+public sealed class KilledProcessTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 200;
 

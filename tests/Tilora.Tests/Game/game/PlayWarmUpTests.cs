@@ -3,7 +3,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.game;
 
-public class PlayWarmUpTests : IDisposable
+public sealed class PlayWarmUpTests : IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
 

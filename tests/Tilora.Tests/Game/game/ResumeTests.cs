@@ -4,7 +4,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.game;
 
-public class ResumeTests : IDisposable
+public sealed class ResumeTests : IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
 

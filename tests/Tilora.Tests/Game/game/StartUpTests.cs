@@ -4,7 +4,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.game;
 
-public class StartUpTests : IDisposable
+public sealed class StartUpTests : IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
 

@@ -12,7 +12,7 @@ namespace Tilora.Tests.Game.game;
 /// old board with a missing offer or a score that belongs to neither. Each test records every file
 /// the store writes and reads it as the next start would.
 /// </summary>
-public class WholeSaveTests : IDisposable
+public sealed class WholeSaveTests : IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "tilora-tests", Guid.NewGuid().ToString("N"));
 
@@ -109,7 +109,7 @@ public class WholeSaveTests : IDisposable
             store.Writer!.BeforeWrite = Record;
         }
 
-        public IReadOnlyList<SaveDigest> Finish()
+        public List<SaveDigest> Finish()
         {
             m_Store.WaitForPendingWrites();
             m_Store.Writer!.BeforeWrite = null;

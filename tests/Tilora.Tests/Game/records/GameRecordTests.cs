@@ -5,7 +5,7 @@ using Tilora.Tests.Engine.Storage;
 
 namespace Tilora.Tests.Game.records;
 
-public class GameRecordTests : IDisposable
+public sealed class GameRecordTests : IDisposable
 {
     private static readonly ShapeBook Shapes = RecordReplay.Shapes();
     private static readonly Lazy<string[]> s_Record = new(() => Record(games: 4, seed: 3));

@@ -88,10 +88,10 @@ public class OfferSolverTests
     }
 
     // Plays the solution's placements in order with the game's rules and checks each is legal.
-    private static void AssertWayThrough(UInt128 board, IReadOnlyList<SolverPiece> pieces, int rotates, List<SolverMove> solution)
+    private static void AssertWayThrough(UInt128 board, SolverPiece[] pieces, int rotates, List<SolverMove> solution)
     {
-        Assert.Equal(pieces.Count, solution.Count);
-        Assert.Equal(pieces.Count, solution.Select(m => m.Piece).Distinct().Count());
+        Assert.Equal(pieces.Length, solution.Count);
+        Assert.Equal(pieces.Length, solution.Select(m => m.Piece).Distinct().Count());
         var turned = 0;
         foreach (var move in solution)
         {

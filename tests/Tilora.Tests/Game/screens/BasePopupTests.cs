@@ -5,7 +5,7 @@ using Tilora.Engine.UI;
 
 namespace Tilora.Tests.Game.screens;
 
-public class BasePopupTests : IDisposable
+public sealed class BasePopupTests : IDisposable
 {
     private readonly ScreenFixture m_Fixture = new(width: 1080, height: 1920);
     private readonly List<string> m_Errors = new();

@@ -2,7 +2,7 @@ using Tilo;
 
 namespace Tilora.Tests.Game.screens;
 
-public class GUIContinueTests : IDisposable
+public sealed class GUIContinueTests : IDisposable
 {
     private readonly ScreenFixture m_Fixture = new();
     private readonly ReadyVideo m_Video = new();

@@ -3,7 +3,7 @@ using Tilo;
 
 namespace Tilora.Tests.Game.screens;
 
-public class GUIGameOverTests : IDisposable
+public sealed class GUIGameOverTests : IDisposable
 {
     private readonly ScreenFixture m_Fixture = new();
     private readonly GUIGameOver m_Screen;

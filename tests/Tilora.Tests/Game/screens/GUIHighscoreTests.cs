@@ -5,7 +5,7 @@ using Tilora.Engine.Scene;
 
 namespace Tilora.Tests.Game.screens;
 
-public class GUIHighscoreTests : IDisposable
+public sealed class GUIHighscoreTests : IDisposable
 {
     private const double Frame = 0.01;
 

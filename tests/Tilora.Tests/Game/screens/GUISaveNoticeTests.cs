@@ -4,7 +4,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.screens;
 
-public class GUISaveNoticeTests : IDisposable
+public sealed class GUISaveNoticeTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
 

@@ -3,7 +3,7 @@ using Tilora.Engine.Rendering;
 
 namespace Tilora.Tests.Game.screens;
 
-public class GUITransitionTests : IDisposable
+public sealed class GUITransitionTests : IDisposable
 {
     private readonly ScreenFixture m_Fixture = new();
 

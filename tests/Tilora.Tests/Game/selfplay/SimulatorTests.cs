@@ -6,7 +6,7 @@ using Tilora.Tests.Engine.Storage;
 
 namespace Tilora.Tests.Game.selfplay;
 
-public class SimulatorTests : IDisposable
+public sealed class SimulatorTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
 

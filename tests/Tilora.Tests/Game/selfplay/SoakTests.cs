@@ -10,7 +10,7 @@ namespace Tilora.Tests.Game.selfplay;
 /// <c>... -- fuzz DIR SEED FRAMES</c>.
 /// </summary>
 [Trait("Category", "Slow")]
-public class SoakTests : IDisposable
+public sealed class SoakTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
 

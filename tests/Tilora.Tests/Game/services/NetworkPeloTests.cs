@@ -1,8 +1,9 @@
+using Tilo;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
 
-public class NetworkPeloTests : IDisposable
+public sealed class NetworkPeloTests : IDisposable
 {
     private const string Key = "Ab12Cd34Ef56Gh78Ij90Kl12Mn34Op56";
     private readonly LoopbackServer m_Server = new();

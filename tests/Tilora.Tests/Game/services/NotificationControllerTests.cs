@@ -4,7 +4,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
 
-public class NotificationControllerTests : IDisposable
+public sealed class NotificationControllerTests : IDisposable
 {
     private readonly LogCapture m_Log = new();
     private readonly RecordingScheduler m_Scheduler = new();

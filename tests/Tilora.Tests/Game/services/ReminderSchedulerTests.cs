@@ -5,7 +5,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
 
-public class ReminderSchedulerTests : IDisposable
+public sealed class ReminderSchedulerTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
     private readonly LogCapture m_Log = new();

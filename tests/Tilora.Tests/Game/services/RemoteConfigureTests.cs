@@ -3,7 +3,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
 
-public class RemoteConfigureTests : IDisposable
+public sealed class RemoteConfigureTests : IDisposable
 {
     private readonly LoopbackServer m_Server = new();
     private readonly LogCapture m_Log = new();
@@ -29,7 +29,7 @@ public class RemoteConfigureTests : IDisposable
         PrefsUtils.Use(null);
     }
 
-    private IReadOnlyList<string> Fetch()
+    private string[] Fetch()
     {
         var before = m_Log.Messages.Count;
         m_Remote.Initialize();

@@ -3,7 +3,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
 
-public class ServiceHttpTests : IDisposable
+public sealed class ServiceHttpTests : IDisposable
 {
     private const string Key = "K3yK3yK3yK3yK3yK3yK3yK3yK3yK3y12";
     private readonly LoopbackServer m_Server = new();

@@ -4,7 +4,7 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.services;
 
-public class ServicesSetupTests : IDisposable
+public sealed class ServicesSetupTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
     private readonly LogCapture m_Log = new();

@@ -3,7 +3,7 @@ using Tilo;
 using Tilora.Tests.Support;
 using static Tilora.Tests.Support.TestCatalogue;
 
-namespace Tilora.Tests.Game.game;
+namespace Tilora.Tests.Game.saved;
 
 public class SavedGameTests
 {

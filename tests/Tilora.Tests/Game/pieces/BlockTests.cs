@@ -5,7 +5,7 @@ using Tilora.Engine.Platform;
 using Tilora.Engine.Rendering;
 using Tilora.Tests.Support;
 
-namespace Tilora.Tests.Game.board;
+namespace Tilora.Tests.Game.pieces;
 
 public class BlockTests
 {

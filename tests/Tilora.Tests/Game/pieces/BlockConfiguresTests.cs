@@ -4,7 +4,7 @@ using Tilora.Engine.Scene;
 using Tilora.Engine.Timing;
 using Tilora.Tests.Support;
 
-namespace Tilora.Tests.Game.board;
+namespace Tilora.Tests.Game.pieces;
 
 public class BlockConfiguresTests
 {

@@ -5,7 +5,7 @@ using Tilora.Tests.Engine.Storage;
 using Tilora.Tests.Support;
 using Keys = Tilora.Engine.Input.Key;
 
-namespace Tilora.Tests.Game.game;
+namespace Tilora.Tests.Game.tutorial;
 
 /// <summary>The first-run tutorial in the whole game: its start, its three steps, a wrong drop, leaving in the middle, its hints.</summary>
 public sealed class TutorialTests : IDisposable

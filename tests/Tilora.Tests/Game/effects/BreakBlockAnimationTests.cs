@@ -3,7 +3,7 @@ using Tilo;
 using Tilora.Engine.Pooling;
 using Tilora.Tests.Support;
 
-namespace Tilora.Tests.Game.screens;
+namespace Tilora.Tests.Game.effects;
 
 public class BreakBlockAnimationTests
 {

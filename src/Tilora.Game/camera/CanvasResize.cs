@@ -2,6 +2,8 @@ using System.Numerics;
 using Tilora.Engine.Scene;
 using Tilora.Engine.UI;
 
+namespace Tilo;
+
 /// <summary>
 /// Fits a canvas to the screen's shape when its object is created: tall screens (height over width
 /// above 1.5) keep the reference width and show more height, squarer ones keep the reference height.

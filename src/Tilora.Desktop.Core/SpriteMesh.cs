@@ -4,13 +4,6 @@ using Tilora.Engine.Rendering;
 namespace Tilora.Desktop;
 
 /// <summary>
-/// One textured rectangle of a sprite draw, in the draw's own space (origin bottom left, y up).
-/// Texture coordinates run from the image's top left; <see cref="UvMin"/> belongs to the corner at
-/// <see cref="Min"/> and <see cref="UvMax"/> to the corner at <see cref="Max"/>.
-/// </summary>
-public readonly record struct MeshQuad(Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax);
-
-/// <summary>
 /// The geometry of a sprite draw before it goes to the screen: the whole image stretched over the
 /// draw's rectangle, or nine slices whose corners keep their size, cut down by a horizontal or
 /// vertical fill; or the fan of a clockwise radial fill.

@@ -1,5 +1,7 @@
 using Tilora.Engine.Rendering;
 
+namespace Tilo;
+
 /// <summary>Picks the play camera's orthographic size from the screen's shape, so the board fits every phone-like aspect.</summary>
 public sealed class MultipleResolutionCamera : BaseBehaviour
 {

@@ -1,7 +1,7 @@
 using Tilo;
 using Tilora.Tests.Support;
 
-namespace Tilora.Tests.Game.game;
+namespace Tilora.Tests.Game.selfplay;
 
 public sealed class AutoPlayerTests
 {

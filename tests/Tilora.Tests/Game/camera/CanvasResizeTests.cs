@@ -1,8 +1,10 @@
 using System.Numerics;
+using Tilo;
 using Tilora.Engine.Platform;
 using Tilora.Engine.UI;
+using Tilora.Tests.Game.screens;
 
-namespace Tilora.Tests.Game.screens;
+namespace Tilora.Tests.Game.camera;
 
 public class CanvasResizeTests
 {

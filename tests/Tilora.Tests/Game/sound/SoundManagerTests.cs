@@ -2,7 +2,7 @@ using Tilo;
 using Tilora.Engine.Audio;
 using Tilora.Tests.Support;
 
-namespace Tilora.Tests.Game.screens;
+namespace Tilora.Tests.Game.sound;
 
 /// <summary>The sound manager over a recording output, with the silent stand-in clips under their real names.</summary>
 public sealed class SoundManagerTests : IDisposable

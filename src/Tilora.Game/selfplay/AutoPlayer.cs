@@ -19,6 +19,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly World m_World;
     private readonly PlayAgent m_Agent;
 
+    /// <param name="world">The world of the game it plays.</param>
     /// <param name="keys">Where the keys still come from (the window's keyboard), or none.</param>
     public AutoPlayer(World world, IInputSource? keys = null)
     {

@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using Tilo;
 using Tilora.Tests.Support;
-using static Tilora.Tests.Game.game.SavedGameTests;
+using static Tilora.Tests.Game.saved.SavedGameTests;
 
-namespace Tilora.Tests.Game.game;
+namespace Tilora.Tests.Game.saved;
 
 /// <summary>Saved games come from disk: damaged ones must load whole or not at all, never crash, and say so in the log.</summary>
 public class SavedGameDamageTests

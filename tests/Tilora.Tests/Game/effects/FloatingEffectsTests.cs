@@ -5,7 +5,7 @@ using Tilora.ContentTool;
 using Tilora.Engine.Scene;
 using Tilora.Tests.Support;
 
-namespace Tilora.Tests.Game.screens;
+namespace Tilora.Tests.Game.effects;
 
 /// <summary>The floating points and the praise ribbon, measured against the play area they are seen in.</summary>
 public class FloatingEffectsTests

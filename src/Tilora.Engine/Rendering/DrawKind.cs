@@ -1,0 +1,7 @@
+namespace Tilora.Engine.Rendering;
+
+public enum DrawKind
+{
+    Sprite,
+    Text,
+}
