@@ -24,7 +24,7 @@ public static class Program
             return ExitStatus.OK;
         }
         if (options.Simulate != null)
-            return SimulateCommand.Run(options, Console.Out, Console.Error, !Console.IsErrorRedirected);
+            return FullyOptimised(args) ?? SimulateCommand.Run(options, Console.Out, Console.Error, !Console.IsErrorRedirected);
         if (options.ReplayPath != null && options.Headless)
             return ReplayCommand.RunHeadless(options, Console.Out, Console.Error);
         if (options.ReplayPath == null)
@@ -37,6 +37,44 @@ public static class Program
         var (replayOptions, folder) = replay.Value;
         using (folder)
             return RunWindow(replayOptions);
+    }
+
+    /// <summary>The variable that turns the JIT's tiers off; set, the simulation runs in this process.</summary>
+    public const string TIERED_COMPILATION_VARIABLE = "DOTNET_TieredCompilation";
+
+    /// <summary>
+    /// Runs the simulation again in a child process of the same program with the JIT's tiers off,
+    /// and returns its exit status; null when this process already runs that way (or the child
+    /// cannot be started, and the simulation runs here). A simulation runs the same few thousand
+    /// methods millions of times: compiled fully at once they run about three times as fast on one
+    /// core, where the runtime waits ten times longer before it optimises a method still being
+    /// called and each newly compiled method restarts that wait. The window keeps the tiers, which
+    /// start it sooner. The child shares the terminal, so its lines, its progress bar and its
+    /// status are the simulation's.
+    /// </summary>
+    private static int? FullyOptimised(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(TIERED_COMPILATION_VARIABLE) != null || Environment.ProcessPath is not { } host)
+            return null;
+        var start = new System.Diagnostics.ProcessStartInfo(host) { UseShellExecute = false };
+        // Started as "dotnet Tilora.dll", the program is the host's first argument.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment[TIERED_COMPILATION_VARIABLE] = "0";
+        try
+        {
+            using var child = System.Diagnostics.Process.Start(start);
+            if (child == null)
+                return null;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     private static int RunWindow(LaunchOptions options)

@@ -186,10 +186,11 @@ public static class MenuLayouts
     }
 
     /// <summary>A text-only button at the bottom of a panel, for the quiet way out.</summary>
-    private static void AddQuietButton(RectTransform panel, string name, string text, Vector2 position, Action onClick)
+    internal static Button AddQuietButton(RectTransform panel, string name, string text, Vector2 position, Action onClick, float width = 360f)
     {
-        panel.AddButton(name, null, Anchors.Bottom, new Vector2(360, 64), position, onClick, Color.Clear)
-            .AddText("Label", text, 34, Anchors.Stretch, color: ScreenLayouts.SoftInk, font: FontNames.Regular);
+        var button = panel.AddButton(name, null, Anchors.Bottom, new Vector2(width, 64), position, onClick, Color.Clear);
+        button.AddText("Label", text, 34, Anchors.Stretch, color: ScreenLayouts.SoftInk, font: FontNames.Regular);
+        return button;
     }
 
     internal static RectTransform Contents(BasePopup popup) =>

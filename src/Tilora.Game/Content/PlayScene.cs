@@ -173,7 +173,16 @@ public static class PlayScene
         manager.m_StorePageUrl = storePage;
         menu.m_OpenPausePopup = manager.ShowPausePopup;
         gameOver.m_OnReplay = manager.ReplayAfterGameOver;
-        manager.playEvents.Add(recorder ?? new GameRecorder());
+        var follower = recorder ?? new GameRecorder();
+        manager.playEvents.Add(follower);
+        gameOver.m_TurningPointKnown = () => follower.LastTurningPoint != null;
+        gameOver.m_OnSeeTurningPoint = () =>
+        {
+            if (follower.LastTurningPoint is { } point)
+                manager.ShowTurningPoint(point);
+            else
+                gameOver.ShowAgain();
+        };
     }
 
     // The sound manager's three sources: the main effects, the second source (voices, stars,

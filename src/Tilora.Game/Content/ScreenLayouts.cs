@@ -120,7 +120,8 @@ public static class ScreenLayouts
     /// <summary>
     /// The game-over screen: a panel with the score counting up, the best score by a crown, and a big
     /// green replay button, animated by the three states of <see cref="GUIGameOver"/>, and a small
-    /// star in the corner that asks for a review (<paramref name="onRate"/>; none without it). Set
+    /// star in the corner that asks for a review (<paramref name="onRate"/>; none without it), and the
+    /// quiet "see the turning point" under the replay button, hidden until a game with one is lost. Set
     /// <see cref="GUIGameOver.m_OnReplay"/> to the game manager's replay after a game over.
     /// </summary>
     public static GUIGameOver BuildGameOver(World world, GameArt art, Action? onRate = null)
@@ -148,6 +149,8 @@ public static class ScreenLayouts
         var screen = canvas.GameObject.AddComponent<GUIGameOver>();
         var replay = AddBigButton(panel, art.ButtonGreen, "Replay", "Play again", new Vector2(440, 116), new Vector2(0, -220), screen.Replay, iconRoom: 56f);
         replay.AddImage("Replay Icon", art.ReplayIcon, Anchors.Left, new Vector2(60, 60), new Vector2(44, 5));
+        var turningPoint = MenuLayouts.AddQuietButton(panel, "Turning Point", "see the turning point", new Vector2(0, 14), screen.SeeTurningPoint, width: 440f);
+        turningPoint.GameObject.SetActive(false);
         if (onRate != null)
         {
             panel.AddButton("Rate", art.RateIcon, Anchors.TopRight, new Vector2(84, 84), new Vector2(-30, -34), () =>
@@ -167,6 +170,7 @@ public static class ScreenLayouts
         screen.m_Animator = animator;
         screen.m_CurrentScoreText = score;
         screen.m_HighscoreText = highscore;
+        screen.m_TurningPointButton = turningPoint;
         canvas.Enabled = false;
         return screen;
     }

@@ -247,6 +247,15 @@ public sealed class Board : BaseBehaviour
         onComplete?.Invoke();
     }
 
+    /// <summary>Every filled cell grey at once, as the loss animation leaves them (the lost board shown again).</summary>
+    public void GreyFilledCells()
+    {
+        var gray = GameManager.Instance.gridElementTypeConfigures.GetDataByType(GridElementType.Gray);
+        foreach (var e in m_Grid)
+            if (e is { IsFilled: true })
+                e.HandleLose(gray.icon, gray.iconWithStar);
+    }
+
     /// <summary>
     /// The numbers 0 to 9 in a random order: each gets a random key and they are sorted by key,
     /// equal keys keeping ascending order. The order only changes the look, so it comes from the effect

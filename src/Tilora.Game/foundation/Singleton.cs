@@ -21,6 +21,10 @@ public abstract class Singleton<T> : BaseBehaviour where T : Singleton<T>
     {
         get
         {
+            // Read on every frame by much of the game: once there, it is handed out without the lock.
+            var instance = s_Instance;
+            if (instance != null)
+                return instance;
             lock (m_Lock)
             {
                 if (s_Instance == null)

@@ -117,6 +117,18 @@ public sealed class BlockSpawner : BaseBehaviour
         }
     }
 
+    /// <summary>
+    /// Sets every rule's run of pieces dealt back to none, as a game taken up from the saved data
+    /// starts (the runs are not saved). The game that goes on from the lesson's last board calls it,
+    /// so the pieces dealt unseen behind the lesson do not shape its deals: its record's first line
+    /// then says all its deals depend on.
+    /// </summary>
+    public void ForgetRuns()
+    {
+        foreach (var rule in m_BlockRules)
+            rule.spawnedCountOnARow = 0;
+    }
+
     /// <summary>The first rule with this shape id, or null.</summary>
     public BlockSpawnRule? GetSpawnRuleById(string id)
     {

@@ -969,6 +969,78 @@ public sealed class GameManager : Singleton<GameManager>
         m_GameOver?.Show(losingScore, best);
     }
 
+    /// <summary>Whether the game-over screen's turning point is being played.</summary>
+    public bool isShowingTurningPoint { get; private set; }
+
+    /// <summary>
+    /// The game-over screen's "see the turning point": the board and the offer as they were before
+    /// the fatal placement, under the lesson's shade with its warm frame round the cells the piece
+    /// took, and the hand dragging a ghost of that piece from its slot into the frame, once. Then
+    /// the lost board and offer come back as they were and the game-over screen shows again.
+    /// Nothing of it is saved (the game is lost). Ignored outside a lost game or while one plays.
+    /// </summary>
+    public void ShowTurningPoint(TurningPoint point)
+    {
+        if (m_State != GameState.Lose || isShowingTurningPoint || m_Tutorial == null)
+            return;
+        StartRoutine(DoShowTurningPoint(point));
+    }
+
+    private IEnumerator DoShowTurningPoint(TurningPoint point)
+    {
+        isShowingTurningPoint = true;
+        var canTouch = m_Input?.m_CanTouch ?? false;
+        SetTouch(false);
+        var lostBoard = board.GetBoardData();
+        var lostOffer = spawner.GetBlocksData();
+
+        var p = point.Position;
+        var slots = new System.Text.Json.Nodes.JsonObject?[3];
+        for (var i = 0; i < slots.Length; i++)
+            slots[i] = p.Slots[i] is { } piece ? SavedGameWriter.Piece(piece.Id, (int)GridElementType.Wood, piece.Angle, piece.Stars) : null;
+        ShowPosition(BoardBits.Document(p.Filled, p.Stars), SavedGameWriter.WriteOffer(slots, spawner.spawnedCount));
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var x = 0; x < Board.GRID_SIZE; x++)
+            for (var y = 0; y < Board.GRID_SIZE; y++)
+            {
+                if (!BoardBits.Has(p.Cells, x, y))
+                    continue;
+                var c = board.GetWorldPositionByGridIndex(x, y);
+                min = Vector2.Min(min, new Vector2(c.X - 0.5f, c.Y - 0.5f));
+                max = Vector2.Max(max, new Vector2(c.X + 0.5f, c.Y + 0.5f));
+            }
+        m_Tutorial!.Show((min + max) / 2f, max.X - min.X, max.Y - min.Y);
+        if (spawner.GetBlock(p.Slot) is { } fatal)
+        {
+            fatal.SetSortingOrder(Block.ORDER_RELEASED);
+            var home = spawner.spawningPositions[p.Slot].Position;
+            m_Tutorial.AnimateMovingHand(new Vector2(home.X, home.Y), fatal);
+        }
+        yield return new WaitForSeconds(TutorialController.MOVING_HAND_CYCLE);
+
+        m_Tutorial.Hide();
+        ShowPosition(lostBoard, lostOffer);
+        board.GreyFilledCells();
+        SetTouch(canTouch);
+        isShowingTurningPoint = false;
+        m_GameOver?.ShowAgain();
+    }
+
+    // Puts a board and an offer document on the board and in the slots, in place of what they hold.
+    private void ShowPosition(string boardDocument, string offerDocument)
+    {
+        board.ResetAllElements();
+        if (boardDocument.Length > 0)
+            board.LoadBoardDataByJsonNode(System.Text.Json.Nodes.JsonNode.Parse(boardDocument));
+        // An offer of nothing empties the slots.
+        if (offerDocument.Length == 0)
+            offerDocument = SavedGameWriter.WriteOffer(new System.Text.Json.Nodes.JsonObject?[3], spawner.spawnedCount);
+        spawner.LoadBlocksByJsonNode(System.Text.Json.Nodes.JsonNode.Parse(offerDocument));
+        spawner.ShowBlocks();
+    }
+
     /// <summary>The pause screen's replay: a new game with the board's sweep. Ignored while a sweep runs.</summary>
     public void Replay()
     {
@@ -1414,6 +1486,7 @@ public sealed class GameManager : Singleton<GameManager>
             // with that board and offer.
             if (played)
             {
+                spawner.ForgetRuns();
                 BeginGame(firstOfRun: false);
                 playEvents.OnGameBegan(resumed: true);
             }

@@ -505,25 +505,7 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>The piece's saved form: "id", "type", "blockAngle" and, only when it carries stars, "starCoords".</summary>
-    public JsonObject ToJSON()
-    {
-        var json = new JsonObject
-        {
-            ["id"] = m_Id,
-            ["type"] = m_TypeData == null ? -1 : (int)m_TypeData.type,
-#pragma warning disable CA1507 // A key of the saved format: it stays as written when a member of the same name is renamed.
-            ["blockAngle"] = (int)m_Angle,
-#pragma warning restore CA1507
-        };
-        if (m_StarCoordinates.Count > 0)
-        {
-            var stars = new JsonArray();
-            foreach (var star in m_StarCoordinates)
-                stars.Add(new JsonObject { ["x"] = star.x, ["y"] = star.y });
-            json["starCoords"] = stars;
-        }
-        return json;
-    }
+    public JsonObject ToJSON() => SavedGameWriter.Piece(m_Id, m_TypeData == null ? -1 : (int)m_TypeData.type, m_Angle, m_StarCoordinates);
 
     /// <summary>The piece needs frames while it moves toward a target (held, going home or being placed).</summary>
     protected override double SecondsUntilNextFrame => m_ShouldMove ? 0.0 : AtRest;

@@ -87,6 +87,17 @@ public static class BoardBits
         return filled;
     }
 
+    /// <summary>The board document of a board of wood cells: <paramref name="filled"/>, with a star on those of <paramref name="stars"/>.</summary>
+    public static string Document(UInt128 filled, UInt128 stars)
+    {
+        var cells = new List<SavedCell>(Count(filled));
+        for (var x = 0; x < SIZE; x++)
+            for (var y = 0; y < SIZE; y++)
+                if (Has(filled, x, y))
+                    cells.Add(new SavedCell(new GridCoordinate(x, y), GridElementType.Wood, Has(stars, x, y)));
+        return SavedGameWriter.WriteBoard(cells);
+    }
+
     /// <summary>
     /// The board as ten rows of ten characters, top row first: '.' empty, '#' filled, '*' filled
     /// with a star (a star on an empty cell shows as '?', which a sound game never has).

@@ -23,6 +23,7 @@ public sealed class OfferSolver
     private readonly Option[][] m_Options = new Option[MAX_PIECES][];
     private readonly SolverPiece[] m_Pieces = new SolverPiece[MAX_PIECES];
     private readonly List<SolverMove> m_Path = new(MAX_PIECES);
+    private readonly Dictionary<SolverPiece, Option[]> m_OptionsOf = new();
     private int m_Count;
 
     public OfferSolver(ShapeBook shapes) => m_Shapes = shapes;
@@ -138,7 +139,17 @@ public sealed class OfferSolver
     }
 
     // The piece at its own angle for free, then every other angle with a new shape for one rotate.
+    // Each piece's options are worked out once per solver: the bots ask about the same few shapes all game.
     private Option[] OptionsOf(SolverPiece piece)
+    {
+        if (m_OptionsOf.TryGetValue(piece, out var known))
+            return known;
+        known = WorkOutOptions(piece);
+        m_OptionsOf[piece] = known;
+        return known;
+    }
+
+    private Option[] WorkOutOptions(SolverPiece piece)
     {
         var turns = m_Shapes.Turns(piece.Id);
         var own = turns[ShapeBook.AngleIndex(piece.Angle)];

@@ -105,17 +105,22 @@ public static class RecordReplay
 
     private static string BoardDocument(System.Text.Json.Nodes.JsonObject resumed)
     {
-        var cells = new List<SavedCell>();
+        var filled = UInt128.Zero;
+        var stars = UInt128.Zero;
         var rows = (System.Text.Json.Nodes.JsonArray)resumed["board"]!;
         for (var r = 0; r < rows.Count; r++)
         {
             var row = (string)rows[r]!;
             var y = BoardBits.SIZE - 1 - r;
             for (var x = 0; x < row.Length; x++)
+            {
                 if (row[x] is '#' or '*')
-                    cells.Add(new SavedCell(new GridCoordinate(x, y), GridElementType.Wood, row[x] == '*'));
+                    filled |= BoardBits.Bit(x, y);
+                if (row[x] == '*')
+                    stars |= BoardBits.Bit(x, y);
+            }
         }
-        return SavedGameWriter.WriteBoard(cells);
+        return BoardBits.Document(filled, stars);
     }
 
     // The offer of the game's "restored" line as the saved offer document.
@@ -128,18 +133,10 @@ public static class RecordReplay
         foreach (var node in (System.Text.Json.Nodes.JsonArray)offer["pieces"]!)
         {
             var piece = (System.Text.Json.Nodes.JsonObject)node!;
-            var stars = new System.Text.Json.Nodes.JsonArray();
+            var stars = new List<GridCoordinate>();
             foreach (var star in (System.Text.Json.Nodes.JsonArray)piece["stars"]!)
-                stars.Add(new System.Text.Json.Nodes.JsonObject { ["x"] = (int)star![0]!, ["y"] = (int)star[1]! });
-            var saved = new System.Text.Json.Nodes.JsonObject
-            {
-                ["id"] = (string)piece["piece"]!,
-                ["type"] = (int)GridElementType.Wood,
-                ["blockAngle"] = (int)piece["angle"]!,
-            };
-            if (stars.Count > 0)
-                saved["starCoords"] = stars;
-            slots[(int)piece["slot"]!] = saved;
+                stars.Add(new GridCoordinate((int)star![0]!, (int)star[1]!));
+            slots[(int)piece["slot"]!] = SavedGameWriter.Piece((string)piece["piece"]!, (int)GridElementType.Wood, (BlockAngle)(int)piece["angle"]!, stars);
         }
         return SavedGameWriter.WriteOffer(slots, spawned);
     }

@@ -13,7 +13,9 @@ namespace Tilo;
 /// Two differences are not the game's: a "game" line's "tutorial" (the replay never plays the
 /// tutorial), and a continue offer that one side declined and the other never made (whether a video
 /// had loaded in time is the ad network's business; both end the game the same way). A booster the
-/// record spends while the game still has it on its way from a chest is waited for.
+/// record spends while the game still has it on its way from a chest is waited for. A game the record
+/// ends "unfinished" may go on within the turn it stopped in (its loss, its deal): the run closed
+/// before those lines were written.
 /// </para>
 /// </summary>
 public sealed class RecordReplayer : IPlayBrain
@@ -65,6 +67,16 @@ public sealed class RecordReplayer : IPlayBrain
         if (Same(expected, json))
         {
             Advance(type);
+            return;
+        }
+        // The record's run closed within this turn (the window shut while the loss or the deal was
+        // still under way): what the game does next was never recorded. It agrees as long as it
+        // happens in the same turn, and at the same score where the line has one.
+        if (expected.Type == "end" && (string?)expected.Json["result"] == "unfinished"
+            && (int?)json["turn"] == (int)expected.Json["turn"]!
+            && (json["score"] == null || (int)json["score"]! == (int)expected.Json["score"]!))
+        {
+            Advance("end");
             return;
         }
         // A continue declined on one side and never offered on the other ends the game alike.

@@ -55,6 +55,25 @@ public static class SavedGameWriter
         return ToText(root);
     }
 
+    /// <summary>A piece object: "id", "type", "blockAngle" and, only when it carries stars, "starCoords" (offsets at its angle).</summary>
+    public static JsonObject Piece(string id, int type, BlockAngle angle, IReadOnlyList<GridCoordinate> stars)
+    {
+        var json = new JsonObject
+        {
+            ["id"] = id,
+            ["type"] = type,
+            ["blockAngle"] = (int)angle,
+        };
+        if (stars.Count > 0)
+        {
+            var starCoords = new JsonArray();
+            foreach (var star in stars)
+                starCoords.Add(new JsonObject { ["x"] = star.x, ["y"] = star.y });
+            json["starCoords"] = starCoords;
+        }
+        return json;
+    }
+
     /// <summary>The piece object of an empty slot: an empty id, type -1, angle 0.</summary>
     public static JsonObject EmptySlot() => new()
     {

@@ -13,6 +13,11 @@ namespace Tilo;
 /// is tapped; the end of the hide calls <see cref="OnHided"/> (through <see cref="GUIGameOverEvent"/>),
 /// which stops a count-up still running and turns the canvas off, and the animator then rests on
 /// "game_over_hided".
+/// <para>
+/// Under the replay button a quiet "see the turning point" shows only when the lost game's turning
+/// point is known (<see cref="m_TurningPointKnown"/>): its tap hides the screen and plays that turn
+/// (<see cref="m_OnSeeTurningPoint"/>), after which the screen comes back (<see cref="ShowAgain"/>).
+/// </para>
 /// </summary>
 public sealed class GUIGameOver : Behaviour
 {
@@ -35,6 +40,15 @@ public sealed class GUIGameOver : Behaviour
 
     /// <summary>Starts the new game after the replay button; the game manager's replay after a game over.</summary>
     public Action? m_OnReplay;
+
+    /// <summary>The quiet "see the turning point" button, or null for a screen without one.</summary>
+    public Button? m_TurningPointButton;
+
+    /// <summary>Whether the game just lost has a turning point to show; without it the button stays hidden.</summary>
+    public Func<bool>? m_TurningPointKnown;
+
+    /// <summary>Plays the lost game's turning point; the game manager's turning-point view.</summary>
+    public Action? m_OnSeeTurningPoint;
 
     private Routine? m_AnimateScoreRoutine;
 
@@ -59,6 +73,7 @@ public sealed class GUIGameOver : Behaviour
         m_Animator?.Play(STATE_SHOW);
         m_Score = score;
         m_Highscore = highscore;
+        m_TurningPointButton?.GameObject.SetActive(m_OnSeeTurningPoint != null && m_TurningPointKnown?.Invoke() == true);
         SetText(m_CurrentScoreText, 0);
         SetText(m_HighscoreText, highscore);
         StopRoutine(m_AnimateScoreRoutine);
@@ -71,6 +86,26 @@ public sealed class GUIGameOver : Behaviour
         SoundManager.Instance.PlayClick();
         Hide();
         m_OnReplay?.Invoke();
+    }
+
+    /// <summary>The "see the turning point" button: hides the screen and plays the turn; ignored while the screen comes or goes.</summary>
+    public void SeeTurningPoint()
+    {
+        if (m_OnSeeTurningPoint == null || m_Animator is { IsPlaying: true })
+            return;
+        SoundManager.Instance.PlayClick();
+        Hide();
+        m_OnSeeTurningPoint();
+    }
+
+    /// <summary>The screen comes back as it was left, after the turning point: the score shown whole, not counted again.</summary>
+    public void ShowAgain()
+    {
+        if (OwnCanvas != null)
+            OwnCanvas.Enabled = true;
+        m_Animator?.Play(STATE_SHOW);
+        SetText(m_CurrentScoreText, m_Score);
+        SetText(m_HighscoreText, m_Highscore);
     }
 
     /// <summary>Plays the hide animation; its end calls <see cref="OnHided"/>.</summary>

@@ -40,6 +40,9 @@ public sealed class TutorialController : BaseBehaviour
     public const float GHOST_SHOWN_AT = 1.25f;
     public const float GHOST_HIDDEN_AT = 3.25f;
 
+    /// <summary>Seconds of one cycle of the drag hint (<see cref="AnimateMovingHand"/>): to the piece, press, drag, let go, back.</summary>
+    public const float MOVING_HAND_CYCLE = 5.5f;
+
     /// <summary>The names of the steps' text resources, in the order they are played.</summary>
     public readonly string[] TUTORIAL_FILE_NAME_LIST = ["Board_Tutorial_1", "Board_Tutorial_2", "Board_Tutorial_3"];
 

@@ -42,15 +42,6 @@ public class AdsInPlayTests
 
     private static bool GameOverShowing(HeadlessGame game) => game.Manager.m_GameOver!.m_Canvas!.Enabled;
 
-    private static void Tap(HeadlessGame game, Tilora.Engine.UI.Button button)
-    {
-        var pixel = Taps.MiddleOf(button);
-        game.Input.Press(pixel);
-        game.StepFrames();
-        game.Input.Release(pixel);
-        game.StepFrames();
-    }
-
     [Fact]
     public void The_banner_shows_in_play_and_the_field_rises_so_it_covers_neither_the_offer_nor_the_board_under_the_header()
     {
@@ -108,7 +99,7 @@ public class AdsInPlayTests
 
         // Four seconds left on the countdown; the video takes six. The game stands still under it.
         game.StepUntil(() => offer.m_TimeCountText!.Text == "4");
-        Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+        Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
         Assert.Equal(LocalAdFormat.RewardedVideo, network.card?.Format);
         game.StepUntil(() => network.card == null, 60 * 8);
         game.StepFrames(30);
@@ -140,15 +131,15 @@ public class AdsInPlayTests
         switch (how)
         {
             case Refusal.VideoClosedEarly:
-                Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+                Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
                 game.StepFrames(60);
-                Tap(game, network.m_View!.CloseButton);
+                Taps.Tap(game, network.m_View!.CloseButton);
                 break;
             case Refusal.CountdownRanOut:
                 game.StepUntil(() => !offer.isShowing, 60 * 9);
                 break;
             default:
-                Tap(game, ScreenFixture.FindButton(offer, "No Thanks"));
+                Taps.Tap(game, ScreenFixture.FindButton(offer, "No Thanks"));
                 break;
         }
         game.StepUntil(() => game.Manager.state == GameState.Lose, 10);
@@ -165,7 +156,7 @@ public class AdsInPlayTests
         var score = game.Manager.m_GameOver!.m_CurrentScoreText!;
         Assert.Equal("0", score.Text);
 
-        Tap(game, network.m_View!.CloseButton);
+        Taps.Tap(game, network.m_View!.CloseButton);
         Assert.Null(network.card);
         game.StepUntil(() => GameOverShowing(game) && score.Text == "1", 60);
     }
@@ -181,7 +172,7 @@ public class AdsInPlayTests
         game.StepFrames(600);
         Assert.Equal(GameState.StartUp, game.Game.State);
 
-        Tap(game, network.m_View.PlayButton);
+        Taps.Tap(game, network.m_View.PlayButton);
         game.StepUntilPlaying();
         var play = new PlayDriver(game);
         play.Offer("Single", "Single", "Single");
@@ -200,11 +191,11 @@ public class AdsInPlayTests
         Assert.False(game.Manager.input.hasSelected);
         play.Release(play.SlotPosition(0));
         game.StepFrames(60);
-        Tap(game, network.m_View.PlayButton);
+        Taps.Tap(game, network.m_View.PlayButton);
         // Closing the card shows the paused game; Resume goes on.
         game.StepFrames(15);
         Assert.True(pause.isShowing);
-        Tap(game, Tilora.Tests.Game.screens.ScreenFixture.FindButton(pause, "Resume"));
+        Taps.Tap(game, Tilora.Tests.Game.screens.ScreenFixture.FindButton(pause, "Resume"));
         game.StepFrames(15);
         play.Drop(0, 0, 0);
         Assert.True(game.Manager.placingBlock);

@@ -55,15 +55,6 @@ public class VideoOfferTests
         Assert.True(Offer(game).isShowing);
     }
 
-    private static void Tap(HeadlessGame game, Button button)
-    {
-        var pixel = Taps.MiddleOf(button);
-        game.Input.Press(pixel);
-        game.StepFrames();
-        game.Input.Release(pixel);
-        game.StepFrames();
-    }
-
     /// <summary>The count the data folder holds for the booster, as written by the last save that reached the disk.</summary>
     private static int? CountOnDisk(HeadlessGame game, BoosterType type)
     {
@@ -115,7 +106,7 @@ public class VideoOfferTests
         Assert.False(offer.m_NoVideoText!.Enabled);
         Assert.False(game.Manager.input.canTouch);
 
-        Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+        Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
         var network = Network(game);
         Assert.Equal(LocalAdFormat.RewardedVideo, network.card?.Format);
         game.StepUntil(() => network.card == null, 60 * 4);
@@ -156,11 +147,11 @@ public class VideoOfferTests
         var network = Network(game);
         OpenOffer(game, BoosterType.SWITCH);
 
-        Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+        Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
         if (how == Unpaid.ClosedEarly)
         {
             game.StepFrames(60);
-            Tap(game, network.m_View!.CloseButton);
+            Taps.Tap(game, network.m_View!.CloseButton);
             game.StepUntil(() => !offer.isShowing, 5);
         }
         else
@@ -170,7 +161,7 @@ public class VideoOfferTests
             game.StepFrames(120);
             Assert.True(offer.isShowing);
             Assert.True(offer.isWaitingForVideo);
-            Tap(game, ScreenFixture.FindButton(offer, "Close"));
+            Taps.Tap(game, ScreenFixture.FindButton(offer, "Close"));
             Assert.False(offer.isShowing);
         }
 
@@ -216,7 +207,7 @@ public class VideoOfferTests
         Assert.Same(offer.m_NotReadySprite, offer.m_WatchButton!.TargetImage!.Sprite);
         Assert.True(offer.m_NoVideoText!.Enabled);
         sounds.ClearPlayed();
-        Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+        Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
         game.StepFrames(30);
         Assert.Equal([GameSounds.CLICK], sounds.ClipsOn(PlayScene.SOURCE_EFFECTS));
         Assert.Null(network.card);
@@ -246,7 +237,7 @@ public class VideoOfferTests
         var network = Network(game);
         game.StepUntil(() => AdManager.Instance.IsRewardedVideoLoaded(), 120);
         OpenOffer(game, BoosterType.BOMB);
-        Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+        Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
         game.StepUntil(() => network.card == null, 60 * 4);
         game.StepUntil(() => !offer.isShowing, 5);
         game.StepFrames(20);
@@ -272,8 +263,8 @@ public class VideoOfferTests
         OpenOffer(game, BoosterType.SWITCH);
 
         var watch = ScreenFixture.FindButton(offer, "Watch");
-        Tap(game, watch);
-        Tap(game, watch);
+        Taps.Tap(game, watch);
+        Taps.Tap(game, watch);
         Assert.Equal((2, 1), (video.ShownCount, video.ListenerCount));
         video.End(true);
         game.StepFrames(90);
@@ -281,7 +272,7 @@ public class VideoOfferTests
 
         // Closed while waiting: a video that ends later (the continue's, say) pays nothing here.
         OpenOffer(game, BoosterType.SWITCH);
-        Tap(game, watch);
+        Taps.Tap(game, watch);
         game.Input.TapKey(Keys.Escape);
         game.StepFrames(20);
         Assert.Equal(0, video.ListenerCount);
@@ -334,7 +325,7 @@ public class VideoOfferTests
             {
                 var offer = Offer(game);
                 OpenOffer(game, BoosterType.SWITCH);
-                Tap(game, ScreenFixture.FindButton(offer, "Watch"));
+                Taps.Tap(game, ScreenFixture.FindButton(offer, "Watch"));
                 game.StepUntil(() => !offer.isShowing, 60 * 4);
                 // The process dies here, with the booster's icon still in the air: the disk is as it is now.
                 game.Game.Store.WaitForPendingWrites();

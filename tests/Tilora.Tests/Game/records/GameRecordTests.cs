@@ -47,6 +47,51 @@ public sealed class GameRecordTests : IDisposable
         Assert.Equal(lines.Length, outcome.Lines);
     }
 
+    /// <summary>
+    /// Plays on the data folder as the window does (frames of a 60th of a second, the bot's touches
+    /// as a player's) with the record written, until <paramref name="lost"/> games are lost and then
+    /// <paramref name="framesAfter"/> frames more, and closes, which ends the game in play unfinished.
+    /// </summary>
+    private static string[] RecordLikeTheWindow(string data, int seed, int lost, int framesAfter)
+    {
+        var text = new StringWriter();
+        var ended = 0;
+        using (var session = new HeadlessSession(data, seed, HeadlessSession.SMOOTH_FRAME_SECONDS, skipTutorial: false))
+        {
+            session.Input = new PlayAgent(session.World, PlacementBot.Random(seed));
+            session.Recorder.Output = text;
+            session.Recorder.GameEnded += _ => ended++;
+            session.StepUntil(() => ended >= lost, 400_000, $"lost {lost} games");
+            for (var i = 0; i < framesAfter; i++)
+                session.Step();
+        }
+        return text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void A_record_made_from_a_fresh_folder_through_the_tutorial_and_one_made_after_it_replay_identically()
+    {
+        var data = m_Folder.File("player");
+        // The first start plays the lesson; its game goes on from the lesson's last board.
+        var first = RecordLikeTheWindow(data, seed: 11, lost: 1, framesAfter: 1500);
+        // The next start takes up the game the first one left, past the lesson.
+        var second = RecordLikeTheWindow(data, seed: 12, lost: 1, framesAfter: 1500);
+
+        var tutorialGame = Line(first[0]);
+        Assert.True((bool)tutorialGame["tutorial"]!);
+        Assert.IsType<JsonObject>(tutorialGame["resumed"]);
+        var resumedGame = Line(second[0]);
+        Assert.False((bool)resumedGame["tutorial"]!);
+        Assert.IsType<JsonObject>(resumedGame["resumed"]);
+        foreach (var (lines, name) in new[] { (first, "first"), (second, "second") })
+        {
+            Assert.Equal("unfinished", (string)Line(lines[^1])["result"]!);
+            var outcome = RecordReplay.RunHeadless(RecordChecker.CheckAll(lines, Shapes), m_Folder.File("replay-" + name));
+            Assert.True(outcome.Identical, $"{name} start: {outcome.Divergence}");
+            Assert.Equal(lines.Length, outcome.Lines);
+        }
+    }
+
     [Fact]
     public void The_same_seed_records_the_same_games()
     {

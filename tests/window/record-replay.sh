@@ -1,0 +1,45 @@
+#!/usr/bin/env bash
+# Records two starts of the real window, each played by the game itself (--autoplay, the window's
+# frames and input path), and replays each record headless, which must find it identical: the first
+# start from a fresh data folder plays the tutorial and goes on into the game it leaves; the second
+# takes up that game, past the tutorial. Both are closed in the middle of play.
+#   tests/window/record-replay.sh PATH/TO/Tilora.dll OUT_DIR
+set -euo pipefail
+dll=$1
+out=$2
+mkdir -p "$out"
+data=$(mktemp -d)
+trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
+
+record_start() {
+  # $1 the record, $2 the seed, $3 the seconds of play
+  dotnet "$dll" --data-dir "$data" --seed "$2" --ads off --autoplay --record "$1" 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
+  game=$!
+  find_window "$game"
+  sleep "$3"
+  import -window "$win" "${1%.jsonl}.png"
+  stop_game
+}
+
+replay() {
+  local status=0
+  dotnet "$dll" --replay "$1" --headless >"$out/replay.txt" 2>&1 || status=$?
+  cat "$out/replay.txt"
+  [ "$status" -eq 0 ] || { echo "The headless replay of $1 exited with $status." >&2; exit 1; }
+  grep -q "identical" "$out/replay.txt" || { echo "The headless replay of $1 did not say identical." >&2; exit 1; }
+}
+
+echo "-- a fresh folder: the tutorial, then play, recorded in the window"
+record_start "$out/first.jsonl" 7 30
+head -n 1 "$out/first.jsonl" | grep -q '"tutorial":true' || { echo "The first record's game does not follow the tutorial." >&2; exit 1; }
+places=$(grep -c '"type":"place"' "$out/first.jsonl" || true)
+[ "$places" -ge 10 ] || { echo "The first record holds only $places placements." >&2; exit 1; }
+replay "$out/first.jsonl"
+
+echo "-- the next start takes the game up, past the tutorial"
+record_start "$out/second.jsonl" 8 20
+head -n 1 "$out/second.jsonl" | grep -q '"tutorial":false.*"resumed"' || { echo "The second record's game is not the one taken up." >&2; exit 1; }
+replay "$out/second.jsonl"
