@@ -989,13 +989,13 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator DoShowTurningPoint(TurningPoint point)
     {
         isShowingTurningPoint = true;
-        var canTouch = m_Input?.m_CanTouch ?? false;
+        var canTouch = m_Input?.canTouch ?? false;
         SetTouch(false);
         var lostBoard = board.GetBoardData();
         var lostOffer = spawner.GetBlocksData();
 
         var p = point.Position;
-        var slots = new System.Text.Json.Nodes.JsonObject?[3];
+        var slots = new System.Text.Json.Nodes.JsonObject?[BlockSpawner.SLOT_COUNT];
         for (var i = 0; i < slots.Length; i++)
             slots[i] = p.Slots[i] is { } piece ? SavedGameWriter.Piece(piece.Id, (int)GridElementType.Wood, piece.Angle, piece.Stars) : null;
         ShowPosition(BoardBits.Document(p.Filled, p.Stars), SavedGameWriter.WriteOffer(slots, spawner.spawnedCount));
