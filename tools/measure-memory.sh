@@ -13,21 +13,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 minutes=${1:-30}
 
-need=()
-command -v Xvfb >/dev/null || need+=(xvfb xauth)
-command -v xdotool >/dev/null || need+=(xdotool)
-[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
-if [ ${#need[@]} -gt 0 ]; then
-  echo "Installing ${need[*]}" >&2
-  apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
-fi
-
-game_exe=${TILORA_GAME:-}
-if [ -z "$game_exe" ]; then
-  dotnet build src/Tilora.Desktop -c Release -t:Precompile -v q -nologo >/dev/null
-  game_exe=src/Tilora.Desktop/bin/Release/precompiled/Tilora
-fi
+source tools/window-game.sh
+need_window_tools
+precompiled_game
 
 data=$(mktemp -d)
 trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
