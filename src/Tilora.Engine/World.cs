@@ -23,6 +23,10 @@ public sealed class World
 
     private readonly List<GameObject> m_Objects = new();
     private readonly List<Behaviour> m_Behaviours = new();
+    // The behaviours with an update (after-update) hook of their own, in creation order: the frame's
+    // two behaviour passes walk these rather than every behaviour.
+    private readonly List<Behaviour> m_Updating = new();
+    private readonly List<Behaviour> m_LateUpdating = new();
     private readonly List<Behaviour> m_PendingStart = new();
     private readonly List<GameObject> m_DestroyQueue = new();
     private readonly RenderFrame m_Frame = new();
@@ -127,22 +131,22 @@ public sealed class World
         Run(Pass.Events);
 
         RunStarts();
-        var count = m_Behaviours.Count;
+        var count = m_Updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = m_Behaviours[i];
-            if (b.HasUpdate && b.HasStarted && b.IsActiveAndEnabled)
+            var b = m_Updating[i];
+            if (b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.Update, b);
         }
 
         Run(Pass.Routines);
         Run(Pass.Tweens);
 
-        count = m_Behaviours.Count;
+        count = m_LateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = m_Behaviours[i];
-            if (b.HasLateUpdate && b.HasStarted && b.IsActiveAndEnabled)
+            var b = m_LateUpdating[i];
+            if (b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.LateUpdate, b);
         }
 
@@ -416,6 +420,10 @@ public sealed class World
         {
             m_Behaviours.Add(b);
             m_PendingStart.Add(b);
+            if (b.HasUpdate)
+                m_Updating.Add(b);
+            if (b.HasLateUpdate)
+                m_LateUpdating.Add(b);
         }
     }
 
@@ -492,6 +500,8 @@ public sealed class World
                 m_Objects.Remove(o);
             }
             m_Behaviours.RemoveAll(static b => b.IsDestroyed);
+            m_Updating.RemoveAll(static b => b.IsDestroyed);
+            m_LateUpdating.RemoveAll(static b => b.IsDestroyed);
             m_PendingStart.RemoveAll(static b => b.IsDestroyed);
         }
     }

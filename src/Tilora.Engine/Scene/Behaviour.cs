@@ -34,7 +34,7 @@ public abstract class Behaviour : Component
     internal bool HasLateUpdate { get; }
 
     internal bool HasStarted { get; set; }
-    internal bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    internal bool IsActiveAndEnabled => Enabled && Owner is { } owner && owner.ActiveInHierarchy;
 
     /// <summary>The clock of the world this behaviour lives in.</summary>
     public FrameClock Time => World.Clock;

@@ -5,12 +5,31 @@ public abstract class Component
 {
     private GameObject? m_GameObject;
 
-    public GameObject GameObject => m_GameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public GameObject GameObject => m_GameObject ?? NotAttached();
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
 
     /// <summary>True once the owning object has been destroyed (or this component was never attached).</summary>
     public bool IsDestroyed => m_GameObject == null || m_GameObject.IsDestroyed;
+
+    /// <summary>The owning object, null once detached: for the engine's hot paths, which test it themselves.</summary>
+    internal GameObject? Owner => m_GameObject;
+
+    /// <summary>Tells the user interface that something its hit tests read has changed (see <see cref="UI.UISystem.Version"/>).</summary>
+    internal void HitTestChanged() => m_GameObject?.World.UI.Changed();
+
+    /// <summary>Sets a switch that hit tests read, telling the user interface when it really changes.</summary>
+    internal void SetHitTested(ref bool field, bool value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        HitTestChanged();
+    }
+
+    // Out of line, so the getter above stays small enough to be inlined.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     internal void Attach(GameObject owner) => m_GameObject = owner;
     internal void Detach() => m_GameObject = null;

@@ -14,6 +14,10 @@ public sealed class GameObject
     private readonly List<Component> m_Components = new();
     private bool m_ActiveSelf = true;
 
+    // Whether this object and every parent up the chain are active, kept by SetActive and by
+    // re-parenting (each pushes a change down the branch), so asking costs no walk up the parents.
+    private bool m_ActiveChain = true;
+
     internal GameObject(World world, SceneInstance? scene, string name)
     {
         World = world;
@@ -43,18 +47,43 @@ public sealed class GameObject
 
     public bool ActiveSelf => m_ActiveSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and under active parents only, and not destroyed.</summary>
+    public bool ActiveInHierarchy => m_ActiveChain && !IsDestroyed;
+
+    /// <summary>The rectangle transform on this object, if it has one (kept here for the walks of the user interface).</summary>
+    internal UI.RectTransform? RectTransform { get; set; }
+
+    public void SetActive(bool active)
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.m_ActiveSelf)
-                    return false;
-            return !IsDestroyed;
-        }
+        if (m_ActiveSelf == active)
+            return;
+        m_ActiveSelf = active;
+        if (IsInInterface())
+            World.UI.Changed();
+        RefreshActiveChain();
     }
 
-    public void SetActive(bool active) => m_ActiveSelf = active;
+    /// <summary>Works out whether the chain up from here is active and, when that changed, does the same for the children.</summary>
+    private void RefreshActiveChain()
+    {
+        var parent = Transform.Parent;
+        var chain = m_ActiveSelf && (parent == null || parent.GameObject.m_ActiveChain);
+        if (chain == m_ActiveChain)
+            return;
+        m_ActiveChain = chain;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].GameObject.RefreshActiveChain();
+    }
+
+    /// <summary>Whether this object lies in a user-interface tree (it or a parent has a rectangle), so its changes can move what the canvases hit.</summary>
+    internal bool IsInInterface()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.RectTransform != null)
+                return true;
+        return false;
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -72,6 +101,7 @@ public sealed class GameObject
         m_Components.Add(component);
         World.OnComponentAdded(component);
         component.OnAttached();
+        World.UI.Changed();
         return component;
     }
 
@@ -132,6 +162,7 @@ public sealed class GameObject
         if (IsDestroyed)
             return;
         IsDestroyed = true;
+        World.UI.Changed();
         foreach (var child in Transform.Children)
             child.GameObject.Destroy();
         World.QueueDestroy(this);
@@ -152,6 +183,7 @@ public sealed class GameObject
         var parent = Transform.Parent;
         if (parent != null)
             Scene = parent.GameObject.Scene;
+        RefreshActiveChain();
     }
 
     /// <summary>Creates a child object under this one at a local position.</summary>

@@ -22,9 +22,47 @@ public class Transform : Component
     public Vector3 LocalPosition { get => m_LocalPosition; set => m_LocalPosition = value; }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => m_LocalRotation; set => m_LocalRotation = value; }
+    public float LocalRotation
+    {
+        get => m_LocalRotation;
+        set
+        {
+            var changed = BitConverter.SingleToInt32Bits(m_LocalRotation) != BitConverter.SingleToInt32Bits(value);
+            m_LocalRotation = value;
+            if (changed)
+                LayoutChanged();
+        }
+    }
 
-    public Vector3 LocalScale { get => m_LocalScale; set => m_LocalScale = value; }
+    public Vector3 LocalScale
+    {
+        get => m_LocalScale;
+        set
+        {
+            // Layout takes the scale's x and y only.
+            var changed = !SameBits(new Vector2(m_LocalScale.X, m_LocalScale.Y), new Vector2(value.X, value.Y));
+            m_LocalScale = value;
+            if (changed)
+                LayoutChanged();
+        }
+    }
+
+    /// <summary>
+    /// Whether the object has a rectangle transform, whose layout takes this transform's scale and
+    /// rotation: a change of those then moves what the user interface hits.
+    /// </summary>
+    internal bool IsLaidOut { get; set; }
+
+    /// <summary>Whether two vectors are the same to the bit (unlike ==, which holds 0 and -0 equal and NaN unequal to itself).</summary>
+    internal static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    private void LayoutChanged()
+    {
+        if (IsLaidOut)
+            World.UI.Changed();
+    }
 
     /// <summary>The transform from this object's local frame to the scene (world) frame.</summary>
     public Matrix3x2 LocalToWorld
@@ -62,7 +100,7 @@ public class Transform : Component
     public float Rotation
     {
         get => m_LocalRotation + (m_Parent?.Rotation ?? 0f);
-        set => m_LocalRotation = value - (m_Parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (m_Parent?.Rotation ?? 0f);
     }
 
     /// <summary>The product of the scales up the chain (ignoring rotation between them).</summary>
@@ -102,6 +140,8 @@ public class Transform : Component
 
         var world = Position;
         var rotation = Rotation;
+        if (GameObject.IsInInterface())
+            World.UI.Changed();
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
         parent?.m_Children.Add(this);
@@ -110,6 +150,8 @@ public class Transform : Component
             Position = world;
             Rotation = rotation;
         }
+        if (GameObject.IsInInterface())
+            World.UI.Changed();
         GameObject.OnParentChanged();
     }
 

@@ -19,8 +19,27 @@ namespace Tilora.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public bool Enabled { get; set; } = true;
-    public int SortingOrder { get; set; }
+    private bool m_Enabled = true;
+    private int m_SortingOrder;
+
+    public bool Enabled
+    {
+        get => m_Enabled;
+        set => SetHitTested(ref m_Enabled, value);
+    }
+
+    public int SortingOrder
+    {
+        get => m_SortingOrder;
+        set
+        {
+            if (m_SortingOrder == value)
+                return;
+            m_SortingOrder = value;
+            HitTestChanged();
+            Owner?.World.UI.OrderChanged();
+        }
+    }
 
     /// <summary>
     /// Whether the canvas may draw below the play area's bottom edge (negative canvas y), into the

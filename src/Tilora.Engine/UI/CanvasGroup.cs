@@ -15,7 +15,13 @@ public sealed class CanvasGroup : Component
     public float Alpha { get; set; } = 1f;
 
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => m_BlocksRaycasts;
+        set => SetHitTested(ref m_BlocksRaycasts, value);
+    }
+
+    private bool m_BlocksRaycasts = true;
 
     public RectTransform RectTransform { get; private set; } = null!;
 

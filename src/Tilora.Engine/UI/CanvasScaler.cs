@@ -25,6 +25,7 @@ public sealed class CanvasScaler : Component
             if (!(value.X > 0f && value.Y > 0f))
                 throw new ArgumentOutOfRangeException(nameof(value), "A reference resolution needs a positive width and height.");
             m_ReferenceResolution = value;
+            HitTestChanged();
         }
     }
 
@@ -32,7 +33,11 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight
     {
         get => m_Match;
-        set => m_Match = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            m_Match = Math.Clamp(value, 0f, 1f);
+            HitTestChanged();
+        }
     }
 
     /// <summary>Screen pixels per canvas unit for a screen of the given size.</summary>

@@ -89,8 +89,36 @@ public sealed class EventSystem
     /// <summary>Whether any image that catches touches lies under a play-area pixel (origin bottom left).</summary>
     public bool IsPointerOverUI(Vector2 screenPos) => Raycast(screenPos) != null;
 
-    /// <summary>The topmost image that catches touches under a play-area pixel, or null.</summary>
+    /// <summary>
+    /// The topmost image that catches touches under a play-area pixel, or null. The last answer is
+    /// kept: asked again at the same pixel while nothing a hit test reads has changed (see
+    /// <see cref="UISystem.Version"/>) and the screen has its size, it is given without a walk.
+    /// </summary>
     public Image? Raycast(Vector2 screenPos)
+    {
+        var screen = m_World.Screen;
+        var version = m_UI.Version;
+        if (m_Cached.IsFor(screenPos, version, screen))
+            return m_Cached.Hit;
+        var hit = RaycastWalk(screenPos);
+        m_Cached = new CachedHit(screenPos, version, screen.Width, screen.Height, hit);
+        return hit;
+    }
+
+    /// <summary>The last hit test's question and answer.</summary>
+    private readonly struct CachedHit(Vector2 point, long version, int width, int height, Image? hit)
+    {
+        private readonly bool m_Valid = true;
+        public Image? Hit { get; } = hit;
+
+        public bool IsFor(Vector2 p, long v, Screen screen) =>
+            m_Valid && v == version && p == point && screen.Width == width && screen.Height == height;
+    }
+
+    private CachedHit m_Cached;
+
+    /// <summary>The hit test itself, walking the shown canvases from the top down.</summary>
+    internal Image? RaycastWalk(Vector2 screenPos)
     {
         var sorted = m_UI.SortedCanvases();
         for (var i = sorted.Count - 1; i >= 0; i--)
@@ -196,7 +224,7 @@ public sealed class EventSystem
             var child = parent.GetChild(i);
             if (!child.GameObject.ActiveSelf || child.GameObject.IsDestroyed)
                 continue;
-            var node = child.GameObject.GetComponent<RectTransform>();
+            var node = child.GameObject.RectTransform;
             // A canvas inside a canvas is walked as a canvas of its own.
             if (node?.OwnCanvas != null)
                 continue;
@@ -314,7 +342,7 @@ public sealed class EventSystem
         var hit = Raycast(screenPos);
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
-            var rect = t.GameObject.GetComponent<RectTransform>();
+            var rect = t.GameObject.RectTransform;
             if (rect == null)
                 continue;
             if (rect.Button != null)
@@ -347,7 +375,7 @@ public sealed class EventSystem
             var o = child.GameObject;
             if (!o.ActiveSelf || o.IsDestroyed)
                 continue;
-            var node = o.GetComponent<RectTransform>();
+            var node = o.RectTransform;
             Image? hit;
             if (node == null)
                 hit = RaycastChildren(child, m, rect, point);

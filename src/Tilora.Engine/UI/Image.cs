@@ -14,11 +14,21 @@ namespace Tilora.Engine.UI;
 public sealed class Image : Component
 {
     private float m_FillAmount = 1f;
+    private bool m_Enabled = true;
+    private bool m_RaycastTarget = true;
 
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
-    public bool Enabled { get; set; } = true;
-    public bool RaycastTarget { get; set; } = true;
+    public bool Enabled
+    {
+        get => m_Enabled;
+        set => SetHitTested(ref m_Enabled, value);
+    }
+    public bool RaycastTarget
+    {
+        get => m_RaycastTarget;
+        set => SetHitTested(ref m_RaycastTarget, value);
+    }
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Which part a <see cref="ImageType.Filled"/> image shows; the other types ignore it.</summary>

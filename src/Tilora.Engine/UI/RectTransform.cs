@@ -29,11 +29,27 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 s_Half = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get; set; } = s_Half;
-    public Vector2 AnchorMax { get; set; } = s_Half;
-    public Vector2 Pivot { get; set; } = s_Half;
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
-    public Vector2 AnchoredPosition { get; set; }
+    private Vector2 m_AnchorMin = s_Half;
+    private Vector2 m_AnchorMax = s_Half;
+    private Vector2 m_Pivot = s_Half;
+    private Vector2 m_SizeDelta = new(100f, 100f);
+    private Vector2 m_AnchoredPosition;
+
+    // Every change of placement goes by the user interface's version, as it moves what touches hit.
+    public Vector2 AnchorMin { get => m_AnchorMin; set => Set(ref m_AnchorMin, value); }
+    public Vector2 AnchorMax { get => m_AnchorMax; set => Set(ref m_AnchorMax, value); }
+    public Vector2 Pivot { get => m_Pivot; set => Set(ref m_Pivot, value); }
+    public Vector2 SizeDelta { get => m_SizeDelta; set => Set(ref m_SizeDelta, value); }
+    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set => Set(ref m_AnchoredPosition, value); }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        // Kept as written, to the bit; only a real change counts (a frame may write the same place again).
+        var changed = !Transform.SameBits(field, value);
+        field = value;
+        if (changed)
+            HitTestChanged();
+    }
 
     // The user-interface parts on the same object, found once when they are added.
     internal Canvas? OwnCanvas { get; set; }
@@ -156,8 +172,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle transform of an object, added (with the default placement) when it has none.</summary>
+    internal override void OnAttached()
+    {
+        GameObject.RectTransform ??= this;
+        Transform.IsLaidOut = true;
+    }
+
     internal static RectTransform Require(GameObject owner) =>
-        owner.GetComponent<RectTransform>() ?? owner.AddComponent<RectTransform>();
+        owner.RectTransform ?? owner.AddComponent<RectTransform>();
 
     internal static bool Contains(in Matrix3x2 localToCanvas, RectF rect, Vector2 canvasPoint)
     {
@@ -220,7 +242,7 @@ public sealed class RectTransform : Component
     {
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
-            var parent = t.GameObject.GetComponent<RectTransform>();
+            var parent = t.GameObject.RectTransform;
             if (parent != null)
             {
                 parent.GetLayout(out parentToCanvas, out parentRect);

@@ -22,6 +22,7 @@ public sealed class UISystem
     private readonly World m_World;
     private readonly List<Canvas> m_Canvases = new();
     private readonly List<Canvas> m_Sorted = new();
+    private bool m_SortedIsStale = true;
 
     // The frame being filled and the pressed button's tint, kept in fields while one canvas is walked.
     private RenderFrame? m_Frame;
@@ -43,8 +44,32 @@ public sealed class UISystem
     /// <summary>The canvases, in creation order, shown or not.</summary>
     public IReadOnlyList<Canvas> Canvases => m_Canvases;
 
-    internal void Register(Canvas canvas) => m_Canvases.Add(canvas);
-    internal void Unregister(Canvas canvas) => m_Canvases.Remove(canvas);
+    internal void Register(Canvas canvas)
+    {
+        m_Canvases.Add(canvas);
+        m_SortedIsStale = true;
+        Changed();
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        m_Canvases.Remove(canvas);
+        m_SortedIsStale = true;
+        Changed();
+    }
+
+    /// <summary>
+    /// Counts the changes to anything a hit test reads: what is active, destroyed, added or
+    /// re-parented in a user-interface tree; a rectangle's placement, or the scale or rotation of its
+    /// object; an image's switches; a group's blocking; a canvas's switch, order or scaler. An answer
+    /// worked out at one version holds for as long as the version (and the screen's size) stays.
+    /// </summary>
+    internal long Version { get; private set; }
+
+    internal void Changed() => Version++;
+
+    /// <summary>A canvas's sorting order changed: the bottom-up list is sorted again when next asked.</summary>
+    internal void OrderChanged() => m_SortedIsStale = true;
 
     /// <summary>
     /// Adds the shown canvases' draws to the frame, back to front (those of canvases that reach below
@@ -80,9 +105,15 @@ public sealed class UISystem
         m_TintedImage = null;
     }
 
-    /// <summary>The canvases from the bottom up: sorting order, then creation order. The list is reused.</summary>
+    /// <summary>
+    /// The canvases from the bottom up: sorting order, then creation order. The list is kept, and
+    /// sorted again only after a canvas came, went or changed its order.
+    /// </summary>
     internal List<Canvas> SortedCanvases()
     {
+        if (!m_SortedIsStale)
+            return m_Sorted;
+        m_SortedIsStale = false;
         m_Sorted.Clear();
         foreach (var canvas in m_Canvases)
         {
@@ -141,7 +172,7 @@ public sealed class UISystem
             var o = child.GameObject;
             if (!o.ActiveSelf || o.IsDestroyed)
                 continue;
-            var node = o.GetComponent<RectTransform>();
+            var node = o.RectTransform;
             if (node == null)
             {
                 DrawChildren(child, m, rect, alpha);

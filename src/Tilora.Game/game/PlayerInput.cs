@@ -96,16 +96,19 @@ public sealed class PlayerInput : BaseBehaviour
     public bool OwnsKeys() => GameManager.s_InstanceExists && GameManager.Instance.state == GameState.Playing && !IsPlayCovered();
 
     /// <summary>Whether a screen lies over the board: an image that catches touches covers its middle (a popup's shade, an ad card, the loading screen).</summary>
-    public bool IsPlayCovered()
+    public bool IsPlayCovered() => BoardMiddlePixel() is not { } middle || Events.IsPointerOverUI(middle);
+
+    /// <summary>The screen pixel at the middle of the board, which a covering screen lies over; null before there is a board and a camera.</summary>
+    internal Vector2? BoardMiddlePixel()
     {
         var manager = GameManager.Instance;
         var camera = m_MainCamera ?? World.MainCamera;
         if (camera == null || manager.m_Board == null)
-            return true;
+            return null;
         var b = manager.board;
         var middle = (b.GetWorldPositionByGridIndex(4, 4) + b.GetWorldPositionByGridIndex(5, 5)) / 2f;
         var p = camera.WorldToScreenPoint(middle);
-        return Events.IsPointerOverUI(new Vector2(p.X, p.Y));
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Touches wake the world by themselves; a followed touch that vanished is let go in the next update.</summary>

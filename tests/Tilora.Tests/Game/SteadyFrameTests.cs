@@ -14,25 +14,6 @@ namespace Tilora.Tests.Game;
 /// </summary>
 public class SteadyFrameTests
 {
-    /// <summary>A finger that comes down on a slot and then moves back and forth over the board, allocating nothing.</summary>
-    private sealed class SwayingFinger : IInputSource
-    {
-        private readonly Vector2 m_Down;
-        private readonly Vector2 m_A;
-        private readonly Vector2 m_B;
-        private int m_Frame = -1;
-
-        public SwayingFinger(Vector2 down, Vector2 a, Vector2 b) => (m_Down, m_A, m_B) = (down, a, b);
-
-        public void Sample(List<Touch> touches)
-        {
-            m_Frame++;
-            touches.Add(m_Frame == 0
-                ? new Touch(0, TouchPhase.Began, m_Down)
-                : new Touch(0, TouchPhase.Moved, Vector2.Lerp(m_A, m_B, (m_Frame % 40) / 39f)));
-        }
-    }
-
     private static long AllocatedOver(HeadlessGame game, int frames)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -82,12 +63,7 @@ public class SteadyFrameTests
         using var game = new HeadlessGame();
         game.StepUntilPlaying();
         game.StepFrames(60);
-        var play = new PlayDriver(game);
-        var piece = game.Manager.spawner.GetBlock(0)!;
-        game.World.Input.Source = new SwayingFinger(
-            game.ScreenOf(play.SlotPosition(0)),
-            game.ScreenOf(play.FingerFor(piece, 1, 2)),
-            game.ScreenOf(play.FingerFor(piece, 6, 7)));
+        game.World.Input.Source = SwayingFinger.DraggingFirstPiece(game);
         // The pick-up and the first sweep make what a drag needs once.
         game.StepFrames(80);
         Assert.True(game.Manager.input.hasSelected);
