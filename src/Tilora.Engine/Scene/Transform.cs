@@ -15,11 +15,23 @@ public class Transform : Component
     private float m_LocalRotation;
     private Vector3 m_LocalScale = Vector3.One;
 
+    // The local matrix, worked out again only after the position, rotation or scale was set.
+    private Matrix3x2 m_LocalMatrix;
+    private bool m_LocalMatrixIsStale = true;
+
     public Transform? Parent => m_Parent;
     public IReadOnlyList<Transform> Children => m_Children;
     public int ChildCount => m_Children.Count;
 
-    public Vector3 LocalPosition { get => m_LocalPosition; set => m_LocalPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => m_LocalPosition;
+        set
+        {
+            m_LocalPosition = value;
+            m_LocalMatrixIsStale = true;
+        }
+    }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
@@ -29,6 +41,7 @@ public class Transform : Component
         {
             var changed = BitConverter.SingleToInt32Bits(m_LocalRotation) != BitConverter.SingleToInt32Bits(value);
             m_LocalRotation = value;
+            m_LocalMatrixIsStale = true;
             if (changed)
                 LayoutChanged();
         }
@@ -42,6 +55,7 @@ public class Transform : Component
             // Layout takes the scale's x and y only.
             var changed = !SameBits(new Vector2(m_LocalScale.X, m_LocalScale.Y), new Vector2(value.X, value.Y));
             m_LocalScale = value;
+            m_LocalMatrixIsStale = true;
             if (changed)
                 LayoutChanged();
         }
@@ -74,10 +88,21 @@ public class Transform : Component
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(m_LocalScale.X, m_LocalScale.Y)
-        * Matrix3x2.CreateRotation(m_LocalRotation * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(m_LocalPosition.X, m_LocalPosition.Y);
+    /// <summary>Scale, then rotation, then position: this object's frame in its parent's.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (m_LocalMatrixIsStale)
+            {
+                m_LocalMatrix = Matrix3x2.CreateScale(m_LocalScale.X, m_LocalScale.Y)
+                    * Matrix3x2.CreateRotation(m_LocalRotation * (MathF.PI / 180f))
+                    * Matrix3x2.CreateTranslation(m_LocalPosition.X, m_LocalPosition.Y);
+                m_LocalMatrixIsStale = false;
+            }
+            return m_LocalMatrix;
+        }
+    }
 
     /// <summary>Scene position. Setting it keeps z in the local frame as given.</summary>
     public Vector3 Position
@@ -92,7 +117,7 @@ public class Transform : Component
             Vector2 local = m_Parent == null
                 ? new Vector2(value.X, value.Y)
                 : m_Parent.InverseTransformPoint2(new Vector2(value.X, value.Y));
-            m_LocalPosition = new Vector3(local, m_Parent == null ? value.Z : value.Z - m_Parent.Position.Z);
+            LocalPosition = new Vector3(local, m_Parent == null ? value.Z : value.Z - m_Parent.Position.Z);
         }
     }
 

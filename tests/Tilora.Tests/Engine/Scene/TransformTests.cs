@@ -50,4 +50,47 @@ public class TransformTests
 
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(c.Transform));
     }
+
+    public enum LocalChange
+    {
+        LocalPosition,
+        LocalRotation,
+        LocalScale,
+        ScenePosition,
+        SceneRotation,
+    }
+
+    public static TheoryData<LocalChange> LocalChanges => new(Enum.GetValues<LocalChange>());
+
+    /// <summary>The local matrix is kept between reads: every way of moving, turning or scaling the object must renew it, for the object and what hangs under it.</summary>
+    [Theory]
+    [MemberData(nameof(LocalChanges))]
+    public void A_kept_local_matrix_is_renewed_by_every_move_turn_and_scale(LocalChange change)
+    {
+        using var t = new TestWorld();
+        var parent = t.World.CreateObject("Parent");
+        parent.Transform.LocalRotation = 30;
+        var o = parent.CreateChild("Object", new Vector3(1, 2, 0));
+        var child = o.CreateChild("Child", new Vector3(1, 0, 0));
+        var before = child.Transform.Position;
+        Assert.Equal(before, child.Transform.Position); // read again: the kept matrices
+
+        var tr = o.Transform;
+        switch (change)
+        {
+            case LocalChange.LocalPosition: tr.LocalPosition = new Vector3(-3, 1, 0); break;
+            case LocalChange.LocalRotation: tr.LocalRotation = 90; break;
+            case LocalChange.LocalScale: tr.LocalScale = new Vector3(2, 3, 1); break;
+            case LocalChange.ScenePosition: tr.Position = new Vector3(5, 5, 0); break;
+            case LocalChange.SceneRotation: tr.Rotation = 0; break;
+        }
+
+        var fresh = Matrix3x2.CreateScale(tr.LocalScale.X, tr.LocalScale.Y)
+            * Matrix3x2.CreateRotation(tr.LocalRotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(tr.LocalPosition.X, tr.LocalPosition.Y);
+        Assert.Equal(fresh, tr.LocalMatrix);
+        var expected = Vector2.Transform(new Vector2(1, 0), fresh * parent.Transform.LocalToWorld);
+        Assert.Equal(expected, new Vector2(child.Transform.Position.X, child.Transform.Position.Y));
+        Assert.NotEqual(before, child.Transform.Position);
+    }
 }
