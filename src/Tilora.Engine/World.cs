@@ -333,7 +333,12 @@ public sealed class World
     {
         var count = Emitters.Count;
         for (var i = 0; i < count && i < Emitters.Count; i++)
-            Emitters[i].Advance(Clock.DeltaTime, Clock.FrameCount);
+        {
+            // An emitter without particles has nothing to move or report; most wait so for their next burst.
+            var e = Emitters[i];
+            if (e.AliveCount > 0)
+                e.Advance(Clock.DeltaTime, Clock.FrameCount);
+        }
     }
 
     private readonly List<WorldText> m_SortedTexts = new();

@@ -101,7 +101,8 @@ public sealed class GameObject
         m_Components.Add(component);
         World.OnComponentAdded(component);
         component.OnAttached();
-        World.UI.Changed();
+        if (IsInInterface())
+            World.UI.Changed();
         return component;
     }
 
@@ -162,7 +163,8 @@ public sealed class GameObject
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        World.UI.Changed();
+        if (IsInInterface())
+            World.UI.Changed();
         foreach (var child in Transform.Children)
             child.GameObject.Destroy();
         World.QueueDestroy(this);

@@ -90,9 +90,10 @@ public sealed class EventSystem
     public bool IsPointerOverUI(Vector2 screenPos) => Raycast(screenPos) != null;
 
     /// <summary>
-    /// The topmost image that catches touches under a play-area pixel, or null. The last answer is
-    /// kept: asked again at the same pixel while nothing a hit test reads has changed (see
-    /// <see cref="UISystem.Version"/>) and the screen has its size, it is given without a walk.
+    /// The topmost image that catches touches under a play-area pixel, or null. The last two answers
+    /// are kept (play asks at the middle of the board every frame, and a finger's press asks at its
+    /// own pixel between): asked again at one of those pixels while nothing a hit test reads has
+    /// changed (see <see cref="UISystem.Version"/>) and the screen has its size, it is given without a walk.
     /// </summary>
     public Image? Raycast(Vector2 screenPos)
     {
@@ -100,7 +101,13 @@ public sealed class EventSystem
         var version = m_UI.Version;
         if (m_Cached.IsFor(screenPos, version, screen))
             return m_Cached.Hit;
+        if (m_CachedBefore.IsFor(screenPos, version, screen))
+        {
+            (m_Cached, m_CachedBefore) = (m_CachedBefore, m_Cached);
+            return m_Cached.Hit;
+        }
         var hit = RaycastWalk(screenPos);
+        m_CachedBefore = m_Cached;
         m_Cached = new CachedHit(screenPos, version, screen.Width, screen.Height, hit);
         return hit;
     }
@@ -116,6 +123,7 @@ public sealed class EventSystem
     }
 
     private CachedHit m_Cached;
+    private CachedHit m_CachedBefore;
 
     /// <summary>The hit test itself, walking the shown canvases from the top down.</summary>
     internal Image? RaycastWalk(Vector2 screenPos)

@@ -103,4 +103,25 @@ public class HitTestCacheTests
         Assert.NotEqual(last.Transform, draws[^1].Transform);
         Assert.Equal(last.Transform, draws[0].Transform);
     }
+
+    [Fact]
+    public void Both_kept_answers_give_way_when_two_pixels_are_asked_in_turn()
+    {
+        var ui = new UiTestWorld();
+        var shade = ui.AddImage("Shade", s_At, new Vector2(100, 100));
+        var events = ui.World.UI.EventSystem;
+        var at = ui.Pixel(s_At);
+        var elsewhere = ui.Pixel(new Vector2(100, 100));
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Same(shade, events.Raycast(at));
+            Assert.Null(events.Raycast(elsewhere));
+        }
+
+        var badge = ui.AddImage("Badge", new Vector2(100, 100), new Vector2(50, 50));
+        shade.GameObject.SetActive(false);
+        Assert.Null(events.Raycast(at));
+        Assert.Same(badge, events.Raycast(elsewhere));
+        Assert.Null(events.Raycast(at));
+    }
 }
