@@ -15,9 +15,14 @@ public class Transform : Component
     private float m_LocalRotation;
     private Vector3 m_LocalScale = Vector3.One;
 
-    // The local matrix, worked out again only after the position, rotation or scale was set.
+    // The local matrix, worked out again only after the position, rotation or scale was set; the
+    // matrix to the scene likewise, after this transform or one above it changed or was re-parented.
+    // A stale transform has only stale transforms below it (a transform's matrix to the scene is
+    // worked out through its parent's), so marking stops at the first that already is.
     private Matrix3x2 m_LocalMatrix;
     private bool m_LocalMatrixIsStale = true;
+    private Matrix3x2 m_WorldMatrix;
+    private bool m_WorldMatrixIsStale = true;
 
     public Transform? Parent => m_Parent;
     public IReadOnlyList<Transform> Children => m_Children;
@@ -29,7 +34,7 @@ public class Transform : Component
         set
         {
             m_LocalPosition = value;
-            m_LocalMatrixIsStale = true;
+            LocalChanged();
         }
     }
 
@@ -41,7 +46,7 @@ public class Transform : Component
         {
             var changed = BitConverter.SingleToInt32Bits(m_LocalRotation) != BitConverter.SingleToInt32Bits(value);
             m_LocalRotation = value;
-            m_LocalMatrixIsStale = true;
+            LocalChanged();
             if (changed)
                 LayoutChanged();
         }
@@ -55,7 +60,7 @@ public class Transform : Component
             // Layout takes the scale's x and y only.
             var changed = !SameBits(new Vector2(m_LocalScale.X, m_LocalScale.Y), new Vector2(value.X, value.Y));
             m_LocalScale = value;
-            m_LocalMatrixIsStale = true;
+            LocalChanged();
             if (changed)
                 LayoutChanged();
         }
@@ -83,9 +88,30 @@ public class Transform : Component
     {
         get
         {
-            var local = LocalMatrix;
-            return m_Parent == null ? local : local * m_Parent.LocalToWorld;
+            if (m_WorldMatrixIsStale)
+            {
+                var local = LocalMatrix;
+                m_WorldMatrix = m_Parent == null ? local : local * m_Parent.LocalToWorld;
+                m_WorldMatrixIsStale = false;
+            }
+            return m_WorldMatrix;
         }
+    }
+
+    private void LocalChanged()
+    {
+        m_LocalMatrixIsStale = true;
+        WorldChanged();
+    }
+
+    /// <summary>This transform's matrix to the scene, and those of everything below it, are to be worked out again.</summary>
+    private void WorldChanged()
+    {
+        if (m_WorldMatrixIsStale)
+            return;
+        m_WorldMatrixIsStale = true;
+        for (var i = 0; i < m_Children.Count; i++)
+            m_Children[i].WorldChanged();
     }
 
     /// <summary>Scale, then rotation, then position: this object's frame in its parent's.</summary>
@@ -170,6 +196,7 @@ public class Transform : Component
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
         parent?.m_Children.Add(this);
+        WorldChanged();
         if (keepWorldPosition)
         {
             Position = world;
@@ -195,5 +222,6 @@ public class Transform : Component
     {
         m_Parent?.m_Children.Remove(this);
         m_Parent = null;
+        WorldChanged();
     }
 }

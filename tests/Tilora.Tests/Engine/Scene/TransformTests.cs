@@ -58,20 +58,29 @@ public class TransformTests
         LocalScale,
         ScenePosition,
         SceneRotation,
+        ParentMoved,
+        ParentScaled,
+        MovedUnderAnotherParent,
     }
 
     public static TheoryData<LocalChange> LocalChanges => new(Enum.GetValues<LocalChange>());
 
-    /// <summary>The local matrix is kept between reads: every way of moving, turning or scaling the object must renew it, for the object and what hangs under it.</summary>
+    /// <summary>
+    /// The local matrix and the matrix to the scene are kept between reads: every way of moving,
+    /// turning, scaling or re-parenting the object or a parent must renew them, for the object and
+    /// what hangs under it.
+    /// </summary>
     [Theory]
     [MemberData(nameof(LocalChanges))]
-    public void A_kept_local_matrix_is_renewed_by_every_move_turn_and_scale(LocalChange change)
+    public void Kept_matrices_are_renewed_by_every_move_turn_scale_and_reparenting(LocalChange change)
     {
         using var t = new TestWorld();
         var parent = t.World.CreateObject("Parent");
         parent.Transform.LocalRotation = 30;
         var o = parent.CreateChild("Object", new Vector3(1, 2, 0));
         var child = o.CreateChild("Child", new Vector3(1, 0, 0));
+        var other = t.World.CreateObject("Other");
+        other.Transform.LocalPosition = new Vector3(10, 0, 0);
         var before = child.Transform.Position;
         Assert.Equal(before, child.Transform.Position); // read again: the kept matrices
 
@@ -83,13 +92,20 @@ public class TransformTests
             case LocalChange.LocalScale: tr.LocalScale = new Vector3(2, 3, 1); break;
             case LocalChange.ScenePosition: tr.Position = new Vector3(5, 5, 0); break;
             case LocalChange.SceneRotation: tr.Rotation = 0; break;
+            case LocalChange.ParentMoved: parent.Transform.LocalPosition = new Vector3(0, 7, 0); break;
+            case LocalChange.ParentScaled: parent.Transform.LocalScale = new Vector3(2, 2, 1); break;
+            case LocalChange.MovedUnderAnotherParent: tr.SetParent(other.Transform, keepWorldPosition: false); break;
         }
 
         var fresh = Matrix3x2.CreateScale(tr.LocalScale.X, tr.LocalScale.Y)
             * Matrix3x2.CreateRotation(tr.LocalRotation * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(tr.LocalPosition.X, tr.LocalPosition.Y);
         Assert.Equal(fresh, tr.LocalMatrix);
-        var expected = Vector2.Transform(new Vector2(1, 0), fresh * parent.Transform.LocalToWorld);
+        var above = tr.Parent!;
+        var aboveFresh = Matrix3x2.CreateScale(above.LocalScale.X, above.LocalScale.Y)
+            * Matrix3x2.CreateRotation(above.LocalRotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(above.LocalPosition.X, above.LocalPosition.Y);
+        var expected = Vector2.Transform(new Vector2(1, 0), fresh * aboveFresh);
         Assert.Equal(expected, new Vector2(child.Transform.Position.X, child.Transform.Position.Y));
         Assert.NotEqual(before, child.Transform.Position);
     }
