@@ -42,7 +42,13 @@ public class PlayFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_Game.Dispose();
+    public void Cleanup()
+    {
+        var held = m_Game.Manager.input.hasSelected;
+        m_Game.Dispose();
+        if (Case == FrameCase.Drag && !held)
+            throw new InvalidOperationException("The piece was no longer held at the end: the frames measured were not a drag.");
+    }
 
     [Benchmark]
     public void Frame() => m_Game.StepFrames();
