@@ -58,8 +58,6 @@ public sealed class GameObject
         if (m_ActiveSelf == active)
             return;
         m_ActiveSelf = active;
-        if (IsInInterface())
-            World.UI.Changed();
         RefreshActiveChain();
     }
 
@@ -71,6 +69,10 @@ public sealed class GameObject
         if (chain == m_ActiveChain)
             return;
         m_ActiveChain = chain;
+        // A rectangle shown or hidden moves what the canvases hit, whether it was switched itself or
+        // a holder above it was (even a plain object above a whole canvas).
+        if (RectTransform != null)
+            World.UI.Changed();
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
             children[i].GameObject.RefreshActiveChain();

@@ -15,6 +15,7 @@ public class HitTestCacheTests
     public enum Change
     {
         ParentDeactivated,
+        HolderAboveTheCanvasDeactivated,
         ParentActivated,
         CanvasDisabled,
         CanvasObjectShown,
@@ -40,6 +41,9 @@ public class HitTestCacheTests
     public void A_kept_answer_gives_way_to_every_change_that_moves_it(Change change)
     {
         var ui = new UiTestWorld();
+        // The canvas hangs under a plain object, as a screen's canvas may.
+        var holder = ui.World.CreateObject("Holder");
+        ui.Canvas.Transform.SetParent(holder.Transform);
         var panel = ui.Canvas.AddRect("Panel", Anchors.Stretch);
         var image = ui.AddImage("Shade", s_At, new Vector2(200, 200), panel);
         // A second canvas below, with its own image over the same point.
@@ -60,6 +64,7 @@ public class HitTestCacheTests
         switch (change)
         {
             case Change.ParentDeactivated: panel.GameObject.SetActive(false); break;
+            case Change.HolderAboveTheCanvasDeactivated: holder.SetActive(false); break;
             case Change.ParentActivated: panel.GameObject.SetActive(true); break;
             case Change.CanvasDisabled: ui.Canvas.Enabled = false; break;
             case Change.CanvasObjectShown: hiddenCanvas.GameObject.SetActive(true); break;
