@@ -22,13 +22,19 @@ namespace Tilo;
 /// </summary>
 public static class SavedGameWriter
 {
+    [ThreadStatic]
+    private static char[]? t_BoardChars;
+
     private static readonly JsonSerializerOptions s_Options = new() { WriteIndented = false };
 
-    private static readonly JsonEncodedText s_Grid = JsonEncodedText.Encode("grid");
-    private static readonly JsonEncodedText s_CoordX = JsonEncodedText.Encode("coordX");
-    private static readonly JsonEncodedText s_CoordY = JsonEncodedText.Encode("coordY");
+    // The board document around its cells, "{"grid":[" and "]}", and the longest a cell can be:
+    // {"coordX":-2147483648,"coordY":-2147483648,"type":-2147483648,"containStar":false} and a comma.
+    private const int BOARD_FRAME_CHARS = 12;
+    private const int MOST_CELL_CHARS = 86;
+    // Enough for a full board whatever its numbers; a longer list gets a buffer of its own.
+    private const int KEPT_BOARD_CHARS = 100 * MOST_CELL_CHARS + BOARD_FRAME_CHARS;
+
     private static readonly JsonEncodedText s_Type = JsonEncodedText.Encode("type");
-    private static readonly JsonEncodedText s_ContainStar = JsonEncodedText.Encode("containStar");
     private static readonly JsonEncodedText s_Blocks = JsonEncodedText.Encode("blocks");
     private static readonly JsonEncodedText s_SpawnedCount = JsonEncodedText.Encode("spawnedCount");
     private static readonly JsonEncodedText s_Id = JsonEncodedText.Encode("id");
@@ -41,28 +47,35 @@ public static class SavedGameWriter
     public static string WriteBoard(IEnumerable<SavedCell> cells) =>
         cells is List<SavedCell> list ? WriteBoard(CollectionsMarshal.AsSpan(list)) : WriteBoard(cells.ToArray());
 
-    /// <summary>The board document of <paramref name="cells"/>, in the order given.</summary>
+    /// <summary>
+    /// The board document of <paramref name="cells"/>, in the order given. It holds nothing but
+    /// fixed keys, numbers and booleans, so it is written as characters straight into a kept
+    /// buffer: there is nothing to escape, and nothing to turn from UTF-8 into a string.
+    /// </summary>
     public static string WriteBoard(ReadOnlySpan<SavedCell> cells)
     {
-        var text = JsonTextBuffer.Rent();
-        var json = text.Json;
-        json.WriteStartObject();
-        if (!cells.IsEmpty)
+        if (cells.IsEmpty)
+            return "{}";
+        var needed = BOARD_FRAME_CHARS + cells.Length * MOST_CELL_CHARS;
+        var chars = t_BoardChars is { } kept && kept.Length >= needed ? kept : new char[Math.Max(needed, KEPT_BOARD_CHARS)];
+        if (chars.Length <= KEPT_BOARD_CHARS)
+            t_BoardChars = chars;
+
+        var text = new CharCursor(chars);
+        text.Append("{\"grid\":[");
+        for (var i = 0; i < cells.Length; i++)
         {
-            json.WriteStartArray(s_Grid);
-            foreach (ref readonly var cell in cells)
-            {
-                json.WriteStartObject();
-                json.WriteNumber(s_CoordX, cell.Coordinate.x);
-                json.WriteNumber(s_CoordY, cell.Coordinate.y);
-                json.WriteNumber(s_Type, (int)cell.Type);
-                json.WriteBoolean(s_ContainStar, cell.ContainStar);
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
+            ref readonly var cell = ref cells[i];
+            text.Append(i == 0 ? "{\"coordX\":" : ",{\"coordX\":");
+            text.Append(cell.Coordinate.x);
+            text.Append(",\"coordY\":");
+            text.Append(cell.Coordinate.y);
+            text.Append(",\"type\":");
+            text.Append((int)cell.Type);
+            text.Append(cell.ContainStar ? ",\"containStar\":true}" : ",\"containStar\":false}");
         }
-        json.WriteEndObject();
-        return text.Finish();
+        text.Append("]}");
+        return text.ToText();
     }
 
     /// <summary>

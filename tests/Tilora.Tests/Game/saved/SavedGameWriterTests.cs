@@ -1,17 +1,17 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tilo;
+using Tilora.TestKit;
 
 namespace Tilora.Tests.Game.saved;
 
 /// <summary>
 /// The saved game's writer against the node trees that earlier versions wrote the same documents
-/// with (kept below as they were): every save already on players' disks was written by them, so
+/// with (<see cref="NodeTreeSaveWriter"/>): every save already on players' disks was written by them, so
 /// the text must not change by a byte.
 /// </summary>
 public class SavedGameWriterTests
 {
-    public static TheoryData<string> Boards => new() { "empty", "one starred corner", "full with stars", "odd skin numbers", "random" };
+    public static TheoryData<string> Boards => new() { "empty", "one starred corner", "full with stars", "odd skin numbers", "longest numbers, more cells than a board", "random" };
 
     [Theory]
     [MemberData(nameof(Boards))]
@@ -21,7 +21,7 @@ public class SavedGameWriterTests
         var boards = board == "random" ? Enumerable.Range(0, 200).Select(_ => RandomBoard(random)).ToList() : [Cells(board)];
         foreach (var cells in boards)
         {
-            var expected = OldBoard(cells);
+            var expected = NodeTreeSaveWriter.Board(cells);
             Assert.Equal(expected, SavedGameWriter.WriteBoard(cells));
             Assert.Equal(expected, SavedGameWriter.WriteBoard(cells.ToArray().AsSpan()));
             // Anything that is not a list takes the same path.
@@ -43,7 +43,7 @@ public class SavedGameWriterTests
         };
         foreach (var (slots, spawned) in offers)
         {
-            var expected = OldOffer(slots, spawned);
+            var expected = NodeTreeSaveWriter.Offer(slots, spawned);
             Assert.Equal(expected, SavedGameWriter.WriteOffer(slots, spawned));
             // The hand-built piece objects of replays and the turning point give the same text.
             var nodes = slots.Select(p => p.Id.Length == 0 ? null : SavedGameWriter.Piece(p.Id, p.Type, p.Angle, p.Stars)).ToList();
@@ -66,13 +66,15 @@ public class SavedGameWriterTests
     {
         var random = new Random(7);
         var boards = Enumerable.Range(0, 64).Select(_ => RandomBoard(random)).ToList();
-        var expected = boards.Select(OldBoard).ToList();
+        var expected = boards.Select(NodeTreeSaveWriter.Board).ToList();
         Parallel.For(0, 2000, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
             Assert.Equal(expected[i % boards.Count], SavedGameWriter.WriteBoard(boards[i % boards.Count])));
     }
 
     private static List<SavedCell> Cells(string board)
     {
+        if (board.StartsWith("longest", StringComparison.Ordinal))
+            return Enumerable.Repeat(new SavedCell(new GridCoordinate(int.MinValue, int.MinValue), (GridElementType)int.MinValue, false), 150).ToList();
         var cells = new List<SavedCell>();
         for (var x = 0; x < Board.GRID_SIZE; x++)
             for (var y = 0; y < Board.GRID_SIZE; y++)
@@ -103,51 +105,4 @@ public class SavedGameWriterTests
 
     private static OfferedPiece Piece(string id, int type, BlockAngle angle, params (int X, int Y)[] stars) =>
         new(id, type, angle, stars.Select(s => new GridCoordinate(s.X, s.Y)).ToList());
-
-    // ---- The node trees of earlier versions, as they were written ----
-
-    private static readonly JsonSerializerOptions s_Old = new() { WriteIndented = false };
-
-    private static string OldBoard(IEnumerable<SavedCell> cells)
-    {
-        var root = new JsonObject();
-        JsonArray? grid = null;
-        foreach (var cell in cells)
-        {
-            grid ??= new JsonArray();
-            grid.Add(new JsonObject
-            {
-                ["coordX"] = cell.Coordinate.x,
-                ["coordY"] = cell.Coordinate.y,
-                ["type"] = (int)cell.Type,
-                ["containStar"] = cell.ContainStar,
-            });
-        }
-        if (grid != null)
-            root["grid"] = grid;
-        return root.ToJsonString(s_Old);
-    }
-
-    private static string OldOffer(OfferedPiece[] slots, int spawnedCount)
-    {
-        var blocks = new JsonArray();
-        foreach (var piece in slots)
-        {
-            var json = new JsonObject
-            {
-                ["id"] = piece.Id,
-                ["type"] = piece.Type,
-                ["blockAngle"] = (int)piece.Angle,
-            };
-            if (piece.Stars.Count > 0)
-            {
-                var starCoords = new JsonArray();
-                foreach (var star in piece.Stars)
-                    starCoords.Add(new JsonObject { ["x"] = star.x, ["y"] = star.y });
-                json["starCoords"] = starCoords;
-            }
-            blocks.Add(json);
-        }
-        return new JsonObject { ["blocks"] = blocks, ["spawnedCount"] = spawnedCount }.ToJsonString(s_Old);
-    }
 }
