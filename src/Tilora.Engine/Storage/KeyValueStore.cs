@@ -165,8 +165,10 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Hands the current values to the disk now, without waiting for it. Does nothing when nothing
-    /// changed since the last save (or for a store in memory).
+    /// Hands the current values to the disk now, without waiting for it: the writer puts them in a
+    /// file at once, or, when its last write began less than its spacing ago, when the spacing is
+    /// over (a newer save meanwhile replaces them). Does nothing when nothing changed since the
+    /// last save (or for a store in memory).
     /// </summary>
     public void Save()
     {
