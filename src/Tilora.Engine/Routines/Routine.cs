@@ -78,6 +78,18 @@ public sealed class Routine : IYieldInstruction
     }
 
     /// <summary>
+    /// Whether the routine, waiting on a condition that came true within the frame, may go on in the
+    /// frame's catching-up pass (<see cref="RoutineScheduler.CatchesUp"/>): waits for a frame or for
+    /// seconds never end there.
+    /// </summary>
+    internal bool IsSetWithinFrame() => m_Wait switch
+    {
+        WaitUntilSet w => w.IsSet,
+        IYieldInstruction y => !y.KeepWaiting,
+        _ => false,
+    };
+
+    /// <summary>
     /// Real seconds until the routine may take its next step, if no frame comes before: 0 when it
     /// needs the next frame (it waits a frame, or a condition that is asked every frame); the rest
     /// of a wait for seconds (game seconds at the clock's time scale: infinity while game time

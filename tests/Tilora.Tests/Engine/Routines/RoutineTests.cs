@@ -223,4 +223,45 @@ public class RoutineTests
         // Started after the inner routine, the waiter sees it finish within the same pass.
         Assert.Equal(6, finishedAt);
     }
+
+    [Theory]
+    // A condition that comes true during the frame (here in an after-update hook) ends its wait
+    // within that frame when the scheduler catches up; waits for a frame or for seconds never do.
+    [InlineData("until set", true)]
+    [InlineData("until", true)]
+    [InlineData("frame", false)]
+    [InlineData("zero seconds", false)]
+    public void Catching_up_ends_condition_waits_in_the_frame_that_sets_them_and_nothing_else(string wait, bool endsInTheFrame)
+    {
+        using var t = new TestWorld();
+        var probe = t.Add<Probe>();
+        t.Step();
+        foreach (var catchingUp in (bool[])[false, true])
+        {
+            t.World.Routines.CatchesUp = catchingUp;
+            var due = t.World.Clock.FrameCount + 2;
+            var set = false;
+            probe.OnLateUpdate = () => set = t.World.Clock.FrameCount >= due;
+            var resumedAt = -1L;
+            IEnumerator Body()
+            {
+                // The wait is yielded in the frame whose after-update hook sets the flag.
+                while (t.World.Clock.FrameCount < due)
+                    yield return null;
+                yield return wait switch
+                {
+                    "until set" => new WaitUntilSet(() => set),
+                    "until" => new WaitUntil(() => set),
+                    "frame" => null,
+                    _ => new WaitForSeconds(0f),
+                };
+                resumedAt = t.World.Clock.FrameCount;
+            }
+            probe.StartRoutine(Body());
+
+            t.Step(4);
+
+            Assert.Equal(catchingUp && endsInTheFrame ? due : due + 1, resumedAt);
+        }
+    }
 }
