@@ -19,12 +19,18 @@ public sealed class RoutineScheduler
     internal FrameClock Clock { get; }
 
     /// <summary>
-    /// For a host on a skip clock, whose frames are longer than the game's waits: each frame ends
-    /// with a second, shorter routine pass (after the after-update hooks) in which routines that
-    /// wait on a condition (a <see cref="WaitUntilSet"/>, a <see cref="IYieldInstruction"/>: a
-    /// flag, a tween, another routine) go on if it came true during the frame, instead of a frame
-    /// later. Waits for a frame (<c>null</c>) or for seconds keep their frame: time does not move
-    /// within a frame. Off for a window, whose frames keep the rule of <see cref="Routine"/> exactly.
+    /// For a host on a skip clock, whose frames are longer than the game's waits, so that a chain of
+    /// waits takes the frames its time needs rather than one each:
+    /// <list type="bullet">
+    /// <item>each frame ends with a second, shorter routine pass (after the after-update hooks) in
+    /// which routines that wait on a condition (a <see cref="WaitUntilSet"/>, a
+    /// <see cref="IYieldInstruction"/>: a flag, a tween, another routine) go on if it came true
+    /// during the frame, instead of a frame later; a wait for a frame (<c>null</c>) keeps its frame;</item>
+    /// <item>a wait for seconds counts from the moment the routine could have gone on: the end of
+    /// the wait before it, or, after a condition that came true within the frame, the frame's
+    /// start; one whose time is already up then ends at once, within the step.</item>
+    /// </list>
+    /// Off for a window, whose frames keep the rule of <see cref="Routine"/> exactly.
     /// </summary>
     public bool CatchesUp { get; set; }
 
@@ -103,7 +109,7 @@ public sealed class RoutineScheduler
                 try
                 {
                     if (r.IsRunning && (catchingUp ? r.IsSetWithinFrame() : r.IsReady()))
-                        r.Step();
+                        r.Step(catchingUp);
                 }
                 catch (Exception e)
                 {

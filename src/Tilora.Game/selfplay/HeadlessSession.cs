@@ -71,10 +71,11 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>
     /// Whether the frames are skip frames (<see cref="SKIP_FRAME_SECONDS"/> or longer). Then, unless
     /// <see cref="CatchesUpTurns"/> is off, while a turn runs alone (see <see cref="TurnRunsAlone"/>), a routine whose condition comes true within
-    /// a frame goes on within it (<see cref="Tilora.Engine.Routines.RoutineScheduler.CatchesUp"/>), as
-    /// it would have within that frame's time at a window's rate: the piece's landing and growth end
-    /// in the frames that finish them, and a turn takes two frames fewer. Smooth frames keep the
-    /// window's rule.
+    /// a frame goes on within it and its waits for seconds follow one another within the frame's time
+    /// (<see cref="Tilora.Engine.Routines.RoutineScheduler.CatchesUp"/>), as they would have within
+    /// that time at a window's rate: the piece's landing, its growth and the pause after it end in
+    /// the frames that finish them, and a turn takes 5 or 6 frames instead of 8 or 10. Smooth
+    /// frames keep the window's rule.
     /// </summary>
     public bool SkipsWaiting => FrameSeconds >= SKIP_FRAME_SECONDS;
 

@@ -226,12 +226,11 @@ public class RoutineTests
 
     [Theory]
     // A condition that comes true during the frame (here in an after-update hook) ends its wait
-    // within that frame when the scheduler catches up; waits for a frame or for seconds never do.
+    // within that frame when the scheduler catches up; a wait for a frame never does.
     [InlineData("until set", true)]
     [InlineData("until", true)]
     [InlineData("frame", false)]
-    [InlineData("zero seconds", false)]
-    public void Catching_up_ends_condition_waits_in_the_frame_that_sets_them_and_nothing_else(string wait, bool endsInTheFrame)
+    public void Catching_up_ends_condition_waits_in_the_frame_that_sets_them(string wait, bool endsInTheFrame)
     {
         using var t = new TestWorld();
         var probe = t.Add<Probe>();
@@ -252,8 +251,7 @@ public class RoutineTests
                 {
                     "until set" => new WaitUntilSet(() => set),
                     "until" => new WaitUntil(() => set),
-                    "frame" => null,
-                    _ => new WaitForSeconds(0f),
+                    _ => null,
                 };
                 resumedAt = t.World.Clock.FrameCount;
             }
@@ -262,6 +260,50 @@ public class RoutineTests
             t.Step(4);
 
             Assert.Equal(catchingUp && endsInTheFrame ? due : due + 1, resumedAt);
+        }
+    }
+
+    [Theory]
+    // Frames of a quarter of a second. Caught up, waits count from the moment the one before ran
+    // out, or, for a condition that came true within a frame, from that frame's start, and those
+    // whose time is already up end at once; otherwise each wait counts from its frame and ends on
+    // a later one.
+    [InlineData(false, new[] { 0f }, 0, 1)]
+    [InlineData(false, new[] { 0.05f, 0.05f, 0.05f, 0.05f, 0.05f }, 1, 5)]
+    [InlineData(false, new[] { 0.2f, 0.1f }, 2, 2)]
+    [InlineData(false, new[] { 0.1f, 0.1f, 0.1f }, 2, 3)]
+    [InlineData(true, new[] { 0.2f }, 1, 3)]
+    [InlineData(true, new[] { 0.1f, 0.1f }, 1, 4)]
+    [InlineData(true, new[] { 0.2f, 0.1f }, 2, 4)]
+    public void Caught_up_waits_for_seconds_run_on_from_where_the_one_before_ended(bool afterACondition, float[] seconds, int frames, int framesOtherwise)
+    {
+        foreach (var catchingUp in (bool[])[false, true])
+        {
+            using var t = new TestWorld();
+            var probe = t.Add<Probe>();
+            t.World.Step(0.25);
+            t.World.Routines.CatchesUp = catchingUp;
+            var set = false;
+            probe.OnLateUpdate = () => set = true;
+            var ended = false;
+            IEnumerator Body()
+            {
+                if (afterACondition)
+                    yield return new WaitUntilSet(() => set);
+                foreach (var s in seconds)
+                    yield return new WaitForSeconds(s);
+                ended = true;
+            }
+            probe.StartRoutine(Body());
+
+            var stepped = 0;
+            while (!ended && stepped < 10)
+            {
+                t.World.Step(0.25);
+                stepped++;
+            }
+
+            Assert.True((catchingUp ? frames : framesOtherwise) == stepped, $"catching up {catchingUp}: {stepped} frames");
         }
     }
 }

@@ -93,7 +93,7 @@ public sealed class SimulatorTests : IDisposable
         string WithoutFrames(GameSummary s) => Simulator.JsonLine(s).Replace($"\"frames\":{s.Frames}", "", StringComparison.Ordinal);
         Assert.Equal(full.Select(WithoutFrames), merged.Select(WithoutFrames));
         var turns = full.Sum(s => s.Turns);
-        // A plain turn takes 8 frames at full frames and 6 caught up; turns that free stars keep theirs.
+        // A turn that clears nothing takes 8 frames at full frames and 5 caught up; turns that free stars keep theirs.
         Assert.InRange((double)merged.Sum(s => s.Frames) / turns, 1, full.Sum(s => s.Frames) / (double)turns - 1);
     }
 
