@@ -35,7 +35,7 @@ start_game() {
   dotnet "$dll" --data-dir "$data" --seed 7 "$@" 2> >(grep --line-buffered -v '^ALSA lib' >>"$log") &
   game=$!
   find_window "$game"
-  sleep 5 # the loading screen and the fade into play
+  await_play "$game" "$data"
 }
 
 # The play area is the window's top 450 x 800 (the banner's band is under it): 40.65 pixels a

@@ -23,7 +23,6 @@ key() {
   xdotool key --window "$win" "$@"
   sleep 0.25
 }
-cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
 count() { grep -o '#' <<<"$1" | wc -l; }
 # Filled cells outside a quarter of the board; cells print top row first. $2: "lower-left" or "upper-right".
 outside() {

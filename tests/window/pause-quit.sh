@@ -20,7 +20,7 @@ start_display
 dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> "$out/game.log" &
 game=$!
 find_window "$game"
-sleep 5 # the loading screen and the fade into play
+await_play "$game" "$data"
 
 # The default 450 x 800 window is the 9:16 play area at 0.625 pixels a canvas unit.
 click() {

@@ -50,7 +50,7 @@ start_game() {
   dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$log") &
   game=$!
   find_window "$game"
-  sleep 5
+  await_play "$game" "$data"
 }
 
 # The board under the game-over panel, and the line of the quiet button under the replay button.

@@ -18,7 +18,6 @@ source "$(dirname "$0")/xvfb-window.sh"
 start_display
 
 stored() { if [ -f "$data/prefs.json" ]; then grep -c "\"$1\"" "$data/prefs.json" || true; else echo 0; fi; }
-cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
 brightness() { convert "$1" -crop "$2" +repage -colorspace Gray -format '%[fx:mean]' info:; }
 
 # The middle slot's piece rests at world (0, -7.55). A held piece floats 3.5 above the pointer, so

@@ -3,6 +3,10 @@
 #   start_display [SCREEN] starts Xvfb on a free display with a screen of SCREEN (WxHxDEPTH,
 #                          1080x1920x24 unless given), and exports DISPLAY ($xpid)
 #   find_window PID        sets $win to the visible window of process PID, or fails the test
+#   await_play PID DATA    waits until the game PID on data folder DATA shows play (its log file there
+#                          says the play screen's banner is asked for) and its fade is over, or fails the test
+#   cells SHOT             prints the board's cells in a screenshot (tools/Tilora.ShotCheck: the built
+#                          dll $SHOT_CHECK when set, as CI sets it, else through dotnet run)
 #   click X Y              a left click at pixel (X, Y) of $win
 #   await TEXT SECONDS     waits until the game's log $log holds TEXT, or fails the test
 #   differ A B AREA        how many pixels of AREA (WxH+X+Y) differ, beyond a little tolerance, between two screenshots
@@ -33,6 +37,27 @@ find_window() {
     sleep 0.25
   done
   [ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+}
+
+await_play() {
+  local _
+  for _ in $(seq 1 240); do
+    # The game asks for its banner as play shows (also with the ads off, where nothing loads).
+    grep -qsF 'requesting banner!' "$2"/logs/*-"$1".log "$2"/logs/*-"$1"-*.log && break
+    kill -0 "$1" 2>/dev/null || { echo "The game exited before play showed." >&2; exit 1; }
+    sleep 0.25
+  done
+  grep -qsF 'requesting banner!' "$2"/logs/*-"$1".log "$2"/logs/*-"$1"-*.log \
+    || { echo "The game never showed play (logs in $2/logs)." >&2; exit 1; }
+  sleep 1 # the fade into play (0.2 s) and the first frames of the play screen
+}
+
+cells() {
+  if [ -n "${SHOT_CHECK:-}" ]; then
+    dotnet "$SHOT_CHECK" --cells "$1"
+  else
+    dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"
+  fi
 }
 
 click() {
@@ -72,7 +97,7 @@ start_game() {
   dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
   game=$!
   find_window "$game"
-  sleep 5 # the loading screen and the fade into play
+  await_play "$game" "$data"
 }
 
 # Drags from world point (x0, y0) to (x1, y1) the way a hand would: press, a few moves, release.
