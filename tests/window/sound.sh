@@ -15,7 +15,7 @@ record=$3
 stats=$4
 mkdir -p "$out"
 frames=1500
-trap '[ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap '[ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # A private display of its own, so the test can run beside others.
 source "$(dirname "$0")/xvfb-window.sh"

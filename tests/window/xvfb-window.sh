@@ -28,6 +28,11 @@ start_display() {
   [ -s "$numfile" ] || { rm -f "$numfile"; echo "Xvfb did not start." >&2; exit 1; }
   export DISPLAY=":$(tr -d '[:space:]' <"$numfile")"
   rm -f "$numfile"
+  # The server must answer before the game is started on it. (A test's exit trap stops its server
+  # and waits for it to be gone, so a display number is free again only once nothing listens there.)
+  for _ in $(seq 1 40); do xdotool getdisplaygeometry >/dev/null 2>&1 && return 0; sleep 0.25; done
+  echo "Xvfb on $DISPLAY does not answer." >&2
+  exit 1
 }
 
 find_window() {
@@ -36,7 +41,7 @@ find_window() {
     win=$(xdotool search --onlyvisible --pid "$1" 2>/dev/null | head -n 1) && [ -n "$win" ] && break
     sleep 0.25
   done
-  [ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+  [ -n "$win" ] || { echo "No game window appeared on $DISPLAY ($(kill -0 "${xpid:-0}" 2>/dev/null && echo "its Xvfb runs" || echo "its Xvfb is gone"))." >&2; exit 1; }
 }
 
 await_play() {
