@@ -33,11 +33,16 @@ public sealed class ScoreController : BaseBehaviour
     public int highScore => m_HighScore;
     public bool hasShownNewBestScore => m_HasShownNewBestScore;
 
-    /// <summary>Restores the score of an interrupted game. When that score is the best, the game already owns the record: no banner for it later.</summary>
+    /// <summary>
+    /// Restores the score of an interrupted game. When that score is the best, the game already owns
+    /// the record: no banner for it later. The best is never below the score in progress (a data
+    /// folder that kept the game but lost its best, or was edited by hand), so the score bar and a
+    /// loss right away show the score the player reached as the best.
+    /// </summary>
     public void LoadSavedData()
     {
         m_CurrentScore = PrefsUtils.GetInt(Consts.PREFS_LAST_SCORE, 0);
-        m_HighScore = PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0);
+        m_HighScore = Math.Max(m_CurrentScore, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, 0));
         m_Loaded = true;
         UpdateGUI(true);
         // A fresh install (0 and 0) holds no record yet: its first game may still announce one.

@@ -163,6 +163,21 @@ public class ScoringTests
     }
 
     [Fact]
+    public void A_resumed_score_above_the_stored_best_is_the_best_and_is_not_announced()
+    {
+        // A folder holding a game of 500 points but no best (lost or edited by hand): the bar, the
+        // next loss and the store must all say 500, and the game is no new record to celebrate.
+        var (game, score) = Playing(() => PrefsUtils.SetInt(Consts.PREFS_LAST_SCORE, 500));
+        using var _ = game;
+        Assert.Equal(500, score.currentScore);
+        Assert.Equal(500, score.highScore);
+        Assert.True(score.hasShownNewBestScore);
+        score.HandleLose();
+        Assert.Equal(500, PrefsUtils.GetInt(Consts.PREFS_HIGH_SCORE, -1));
+        Assert.Null(score.m_NewBestAnimator!.CurrentStateName);
+    }
+
+    [Fact]
     public void A_line_bonus_past_the_best_raises_it_and_the_next_piece_announces()
     {
         var (game, score) = Playing();
