@@ -65,11 +65,13 @@ start_game
 # The single from slot 0 (world -3.5, -7.55) onto cell (0, 0), world (-4.5, -3.6): the finger 3.5 below it.
 drag -3.5 -7.55 -4.5 -7.1
 sleep 10 # the board greys, the game-over screen comes in
+await_still 450x800+0+0 10
 import -window "$win" "$out/game-over.png"
 click $turning_point_x $turning_point_y
 sleep 2.2 # the hand has reached the single and is dragging it
 import -window "$win" "$out/turning-point.png"
 sleep 5 # one cycle of the hand, and the screen coming back
+await_still 450x800+0+0 10
 import -window "$win" "$out/back.png"
 stop_game
 shown=$(differ "$out/game-over.png" "$out/turning-point.png" "$board_area")
@@ -86,7 +88,8 @@ echo "the turning point showed ($shown pixels) and the game-over screen came bac
 echo "-- a saved game on which nothing fits from the start: no turning point to offer"
 saved_game "0,0 5,0 1,1 6,1 2,2 7,2 3,3 8,3 4,4 9,4 5,5 0,5 6,6 1,6 7,7 2,7 8,8 3,8 9,9 4,9" Square3 Bar5 CornerLarge
 start_game
-sleep 8
+sleep 8 # the board greys, the game-over screen comes in
+await_still 450x800+0+0 10
 import -window "$win" "$out/no-turning-point.png"
 click $turning_point_x $turning_point_y
 sleep 2.2

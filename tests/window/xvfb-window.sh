@@ -10,6 +10,9 @@
 #   click X Y              a left click at pixel (X, Y) of $win
 #   await TEXT SECONDS     waits until the game's log $log holds TEXT, or fails the test
 #   differ A B AREA        how many pixels of AREA (WxH+X+Y) differ, beyond a little tolerance, between two screenshots
+#   await_still AREA SECONDS  waits until AREA (WxH+X+Y) of $win stops changing (two screenshots 0.4 s
+#                          apart nearly alike), for at most SECONDS; an animation still running then is
+#                          left for the test's own checks to judge
 #   stored_int KEY         the whole number the data folder $data stores under KEY (empty for none)
 #   stop_game              closes the game $game as the window's close would, and fails unless it exits with 0
 #   px X, py Y             the window pixel of world x or y in the default 450 x 800 window
@@ -80,6 +83,20 @@ await() {
 
 differ() {
   compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true
+}
+
+await_still() {
+  local shots a b _
+  shots=$(mktemp -d)
+  a="$shots/a.png" b="$shots/b.png"
+  import -window "$win" "$a"
+  for _ in $(seq 1 $(($2 * 2))); do
+    sleep 0.4
+    import -window "$win" "$b"
+    [ "$(differ "$a" "$b" "$1")" -le 500 ] && break
+    mv "$b" "$a"
+  done
+  rm -rf "$shots"
 }
 
 stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
