@@ -62,6 +62,9 @@ public sealed class ExpectedLoad
 
     public int Best => Values.TryGetValue(Consts.PREFS_HIGH_SCORE, out var e) && e.IsInt(out var v) ? v : 0;
 
+    /// <summary>The best the loaded game shows: the stored best, or the saved game's score where that is higher.</summary>
+    public int ShownBest => Math.Max(Best, Values.TryGetValue(Consts.PREFS_LAST_SCORE, out var e) && e.IsInt(out var v) ? v : 0);
+
     /// <summary>Whether the values say the tutorial was completed (the flag holds the integer 1).</summary>
     public bool TutorialShown => Values.TryGetValue(Consts.PREFS_SHOWN_TUTORIAL, out var e) && e.IsInt(out var v) && v == 1;
 

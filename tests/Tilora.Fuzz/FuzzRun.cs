@@ -107,8 +107,8 @@ public sealed class FuzzRun(int seed, string root)
             if (!Settled(game))
                 return $"after {START_UP_FRAMES} frames the game is in {game.State?.ToString() ?? "no state"}, not in play";
             var score = GameManager.Instance.scoreController;
-            if (score.highScore != expected.Best)
-                return $"the game shows a best of {score.highScore}, the files hold {expected.Best}";
+            if (score.highScore != expected.ShownBest)
+                return $"the game shows a best of {score.highScore}, the files make {expected.ShownBest} (a best of {expected.Best})";
             if (game.State == GameState.Lose)
                 EndedAsLost++;
             else
