@@ -70,14 +70,16 @@ import -window "$win" "$out/game-over.png"
 click $turning_point_x $turning_point_y
 sleep 2.2 # the hand has reached the single and is dragging it
 import -window "$win" "$out/turning-point.png"
-sleep 5 # one cycle of the hand, and the screen coming back
+# The frame's glow pulses: a few more pictures over a second, for its brightest.
+for i in 1 2 3 4; do sleep 0.15; import -window "$win" "$out/turning-point-$i.png"; done
+sleep 4 # the rest of the hand's cycle, and the screen coming back
 await_still 450x800+0+0 10
 import -window "$win" "$out/back.png"
 stop_game
 shown=$(differ "$out/game-over.png" "$out/turning-point.png" "$board_area")
 [ "$shown" -ge 60000 ] || { echo "The click on \"see the turning point\" did not show the board ($shown pixels changed)." >&2; exit 1; }
 # The position before the drop: cell (0, 0) empty under the frame, its neighbour (3, 0) wood, not grey.
-frame=$(brightness "$out/turning-point.png" "30x30+26+532")
+frame=$(for shot in "$out"/turning-point.png "$out"/turning-point-?.png; do brightness "$shot" "30x30+26+532"; echo; done | sort -g | tail -n 1)
 wood=$(convert "$out/turning-point.png" -crop "20x20+155+537" +repage -format '%[fx:mean.r-mean.b]' info:)
 awk -v w="$wood" 'BEGIN { exit !(w > 0.12) }' || { echo "The turning point's board is not the wood of play (red minus blue $wood)." >&2; exit 1; }
 awk -v f="$frame" 'BEGIN { exit !(f > 0.3) }' || { echo "No warm frame on the fatal cell (brightness $frame)." >&2; exit 1; }
