@@ -109,7 +109,9 @@ public sealed class World
     /// 4. behaviours added since the last frame start, then every behaviour updates, in creation order;
     /// 5. routines resume (see <see cref="Routine"/> for which frame each wait resumes on);
     /// 6. tweens advance and fire their callbacks;
-    /// 7. behaviours' after-update hooks run, in creation order;
+    /// 7. behaviours' after-update hooks run, in creation order; on a skip clock
+    ///    (<see cref="RoutineScheduler.CatchesUp"/>) routines whose condition came true during the
+    ///    frame resume once more;
     /// 8. particle emitters move their particles, in creation order, and report collisions and deaths;
     /// 9. objects destroyed during the frame leave the world, and a requested scene is loaded.
     /// The renderer then draws the snapshot from <see cref="BuildRenderFrame"/>.
@@ -145,6 +147,8 @@ public sealed class World
             if (b.HasLateUpdate && b.HasStarted && b.IsActiveAndEnabled)
                 Run(Pass.LateUpdate, b);
         }
+        if (Routines.CatchesUp)
+            Run(Pass.CatchUp);
 
         Run(Pass.Particles);
 
@@ -504,6 +508,7 @@ public sealed class World
         Routines,
         Tweens,
         LateUpdate,
+        CatchUp,
         Particles,
     }
 
@@ -535,6 +540,7 @@ public sealed class World
             case Pass.Routines: Routines.Advance(); break;
             case Pass.Tweens: Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime); break;
             case Pass.LateUpdate: b!.InvokeLateUpdate(); break;
+            case Pass.CatchUp: Routines.CatchUp(); break;
             case Pass.Particles: AdvanceParticles(); break;
         }
     }

@@ -78,6 +78,18 @@ public sealed class Routine : IYieldInstruction
     }
 
     /// <summary>
+    /// Whether the routine, waiting on a condition that came true within the frame, may go on in the
+    /// frame's catching-up pass (<see cref="RoutineScheduler.CatchesUp"/>): waits for a frame or for
+    /// seconds never end there.
+    /// </summary>
+    internal bool IsSetWithinFrame() => m_Wait switch
+    {
+        WaitUntilSet w => w.IsSet,
+        IYieldInstruction y => !y.KeepWaiting,
+        _ => false,
+    };
+
+    /// <summary>
     /// Real seconds until the routine may take its next step, if no frame comes before: 0 when it
     /// needs the next frame (it waits a frame, or a condition that is asked every frame); the rest
     /// of a wait for seconds (game seconds at the clock's time scale: infinity while game time
@@ -107,10 +119,20 @@ public sealed class Routine : IYieldInstruction
         }
     }
 
-    /// <summary>Runs the routine until its next wait (or its end).</summary>
-    internal void Step()
+    /// <summary>Runs the routine until its next wait (or its end); <paramref name="catchingUp"/> in the frame's catching-up pass.</summary>
+    internal void Step(bool catchingUp = false)
     {
         var clock = m_Scheduler.Clock;
+        // Caught up, the step runs as of the moment it could have: the end of the wait for seconds
+        // that let it go on, or the frame's start for a condition met within the frame.
+        var now = clock.TimeAsDouble;
+        if (m_Scheduler.CatchesUp)
+        {
+            if (m_Wait is WaitForSeconds)
+                now = Math.Min(now, m_ResumeAt);
+            else if (catchingUp)
+                now = clock.TimeAsDouble - clock.DeltaTime;
+        }
         while (IsRunning && m_Stack.Count > 0)
         {
             var top = m_Stack.Peek();
@@ -135,7 +157,12 @@ public sealed class Routine : IYieldInstruction
                     m_Stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    m_ResumeAt = clock.TimeAsDouble + w.Seconds;
+                    m_ResumeAt = now + w.Seconds;
+                    if (m_Scheduler.CatchesUp && clock.TimeAsDouble + TimeTolerance >= m_ResumeAt)
+                    {
+                        now = m_ResumeAt;
+                        continue;
+                    }
                     break;
                 case WaitForSecondsRealtime w:
                     m_ResumeAt = clock.RealTimeAsDouble + w.Seconds;

@@ -18,6 +18,22 @@ public sealed class RoutineScheduler
 
     internal FrameClock Clock { get; }
 
+    /// <summary>
+    /// For a host on a skip clock, whose frames are longer than the game's waits, so that a chain of
+    /// waits takes the frames its time needs rather than one each:
+    /// <list type="bullet">
+    /// <item>each frame ends with a second, shorter routine pass (after the after-update hooks) in
+    /// which routines that wait on a condition (a <see cref="WaitUntilSet"/>, a
+    /// <see cref="IYieldInstruction"/>: a flag, a tween, another routine) go on if it came true
+    /// during the frame, instead of a frame later; a wait for a frame (<c>null</c>) keeps its frame;</item>
+    /// <item>a wait for seconds counts from the moment the routine could have gone on: the end of
+    /// the wait before it, or, after a condition that came true within the frame, the frame's
+    /// start; one whose time is already up then ends at once, within the step.</item>
+    /// </list>
+    /// Off for a window, whose frames keep the rule of <see cref="Routine"/> exactly.
+    /// </summary>
+    public bool CatchesUp { get; set; }
+
     /// <summary>Routines that have not finished yet.</summary>
     public int RunningCount
     {
@@ -72,7 +88,12 @@ public sealed class RoutineScheduler
     /// A routine that throws (in its step or in the condition it waits on) is stopped, and the world's
     /// error policy decides whether the pass goes on with the next routine.
     /// </summary>
-    internal void Advance()
+    internal void Advance() => Advance(catchingUp: false);
+
+    /// <summary>The second routine pass of a frame on a skip clock (see <see cref="CatchesUp"/>).</summary>
+    internal void CatchUp() => Advance(catchingUp: true);
+
+    private void Advance(bool catchingUp)
     {
         try
         {
@@ -87,8 +108,8 @@ public sealed class RoutineScheduler
                 }
                 try
                 {
-                    if (r.IsRunning && r.IsReady())
-                        r.Step();
+                    if (r.IsRunning && (catchingUp ? r.IsSetWithinFrame() : r.IsReady()))
+                        r.Step(catchingUp);
                 }
                 catch (Exception e)
                 {

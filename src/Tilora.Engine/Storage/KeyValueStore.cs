@@ -15,8 +15,10 @@ namespace Tilora.Engine.Storage;
 /// <see cref="Save"/> hands the values as they stand to a background writer, which turns them into
 /// the file's bytes and writes them: the values are kept in an immutable map, so the hand-over costs
 /// the calling thread the same whatever the store holds (a foreign key of many megabytes included),
-/// and a frame never waits on the disk. The writer keeps every save whole through kills (see
-/// <see cref="StoreWriter"/>) and keeps the previous file as "name.bak". A failed write (disk full,
+/// and a frame never waits on the disk. Saves that come closer together than the writer's spacing
+/// (<see cref="StoreWriter.DefaultWriteSpacing"/>) reach the disk as one file, the newest values;
+/// <see cref="WaitForPendingWrites"/> and closing write at once. The writer keeps every save whole
+/// through kills (see <see cref="StoreWriter"/>) and keeps the previous file as "name.bak". A failed write (disk full,
 /// no permission, the file's place taken by a folder) is logged once; the values stay in memory and
 /// count as unsaved, so the next save or flush tries again, and <see cref="IsFailingToWrite"/> says
 /// so until a write succeeds, for the game to tell the player.
@@ -163,8 +165,10 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Hands the current values to the disk now, without waiting for it. Does nothing when nothing
-    /// changed since the last save (or for a store in memory).
+    /// Hands the current values to the disk now, without waiting for it: the writer puts them in a
+    /// file at once, or, when its last write began less than its spacing ago, when the spacing is
+    /// over (a newer save meanwhile replaces them). Does nothing when nothing changed since the
+    /// last save (or for a store in memory).
     /// </summary>
     public void Save()
     {

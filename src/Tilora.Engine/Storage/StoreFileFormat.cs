@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -36,56 +38,69 @@ internal static class StoreFileFormat
     /// </summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
+    private static readonly SearchValues<char> s_MayNeedEscape = SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0x20).Select(static c => (char)c)) + "\"\\" +
+        string.Concat(Enumerable.Range(0xD800, 0x800).Select(static c => (char)c)));
+
     private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The whole file in memory (for tests and tools; the writer streams it with <see cref="Write"/>).</summary>
+    /// <summary>The whole file in memory (for tests and tools; the writer keeps one buffer for it, see <see cref="Write"/>).</summary>
     public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
     {
-        var bytes = new MemoryStream();
+        var bytes = new ArrayBufferWriter<byte>();
         Write(bytes, values);
-        return bytes.ToArray();
+        return bytes.WrittenSpan.ToArray();
     }
 
     /// <summary>
-    /// Writes the file to <paramref name="stream"/> through a small buffer, so that a store holding a
-    /// text of many megabytes costs no copy of it in memory.
+    /// Appends the file's bytes to <paramref name="output"/>. The writer thread keeps one buffer for
+    /// this from save to save, so a save costs no allocation once the buffer has grown to the
+    /// store's size. The store's own map is already in ordinal order and is read as it stands;
+    /// any other map is sorted first.
     /// </summary>
-    public static void Write(Stream stream, IReadOnlyDictionary<string, StoredValue> values)
+    public static void Write(IBufferWriter<byte> output, IReadOnlyDictionary<string, StoredValue> values)
     {
-        using var text = new StreamWriter(stream, s_StrictUtf8, bufferSize: 16 * 1024, leaveOpen: true) { NewLine = "\n" };
         if (values.Count == 0)
         {
-            text.Write("{}\n");
+            Append(output, "{}\n"u8);
             return;
         }
 
+        Append(output, "{\n"u8);
+        var left = values.Count;
+        if (values is ImmutableSortedDictionary<string, StoredValue> sorted && ReferenceEquals(sorted.KeyComparer, StringComparer.Ordinal))
+        {
+            foreach (var (key, value) in sorted)
+                AppendEntry(output, key, value, --left == 0);
+            return;
+        }
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
-        text.Write("{\n");
-        for (var i = 0; i < keys.Length; i++)
+        foreach (var key in keys)
+            AppendEntry(output, key, values[key], --left == 0);
+    }
+
+    private static void AppendEntry(IBufferWriter<byte> output, string key, StoredValue value, bool last)
+    {
+        Append(output, "  "u8);
+        AppendString(output, key);
+        Append(output, ": {"u8);
+        switch (value.Kind)
         {
-            var value = values[keys[i]];
-            text.Write("  ");
-            AppendString(text, keys[i]);
-            text.Write(": {");
-            switch (value.Kind)
-            {
-                case StoredValueKind.Int:
-                    text.Write("\"int\": ");
-                    text.Write(value.Int.ToString(CultureInfo.InvariantCulture));
-                    break;
-                case StoredValueKind.Float:
-                    text.Write("\"float\": ");
-                    AppendFloat(text, value.Float);
-                    break;
-                default:
-                    text.Write("\"string\": ");
-                    AppendString(text, value.String ?? "");
-                    break;
-            }
-            text.Write(i < keys.Length - 1 ? "},\n" : "}\n");
+            case StoredValueKind.Int:
+                Append(output, "\"int\": "u8);
+                AppendFormatted(output, value.Int, default);
+                break;
+            case StoredValueKind.Float:
+                Append(output, "\"float\": "u8);
+                AppendFloat(output, value.Float);
+                break;
+            default:
+                Append(output, "\"string\": "u8);
+                AppendString(output, value.String ?? "");
+                break;
         }
-        text.Write("}\n");
+        Append(output, last ? "}\n}\n"u8 : "},\n"u8);
     }
 
     /// <summary>Reads a whole file. Throws <see cref="FormatException"/> saying what is wrong when it is not a store file.</summary>
@@ -223,59 +238,86 @@ internal static class StoreFileFormat
         return text.ToString();
     }
 
-    private static void AppendFloat(TextWriter text, float value)
+    private static void AppendFloat(IBufferWriter<byte> output, float value)
     {
         if (float.IsNaN(value))
-            text.Write("\"NaN\"");
+            Append(output, "\"NaN\""u8);
         else if (float.IsPositiveInfinity(value))
-            text.Write("\"Infinity\"");
+            Append(output, "\"Infinity\""u8);
         else if (float.IsNegativeInfinity(value))
-            text.Write("\"-Infinity\"");
+            Append(output, "\"-Infinity\""u8);
         else
-            text.Write(value.ToString("R", CultureInfo.InvariantCulture));
+            AppendFormatted(output, value, "R");
     }
 
-    // Runs of characters that need no escape are written whole; the rest one by one.
-    private static void AppendString(TextWriter text, string value)
+    // Runs of characters that need no escape are encoded whole, found by a vectorised search for
+    // the characters that may: quotes, backslashes, control characters and surrogates (a pair is
+    // plain text; a lone one is escaped).
+    private static void AppendString(IBufferWriter<byte> output, string value)
     {
-        text.Write('"');
-        var run = 0;
-        for (var i = 0; i < value.Length; i++)
+        Append(output, "\""u8);
+        var rest = value.AsSpan();
+        while (true)
         {
-            var c = value[i];
-            string? escape = c switch
+            var at = rest.IndexOfAny(s_MayNeedEscape);
+            if (at < 0)
+                break;
+            var c = rest[at];
+            if (char.IsHighSurrogate(c) && at + 1 < rest.Length && char.IsLowSurrogate(rest[at + 1]))
             {
-                '"' => "\\\"",
-                '\\' => "\\\\",
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                '\b' => "\\b",
-                '\f' => "\\f",
-                _ => null,
-            };
-            var plain = escape == null && c >= ' ' &&
-                        (!char.IsSurrogate(c) || (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])));
-            if (plain)
-            {
-                if (char.IsHighSurrogate(c))
-                    i++;
+                AppendText(output, rest[..(at + 2)]);
+                rest = rest[(at + 2)..];
                 continue;
             }
-            text.Write(value.AsSpan(run, i - run));
-            if (escape != null)
-                text.Write(escape);
+            AppendText(output, rest[..at]);
+            var escape = c switch
+            {
+                '"' => "\\\""u8,
+                '\\' => "\\\\"u8,
+                '\n' => "\\n"u8,
+                '\r' => "\\r"u8,
+                '\t' => "\\t"u8,
+                '\b' => "\\b"u8,
+                '\f' => "\\f"u8,
+                _ => default,
+            };
+            if (!escape.IsEmpty)
+                Append(output, escape);
             else
-                AppendUnicodeEscape(text, c);
-            run = i + 1;
+                AppendUnicodeEscape(output, c);
+            rest = rest[(at + 1)..];
         }
-        text.Write(value.AsSpan(run));
-        text.Write('"');
+        AppendText(output, rest);
+        Append(output, "\""u8);
     }
 
-    private static void AppendUnicodeEscape(TextWriter text, char c)
+    private static void AppendUnicodeEscape(IBufferWriter<byte> output, char c)
     {
-        text.Write("\\u");
-        text.Write(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        Append(output, "\\u"u8);
+        AppendFormatted(output, (int)c, "X4");
+    }
+
+    private static void Append(IBufferWriter<byte> output, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(output.GetSpan(bytes.Length));
+        output.Advance(bytes.Length);
+    }
+
+    // Text without lone surrogates (AppendString escapes those), so the strict encoder never refuses it.
+    private static void AppendText(IBufferWriter<byte> output, ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty)
+            return;
+        var written = s_StrictUtf8.GetBytes(text, output.GetSpan(s_StrictUtf8.GetMaxByteCount(text.Length)));
+        output.Advance(written);
+    }
+
+    private static void AppendFormatted<T>(IBufferWriter<byte> output, T value, ReadOnlySpan<char> format) where T : IUtf8SpanFormattable
+    {
+        // 32 bytes hold any int, any float in its shortest exact form and any four-digit escape.
+        var span = output.GetSpan(32);
+        if (!value.TryFormat(span, out var written, format, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException($"{value} did not fit its buffer");
+        output.Advance(written);
     }
 }

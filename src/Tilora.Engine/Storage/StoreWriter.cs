@@ -1,12 +1,23 @@
+using System.Buffers;
+using System.Diagnostics;
+
 namespace Tilora.Engine.Storage;
 
 /// <summary>
 /// Puts the store's snapshots on disk away from the game's thread: a snapshot is the store's
 /// values as they stood at the hand-over (an immutable map, so handing it over costs nothing
-/// whatever the store holds), and it is turned into the file's bytes here. A snapshot handed over
-/// while another is being written waits; a newer one handed over before it is taken replaces it
-/// (the latest wins), so files are written in the order of their snapshots and never by two threads
-/// at once. One pool thread runs while there is something to write and lets go when there is not.
+/// whatever the store holds), and it is turned into the file's bytes here, in a buffer the writer
+/// keeps from save to save. A snapshot handed over while another is being written waits; a newer
+/// one handed over before it is taken replaces it (the latest wins), so files are written in the
+/// order of their snapshots and never by two threads at once. One pool thread runs while there is
+/// something to write and lets go when there is not.
+///
+/// Writes are at least <see cref="WriteSpacing"/> apart: a snapshot handed over sooner after the
+/// last write began waits out the rest of the spacing, and any newer one handed over meanwhile
+/// replaces it. A game saving once a turn never waits (its turns are much further apart); a
+/// headless run playing thousands of turns a second writes a few dozen files a second instead of
+/// one a turn, and the newest snapshot is always the one written. Whoever waits for the disk
+/// (<see cref="WaitForAll"/>, the store's close at quit) cuts the spacing short.
 ///
 /// Each write goes to a temporary file of this process ("name.tmp-PID-N", so two processes never
 /// share one) and is flushed to the disk: from that moment the save is kept, because opening the
@@ -15,8 +26,15 @@ namespace Tilora.Engine.Storage;
 /// incomplete under its own name. A temporary file that could not be finished is removed; one that
 /// is complete but could not be renamed stays for the next start.
 /// </summary>
-internal sealed class StoreWriter
+internal sealed class StoreWriter : IThreadPoolWorkItem
 {
+    /// <summary>The shortest time from the start of one write to the start of the next, unless someone waits.</summary>
+    public static readonly TimeSpan DefaultWriteSpacing = TimeSpan.FromMilliseconds(25);
+
+    // The file's bytes are made in one buffer kept by the writer; one grown past this by a store
+    // of unusual size is let go after its write.
+    private const int KEPT_BUFFER_BYTES = 1024 * 1024;
+
     private static int s_Instances;
 
     private readonly object m_Gate = new();
@@ -29,6 +47,12 @@ internal sealed class StoreWriter
     private long m_Finished;
     private bool m_Running;
     private volatile bool m_LastWriteFailed;
+    // Set while a run waits out the spacing on m_Timer (m_Running stays set: no other run starts).
+    private bool m_Delayed;
+    private int m_Waiters;
+    private long m_LastWriteStart;
+    private Timer? m_Timer;
+    private ArrayBufferWriter<byte> m_Bytes = new(16 * 1024);
 
     public StoreWriter(string path, Action<string> log, Action<long> onFailed)
     {
@@ -64,6 +88,9 @@ internal sealed class StoreWriter
     /// <summary>Files written successfully so far.</summary>
     internal int FilesWritten { get; private set; }
 
+    /// <summary>The shortest time between the starts of two writes (<see cref="DefaultWriteSpacing"/>); zero writes each snapshot as soon as it can.</summary>
+    public TimeSpan WriteSpacing { get; set; } = DefaultWriteSpacing;
+
     /// <summary>Hands a snapshot over and returns its generation number; never blocks on the disk.</summary>
     public long Enqueue(IReadOnlyDictionary<string, StoredValue> snapshot)
     {
@@ -75,9 +102,7 @@ internal sealed class StoreWriter
             if (!m_Running)
             {
                 m_Running = true;
-                // A pool thread, not a new one: starting a thread can take milliseconds, and the save
-                // is handed over in the middle of a frame.
-                ThreadPool.UnsafeQueueUserWorkItem(static writer => ((StoreWriter)writer!).Run(), this);
+                StartOrDelay();
             }
             return generation;
         }
@@ -92,21 +117,81 @@ internal sealed class StoreWriter
         lock (m_Gate)
         {
             var target = m_HandedOver;
-            while (m_Finished < target)
+            if (m_Finished >= target)
+                return true;
+            // A snapshot waiting out the spacing is written now.
+            m_Waiters++;
+            if (m_Delayed)
+                m_Timer!.Change(TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+            try
             {
-                if (deadline == DateTime.MaxValue)
+                while (m_Finished < target)
                 {
-                    Monitor.Wait(m_Gate);
-                    continue;
+                    if (deadline == DateTime.MaxValue)
+                    {
+                        Monitor.Wait(m_Gate);
+                        continue;
+                    }
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || !Monitor.Wait(m_Gate, left))
+                        return m_Finished >= target;
                 }
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(m_Gate, left))
-                    return m_Finished >= target;
+                return true;
             }
-            return true;
+            finally
+            {
+                m_Waiters--;
+            }
         }
     }
+
+    // Under m_Gate, with m_Running set and a snapshot pending: a pool thread writes it now, or the
+    // timer starts the run once the spacing since the last write has passed.
+    private void StartOrDelay()
+    {
+        var left = SpacingLeft();
+        if (left > TimeSpan.Zero)
+        {
+            Delay(left);
+            return;
+        }
+        // A pool thread, not a new one: starting a thread can take milliseconds, and the save is
+        // handed over in the middle of a frame. The writer is its own work item, so the hand-over
+        // allocates nothing.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    // Under m_Gate: how much of the spacing since the last write is still to run; nothing while someone waits.
+    private TimeSpan SpacingLeft() =>
+        m_Waiters > 0 || m_LastWriteStart == 0 || WriteSpacing <= TimeSpan.Zero
+            ? TimeSpan.Zero
+            : WriteSpacing - Stopwatch.GetElapsedTime(m_LastWriteStart);
+
+    // The spacing is real elapsed time, whatever clock the game runs on.
+    private static long Timestamp() => Stopwatch.GetTimestamp();
+
+    // Under m_Gate: the run stops here and the timer starts the next (m_Running stays set meanwhile).
+    private void Delay(TimeSpan left)
+    {
+        m_Delayed = true;
+        m_Timer ??= new Timer(static writer => ((StoreWriter)writer!).RunAfterDelay(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        m_Timer.Change(left, Timeout.InfiniteTimeSpan);
+    }
 #pragma warning restore RS0030
+
+    void IThreadPoolWorkItem.Execute() => Run();
+
+    // A waiter may fire the timer again while it is firing: only the first of them runs.
+    private void RunAfterDelay()
+    {
+        lock (m_Gate)
+        {
+            if (!m_Delayed)
+                return;
+            m_Delayed = false;
+        }
+        Run();
+    }
 
     private void Run()
     {
@@ -121,6 +206,13 @@ internal sealed class StoreWriter
                     m_Running = false;
                     return;
                 }
+                var left = SpacingLeft();
+                if (left > TimeSpan.Zero)
+                {
+                    Delay(left);
+                    return;
+                }
+                m_LastWriteStart = Timestamp();
                 snapshot = m_Pending;
                 generation = m_PendingGeneration;
                 m_Pending = null;
@@ -147,12 +239,16 @@ internal sealed class StoreWriter
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
 
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+            m_Bytes.ResetWrittenCount();
+            StoreFileFormat.Write(m_Bytes, snapshot);
+            var bytes = m_Bytes.WrittenSpan;
+            // The file in one write of the kept buffer: no stream buffer to fill and copy from.
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                StoreFileFormat.Write(file, snapshot);
                 // A file the store could not read back is never put in place.
-                if (file.Length > StoreFileFormat.MaxFileBytes)
-                    throw new IOException($"the saved data take {file.Length} bytes, more than the {StoreFileFormat.MaxFileBytes} that a store file may hold");
+                if (bytes.Length > StoreFileFormat.MaxFileBytes)
+                    throw new IOException($"the saved data take {bytes.Length} bytes, more than the {StoreFileFormat.MaxFileBytes} that a store file may hold");
+                file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
             committed = true;
@@ -161,6 +257,7 @@ internal sealed class StoreWriter
             File.Move(TempPath, FilePath, overwrite: true);
 
             FilesWritten++;
+            ShrinkBuffer();
             if (m_LastWriteFailed)
             {
                 m_LastWriteFailed = false;
@@ -171,6 +268,7 @@ internal sealed class StoreWriter
         catch (Exception e)
         {
             // Anything escaping this thread would end the process; a failed save must not.
+            ShrinkBuffer();
             // Only the first failure of a run of them is logged, so a full disk does not flood the log.
             if (!m_LastWriteFailed)
                 m_Log($"Could not write saved data to {FilePath}: {e.Message}. The values stay in memory and the game keeps trying.");
@@ -180,6 +278,12 @@ internal sealed class StoreWriter
                 TryDelete(TempPath);
             return false;
         }
+    }
+
+    private void ShrinkBuffer()
+    {
+        if (m_Bytes.Capacity > KEPT_BUFFER_BYTES)
+            m_Bytes = new ArrayBufferWriter<byte>(16 * 1024);
     }
 
     private void KeepBackup()

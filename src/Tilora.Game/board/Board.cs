@@ -320,12 +320,13 @@ public sealed class Board : BaseBehaviour
     /// </summary>
     public string GetBoardData()
     {
-        var cells = new List<SavedCell>();
+        Span<SavedCell> cells = stackalloc SavedCell[GRID_SIZE * GRID_SIZE];
+        var count = 0;
         for (var x = 0; x < GRID_SIZE; x++)
             for (var y = 0; y < GRID_SIZE; y++)
                 if (m_Grid[x, y]?.typeData is { } data)
-                    cells.Add(new SavedCell(new GridCoordinate(x, y), data.type, m_Grid[x, y].containStar));
-        return SavedGameWriter.WriteBoard(cells);
+                    cells[count++] = new SavedCell(new GridCoordinate(x, y), data.type, m_Grid[x, y].containStar);
+        return SavedGameWriter.WriteBoard(cells[..count]);
     }
 
     /// <summary>Stores <see cref="GetBoardData"/> under <see cref="Consts.PREFS_BOARD_SAVED_DATA"/> and flushes the store.</summary>

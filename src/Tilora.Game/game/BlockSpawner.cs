@@ -48,6 +48,8 @@ public sealed class BlockSpawner : BaseBehaviour
     private Transform? m_Transform;
     private List<BlockSpawnRule> m_BlockRules = new();
     private Block?[] m_Blocks = Array.Empty<Block?>();
+    // The slots of the offer document while it is written, kept so a save allocates only its text.
+    private readonly OfferedPiece[] m_SavedSlots = new OfferedPiece[SLOT_COUNT];
     private int m_SpawnedCount;
     private List<Transform> m_RotateAnimations = new();
     private bool m_EnabledRotate;
@@ -493,14 +495,16 @@ public sealed class BlockSpawner : BaseBehaviour
     /// <summary>The offer document of the pieces offered now, or "" when every slot is empty.</summary>
     public string GetBlocksData()
     {
-        var slots = new JsonObject?[m_Blocks.Length];
         var sawPiece = false;
-        for (var i = 0; i < m_Blocks.Length; i++)
+        Span<OfferedPiece> slots = m_SavedSlots.AsSpan(0, m_Blocks.Length);
+        for (var i = 0; i < slots.Length; i++)
         {
-            slots[i] = m_Blocks[i]?.ToJSON();
-            sawPiece |= slots[i] != null;
+            slots[i] = m_Blocks[i]?.ToSaved() ?? OfferedPiece.EmptySlot;
+            sawPiece |= m_Blocks[i] != null;
         }
-        return sawPiece ? SavedGameWriter.WriteOffer(slots, m_SpawnedCount) : "";
+        var document = sawPiece ? SavedGameWriter.WriteOffer(slots, m_SpawnedCount) : "";
+        slots.Clear();
+        return document;
     }
 
     /// <summary>

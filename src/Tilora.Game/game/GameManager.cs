@@ -753,18 +753,17 @@ public sealed class GameManager : Singleton<GameManager>
             SoundManager.Instance.PlayPlacedBlock();
     }
 
-    // The piece flies onto its cells and then grows back to full size.
+    // The piece flies onto its cells and then grows back to full size. Each step waits on the flag
+    // its motion sets, so a skip clock goes on within the frame that set it.
     private static IEnumerator DoSnapIntoPlace(Block block, Vector3 targetPos)
     {
         var arrived = false;
         block.PlaceBlock(targetPos, () => arrived = true);
-        while (!arrived)
-            yield return null;
+        yield return new WaitUntilSet(() => arrived);
 
         var scaled = false;
         block.ScaleWithChildren(1f, 1f, 0.1f, () => scaled = true);
-        while (!scaled)
-            yield return null;
+        yield return new WaitUntilSet(() => scaled);
     }
 
     // The board's cells take the piece's skin, and its stars where the piece carried them.

@@ -505,7 +505,12 @@ public sealed class Block : BaseBehaviour
     }
 
     /// <summary>The piece's saved form: "id", "type", "blockAngle" and, only when it carries stars, "starCoords".</summary>
-    public JsonObject ToJSON() => SavedGameWriter.Piece(m_Id, m_TypeData == null ? -1 : (int)m_TypeData.type, m_Angle, m_StarCoordinates);
+    public JsonObject ToJSON() => SavedGameWriter.Piece(m_Id, SavedType, m_Angle, m_StarCoordinates);
+
+    /// <summary>The piece as the saved offer writes it; the stars are the piece's own list, not a copy.</summary>
+    public OfferedPiece ToSaved() => new(m_Id, SavedType, m_Angle, m_StarCoordinates);
+
+    private int SavedType => m_TypeData == null ? -1 : (int)m_TypeData.type;
 
     /// <summary>The piece needs frames while it moves toward a target (held, going home or being placed).</summary>
     protected override double SecondsUntilNextFrame => m_ShouldMove ? 0.0 : AtRest;

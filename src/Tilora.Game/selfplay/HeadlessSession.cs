@@ -68,6 +68,20 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>The time of each frame; it may be changed between frames.</summary>
     public double FrameSeconds { get; set; }
 
+    /// <summary>
+    /// Whether the frames are skip frames (<see cref="SKIP_FRAME_SECONDS"/> or longer). Then, unless
+    /// <see cref="CatchesUpTurns"/> is off, while a turn runs alone (see <see cref="TurnRunsAlone"/>), a routine whose condition comes true within
+    /// a frame goes on within it and its waits for seconds follow one another within the frame's time
+    /// (<see cref="Tilora.Engine.Routines.RoutineScheduler.CatchesUp"/>), as they would have within
+    /// that time at a window's rate: the piece's landing, its growth and the pause after it end in
+    /// the frames that finish them, and a turn takes 5 or 6 frames instead of 8 or 10. Smooth
+    /// frames keep the window's rule.
+    /// </summary>
+    public bool SkipsWaiting => FrameSeconds >= SKIP_FRAME_SECONDS;
+
+    /// <summary>Whether skip frames catch up with a turn (see <see cref="SkipsWaiting"/>); on unless turned off, for comparing with full frames.</summary>
+    public bool CatchesUpTurns { get; set; } = true;
+
     /// <summary>Whether each frame also builds its render snapshot, as a window would draw it.</summary>
     public bool BuildsSnapshots { get; set; }
 
@@ -92,6 +106,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>One frame: the wall clock and the frame clock move on by the frame time and the game runs.</summary>
     public void Step()
     {
+        World.Routines.CatchesUp = CatchesUpTurns && SkipsWaiting && TurnRunsAlone();
         Platform.WallClock.AdvanceSeconds(FrameSeconds);
         Game.Frame(FrameSeconds, FrameSeconds);
         if (BuildsSnapshots)
@@ -99,6 +114,27 @@ public sealed class HeadlessSession : IDisposable
         if (!KeepsSounds)
             Platform.Audio.ClearPlayed();
         Frames++;
+    }
+
+    /// <summary>
+    /// Whether nothing that the game times in seconds alongside a turn is under way: a game in play,
+    /// no star in flight or chest reward on its way to its button, and no star freed by the lines
+    /// the held piece would clear. Frames that catch up make a turn shorter in game time, and those
+    /// rewards reach their buttons a fixed time after they set out: merged frames would bring a
+    /// booster a turn later than at full frames, and the bots, which use what they hold, would play
+    /// another game. Without them the games are the ones the full frames play.
+    /// </summary>
+    private static bool TurnRunsAlone()
+    {
+        if (!GameManager.s_InstanceExists)
+            return false;
+        var m = GameManager.Instance;
+        if (m.state != GameState.Playing || m.pBoosterController.isRewarding)
+            return false;
+        foreach (var e in m.willBreakElements)
+            if (e.containStar)
+                return false;
+        return true;
     }
 
     /// <summary>Steps until the condition holds; throws after <paramref name="maxFrames"/> so a stuck game cannot hang the run.</summary>

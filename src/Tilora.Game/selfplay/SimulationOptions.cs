@@ -24,6 +24,12 @@ public sealed class SimulationOptions
     /// <summary>The time of each frame.</summary>
     public double FrameSeconds { get; init; } = HeadlessSession.SKIP_FRAME_SECONDS;
 
+    /// <summary>
+    /// Whether the session's skip frames catch up with a turn (<see cref="HeadlessSession.CatchesUpTurns"/>):
+    /// the same games in fewer frames. Off, every step of a turn takes a frame of its own.
+    /// </summary>
+    public bool CatchesUpTurns { get; init; } = true;
+
     /// <summary>Frames one game may take before the run counts it as hung.</summary>
     public long MaxFramesPerGame { get; init; } = 2_000_000;
 }

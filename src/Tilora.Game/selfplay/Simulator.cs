@@ -28,7 +28,7 @@ public static class Simulator
         Logger.EchoToStandardError = false;
         try
         {
-            using var session = new HeadlessSession(options.DataDir, options.Seed, options.FrameSeconds, options.Ads);
+            using var session = new HeadlessSession(options.DataDir, options.Seed, options.FrameSeconds, options.Ads) { CatchesUpTurns = options.CatchesUpTurns };
             var agent = new PlayAgent(session.World, bot);
             bot.PlayOn = () => summaries.Count < options.Games;
             session.Input = agent;

@@ -223,4 +223,87 @@ public class RoutineTests
         // Started after the inner routine, the waiter sees it finish within the same pass.
         Assert.Equal(6, finishedAt);
     }
+
+    [Theory]
+    // A condition that comes true during the frame (here in an after-update hook) ends its wait
+    // within that frame when the scheduler catches up; a wait for a frame never does.
+    [InlineData("until set", true)]
+    [InlineData("until", true)]
+    [InlineData("frame", false)]
+    public void Catching_up_ends_condition_waits_in_the_frame_that_sets_them(string wait, bool endsInTheFrame)
+    {
+        using var t = new TestWorld();
+        var probe = t.Add<Probe>();
+        t.Step();
+        foreach (var catchingUp in (bool[])[false, true])
+        {
+            t.World.Routines.CatchesUp = catchingUp;
+            var due = t.World.Clock.FrameCount + 2;
+            var set = false;
+            probe.OnLateUpdate = () => set = t.World.Clock.FrameCount >= due;
+            var resumedAt = -1L;
+            IEnumerator Body()
+            {
+                // The wait is yielded in the frame whose after-update hook sets the flag.
+                while (t.World.Clock.FrameCount < due)
+                    yield return null;
+                yield return wait switch
+                {
+                    "until set" => new WaitUntilSet(() => set),
+                    "until" => new WaitUntil(() => set),
+                    _ => null,
+                };
+                resumedAt = t.World.Clock.FrameCount;
+            }
+            probe.StartRoutine(Body());
+
+            t.Step(4);
+
+            Assert.Equal(catchingUp && endsInTheFrame ? due : due + 1, resumedAt);
+        }
+    }
+
+    [Theory]
+    // Frames of a quarter of a second. Caught up, waits count from the moment the one before ran
+    // out, or, for a condition that came true within a frame, from that frame's start, and those
+    // whose time is already up end at once; otherwise each wait counts from its frame and ends on
+    // a later one.
+    [InlineData(false, new[] { 0f }, 0, 1)]
+    [InlineData(false, new[] { 0.05f, 0.05f, 0.05f, 0.05f, 0.05f }, 1, 5)]
+    [InlineData(false, new[] { 0.2f, 0.1f }, 2, 2)]
+    [InlineData(false, new[] { 0.1f, 0.1f, 0.1f }, 2, 3)]
+    [InlineData(true, new[] { 0.2f }, 1, 3)]
+    [InlineData(true, new[] { 0.1f, 0.1f }, 1, 4)]
+    [InlineData(true, new[] { 0.2f, 0.1f }, 2, 4)]
+    public void Caught_up_waits_for_seconds_run_on_from_where_the_one_before_ended(bool afterACondition, float[] seconds, int frames, int framesOtherwise)
+    {
+        foreach (var catchingUp in (bool[])[false, true])
+        {
+            using var t = new TestWorld();
+            var probe = t.Add<Probe>();
+            t.World.Step(0.25);
+            t.World.Routines.CatchesUp = catchingUp;
+            var set = false;
+            probe.OnLateUpdate = () => set = true;
+            var ended = false;
+            IEnumerator Body()
+            {
+                if (afterACondition)
+                    yield return new WaitUntilSet(() => set);
+                foreach (var s in seconds)
+                    yield return new WaitForSeconds(s);
+                ended = true;
+            }
+            probe.StartRoutine(Body());
+
+            var stepped = 0;
+            while (!ended && stepped < 10)
+            {
+                t.World.Step(0.25);
+                stepped++;
+            }
+
+            Assert.True((catchingUp ? frames : framesOtherwise) == stepped, $"catching up {catchingUp}: {stepped} frames");
+        }
+    }
 }

@@ -92,6 +92,28 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(expected, File.ReadAllText(PrefsFile, Encoding.UTF8));
     }
 
+    [Fact]
+    public void Escapes_are_upper_case_hex_and_a_map_of_any_order_is_written_in_key_order()
+    {
+        var values = new Dictionary<string, StoredValue>
+        {
+            ["b"] = StoredValue.Of("\u0001\uD800\uDC00\uDC00\"\\\b\f\t\r\u007f"),
+            ["a\u001f"] = StoredValue.Of(-7),
+            ["B"] = StoredValue.Of(float.NegativeInfinity),
+            ["c"] = StoredValue.Of(-0f),
+        };
+
+        var expected =
+            "{\n" +
+            "  \"B\": {\"float\": \"-Infinity\"},\n" +
+            "  \"a\\u001F\": {\"int\": -7},\n" +
+            "  \"b\": {\"string\": \"\\u0001\uD800\uDC00\\uDC00\\\"\\\\\\b\\f\\t\\r\u007f\"},\n" +
+            "  \"c\": {\"float\": -0}\n" +
+            "}\n";
+        Assert.Equal(Encoding.UTF8.GetBytes(expected), StoreFileFormat.Serialize(values));
+        Assert.Equal("{}\n"u8.ToArray(), StoreFileFormat.Serialize(new Dictionary<string, StoredValue>()));
+    }
+
     public static TheoryData<string> Texts => new()
     {
         "",
@@ -285,6 +307,52 @@ public sealed class KeyValueStoreTests : IDisposable
         var reopened = Open();
         Assert.Equal(3, reopened.GetInt("generation"));
         Assert.Equal(StoreLoadSource.File, reopened.LoadedFrom);
+    }
+
+    [Fact]
+    public void A_burst_of_saves_reaches_the_disk_as_a_few_files_holding_the_newest_without_anyone_waiting()
+    {
+        const int saves = 300;
+        var store = Open();
+        using var newestOnDisk = new ManualResetEventSlim();
+        store.Writer!.AfterCommit = temp =>
+        {
+            if (StoreFileFormat.Parse(File.ReadAllBytes(temp))["generation"].Int == saves)
+                newestOnDisk.Set();
+        };
+
+        for (var generation = 1; generation <= saves; generation++)
+        {
+            store.SetInt("generation", generation);
+            store.Save();
+        }
+
+        // Nobody waits: the spacing's timer writes the last one.
+        Assert.True(newestOnDisk.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.InRange(store.Writer.FilesWritten, 1, saves - 1);
+        Assert.Equal(saves, Open().GetInt("generation"));
+    }
+
+    [Fact]
+    public void Waiting_for_the_disk_or_closing_writes_a_save_held_back_by_the_spacing_at_once()
+    {
+        var store = Open();
+        store.Writer!.WriteSpacing = TimeSpan.FromHours(1);
+        store.SetInt("generation", 1);
+        store.Save();
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+
+        store.SetInt("generation", 2);
+        store.Save();
+        Assert.False(store.WaitForPendingWrites(TimeSpan.Zero));   // held back, an hour to go
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, Open().GetInt("generation"));
+
+        store.SetInt("generation", 3);
+        store.Dispose();
+        Assert.Equal(3, Open().GetInt("generation"));
+        Assert.Equal(3, store.Writer.FilesWritten);
     }
 
     private static void InterlockedMax(ref int target, int value)

@@ -80,6 +80,23 @@ public sealed class SimulatorTests : IDisposable
         Assert.All(greedy.Concat(random), s => Assert.True(s.Continues <= 1));
     }
 
+    [Theory]
+    [InlineData("greedy", 1, 2)]
+    [InlineData("random", 1, 40)]
+    public void Skip_frames_that_catch_up_with_the_turns_play_the_same_games_in_fewer_frames(string bot, int seed, int games)
+    {
+        using var folder = new TempFolder();
+        List<GameSummary> Play(bool catchUp) => Simulator.Run(new SimulationOptions { Games = games, Seed = seed, Bot = bot, DataDir = folder.File($"{catchUp}"), CatchesUpTurns = catchUp });
+        var full = Play(false);
+        var merged = Play(true);
+
+        string WithoutFrames(GameSummary s) => Simulator.JsonLine(s).Replace($"\"frames\":{s.Frames}", "", StringComparison.Ordinal);
+        Assert.Equal(full.Select(WithoutFrames), merged.Select(WithoutFrames));
+        var turns = full.Sum(s => s.Turns);
+        // A turn that clears nothing takes 8 frames at full frames and 5 caught up; turns that free stars keep theirs.
+        Assert.InRange((double)merged.Sum(s => s.Frames) / turns, 1, full.Sum(s => s.Frames) / (double)turns - 1);
+    }
+
     [Fact]
     public void The_progress_bar_fills_with_the_games_played()
     {
