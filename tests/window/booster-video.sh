@@ -10,7 +10,7 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # Every ad answers after a fifth of a second and the video lasts three seconds; no app-open card,
 # which would cover the board at the start.
@@ -35,7 +35,7 @@ start_game() {
   dotnet "$dll" --data-dir "$data" --seed 7 "$@" 2> >(grep --line-buffered -v '^ALSA lib' >>"$log") &
   game=$!
   find_window "$game"
-  sleep 5 # the loading screen and the fade into play
+  await_play "$game" "$data"
 }
 
 # The play area is the window's top 450 x 800 (the banner's band is under it): 40.65 pixels a

@@ -11,7 +11,7 @@ game_exe=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display

@@ -11,7 +11,7 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true; [ -n "${game:-}" ] && kill "$game" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true; [ -n "${game:-}" ] && kill "$game" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
@@ -23,7 +23,6 @@ key() {
   xdotool key --window "$win" "$@"
   sleep 0.25
 }
-cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
 count() { grep -o '#' <<<"$1" | wc -l; }
 # Filled cells outside a quarter of the board; cells print top row first. $2: "lower-left" or "upper-right".
 outside() {

@@ -8,7 +8,7 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true; [ -n "${game:-}" ] && kill "$game" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true; [ -n "${game:-}" ] && kill "$game" 2>/dev/null || true' EXIT
 
 # A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
 printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
@@ -20,7 +20,7 @@ start_display
 dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> "$out/game.log" &
 game=$!
 find_window "$game"
-sleep 5 # the loading screen and the fade into play
+await_play "$game" "$data"
 
 # The default 450 x 800 window is the 9:16 play area at 0.625 pixels a canvas unit.
 click() {

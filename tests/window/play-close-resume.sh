@@ -9,7 +9,7 @@ game_exe=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
 printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
@@ -23,7 +23,7 @@ start_game() {
   "$game_exe" --data-dir "$data" --seed 7 --ads off 2>>"$out/game.log" &
   game=$!
   find_window "$game"
-  sleep 5 # the loading screen and the fade into play
+  await_play "$game" "$data"
 }
 
 stop_game() {
@@ -32,8 +32,6 @@ stop_game() {
   wait "$game" || status=$?
   [ "$status" -eq 0 ] || { echo "The game exited with status $status when closed." >&2; exit 1; }
 }
-
-cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
 
 start_game
 # The finger is 3.5 cells below the lifted piece: put slot 0's piece over cell (2, 7) and slot 2's

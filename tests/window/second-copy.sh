@@ -8,7 +8,7 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${first:-}" ] && kill "$first" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${first:-}" ] && kill "$first" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
@@ -24,7 +24,7 @@ for _ in $(seq 1 120); do
   sleep 0.25
 done
 [ -n "$win" ] || { echo "The first copy's window never appeared." >&2; exit 1; }
-sleep 5 # the loading screen and the fade into play
+await_play "$first" "$data"
 listing() { find "$data" -printf '%p %s %T@\n' | sort; }
 # The first copy is held still while the second runs (it keeps its lock): it would otherwise save
 # when the second window takes the focus, and the folder could not show who wrote what.

@@ -15,6 +15,11 @@ record=$3
 stats=$4
 mkdir -p "$out"
 frames=1500
+trap '[ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
+
+# A private display of its own, so the test can run beside others.
+source "$(dirname "$0")/xvfb-window.sh"
+start_display
 
 # Plays one recorded game from a data folder holding only the given saved switches.
 play() {
@@ -22,7 +27,6 @@ play() {
   data=$(mktemp -d)
   printf '%s\n' "$prefs" > "$data/prefs.json"
   timeout 300 bash "$record" "$out/$name.wav" -- \
-    xvfb-run -a -s '-screen 0 1080x1920x24' \
     dotnet "$dll" --frames "$frames" --autoplay --sound-log "$out/$name.sounds" --data-dir "$data" --seed 3 --ads off \
     2> "$out/$name.log" || status=$?
   grep -v '^ALSA lib' "$out/$name.log" > "$out/$name.err" || true

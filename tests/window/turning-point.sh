@@ -11,7 +11,7 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
@@ -50,7 +50,7 @@ start_game() {
   dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$log") &
   game=$!
   find_window "$game"
-  sleep 5
+  await_play "$game" "$data"
 }
 
 # The board under the game-over panel, and the line of the quiet button under the replay button.
@@ -65,17 +65,21 @@ start_game
 # The single from slot 0 (world -3.5, -7.55) onto cell (0, 0), world (-4.5, -3.6): the finger 3.5 below it.
 drag -3.5 -7.55 -4.5 -7.1
 sleep 10 # the board greys, the game-over screen comes in
+await_still 450x800+0+0 10
 import -window "$win" "$out/game-over.png"
 click $turning_point_x $turning_point_y
 sleep 2.2 # the hand has reached the single and is dragging it
 import -window "$win" "$out/turning-point.png"
-sleep 5 # one cycle of the hand, and the screen coming back
+# The frame's glow pulses: a few more pictures over a second, for its brightest.
+for i in 1 2 3 4; do sleep 0.15; import -window "$win" "$out/turning-point-$i.png"; done
+sleep 4 # the rest of the hand's cycle, and the screen coming back
+await_still 450x800+0+0 10
 import -window "$win" "$out/back.png"
 stop_game
 shown=$(differ "$out/game-over.png" "$out/turning-point.png" "$board_area")
 [ "$shown" -ge 60000 ] || { echo "The click on \"see the turning point\" did not show the board ($shown pixels changed)." >&2; exit 1; }
 # The position before the drop: cell (0, 0) empty under the frame, its neighbour (3, 0) wood, not grey.
-frame=$(brightness "$out/turning-point.png" "30x30+26+532")
+frame=$(for shot in "$out"/turning-point.png "$out"/turning-point-?.png; do brightness "$shot" "30x30+26+532"; echo; done | sort -g | tail -n 1)
 wood=$(convert "$out/turning-point.png" -crop "20x20+155+537" +repage -format '%[fx:mean.r-mean.b]' info:)
 awk -v w="$wood" 'BEGIN { exit !(w > 0.12) }' || { echo "The turning point's board is not the wood of play (red minus blue $wood)." >&2; exit 1; }
 awk -v f="$frame" 'BEGIN { exit !(f > 0.3) }' || { echo "No warm frame on the fatal cell (brightness $frame)." >&2; exit 1; }
@@ -86,7 +90,8 @@ echo "the turning point showed ($shown pixels) and the game-over screen came bac
 echo "-- a saved game on which nothing fits from the start: no turning point to offer"
 saved_game "0,0 5,0 1,1 6,1 2,2 7,2 3,3 8,3 4,4 9,4 5,5 0,5 6,6 1,6 7,7 2,7 8,8 3,8 9,9 4,9" Square3 Bar5 CornerLarge
 start_game
-sleep 8
+sleep 8 # the board greys, the game-over screen comes in
+await_still 450x800+0+0 10
 import -window "$win" "$out/no-turning-point.png"
 click $turning_point_x $turning_point_y
 sleep 2.2

@@ -12,13 +12,12 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
+trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
 start_display
 
 stored() { if [ -f "$data/prefs.json" ]; then grep -c "\"$1\"" "$data/prefs.json" || true; else echo 0; fi; }
-cells() { dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"; }
 brightness() { convert "$1" -crop "$2" +repage -colorspace Gray -format '%[fx:mean]' info:; }
 
 # The middle slot's piece rests at world (0, -7.55). A held piece floats 3.5 above the pointer, so

@@ -3,9 +3,16 @@
 #   start_display [SCREEN] starts Xvfb on a free display with a screen of SCREEN (WxHxDEPTH,
 #                          1080x1920x24 unless given), and exports DISPLAY ($xpid)
 #   find_window PID        sets $win to the visible window of process PID, or fails the test
+#   await_play PID DATA    waits until the game PID on data folder DATA shows play (its log file there
+#                          says the play screen's banner is asked for) and its fade is over, or fails the test
+#   cells SHOT             prints the board's cells in a screenshot (tools/Tilora.ShotCheck: the built
+#                          dll $SHOT_CHECK when set, as CI sets it, else through dotnet run)
 #   click X Y              a left click at pixel (X, Y) of $win
 #   await TEXT SECONDS     waits until the game's log $log holds TEXT, or fails the test
 #   differ A B AREA        how many pixels of AREA (WxH+X+Y) differ, beyond a little tolerance, between two screenshots
+#   await_still AREA SECONDS  waits until AREA (WxH+X+Y) of $win stops changing (two screenshots 0.4 s
+#                          apart nearly alike), for at most SECONDS; an animation still running then is
+#                          left for the test's own checks to judge
 #   stored_int KEY         the whole number the data folder $data stores under KEY (empty for none)
 #   stop_game              closes the game $game as the window's close would, and fails unless it exits with 0
 #   px X, py Y             the window pixel of world x or y in the default 450 x 800 window
@@ -24,6 +31,11 @@ start_display() {
   [ -s "$numfile" ] || { rm -f "$numfile"; echo "Xvfb did not start." >&2; exit 1; }
   export DISPLAY=":$(tr -d '[:space:]' <"$numfile")"
   rm -f "$numfile"
+  # The server must answer before the game is started on it. (A test's exit trap stops its server
+  # and waits for it to be gone, so a display number is free again only once nothing listens there.)
+  for _ in $(seq 1 40); do xdotool getdisplaygeometry >/dev/null 2>&1 && return 0; sleep 0.25; done
+  echo "Xvfb on $DISPLAY does not answer." >&2
+  exit 1
 }
 
 find_window() {
@@ -32,7 +44,28 @@ find_window() {
     win=$(xdotool search --onlyvisible --pid "$1" 2>/dev/null | head -n 1) && [ -n "$win" ] && break
     sleep 0.25
   done
-  [ -n "$win" ] || { echo "No game window appeared." >&2; exit 1; }
+  [ -n "$win" ] || { echo "No game window appeared on $DISPLAY ($(kill -0 "${xpid:-0}" 2>/dev/null && echo "its Xvfb runs" || echo "its Xvfb is gone"))." >&2; exit 1; }
+}
+
+await_play() {
+  local _
+  for _ in $(seq 1 240); do
+    # The game asks for its banner as play shows (also with the ads off, where nothing loads).
+    grep -qsF 'requesting banner!' "$2"/logs/*-"$1".log "$2"/logs/*-"$1"-*.log && break
+    kill -0 "$1" 2>/dev/null || { echo "The game exited before play showed." >&2; exit 1; }
+    sleep 0.25
+  done
+  grep -qsF 'requesting banner!' "$2"/logs/*-"$1".log "$2"/logs/*-"$1"-*.log \
+    || { echo "The game never showed play (logs in $2/logs)." >&2; exit 1; }
+  sleep 1 # the fade into play (0.2 s) and the first frames of the play screen
+}
+
+cells() {
+  if [ -n "${SHOT_CHECK:-}" ]; then
+    dotnet "$SHOT_CHECK" --cells "$1"
+  else
+    dotnet run --project tools/Tilora.ShotCheck -c Release -v q -- --cells "$1"
+  fi
 }
 
 click() {
@@ -50,6 +83,20 @@ await() {
 
 differ() {
   compare -metric AE -fuzz 12% -extract "$3" "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true
+}
+
+await_still() {
+  local shots a b _
+  shots=$(mktemp -d)
+  a="$shots/a.png" b="$shots/b.png"
+  import -window "$win" "$a"
+  for _ in $(seq 1 $(($2 * 2))); do
+    sleep 0.4
+    import -window "$win" "$b"
+    [ "$(differ "$a" "$b" "$1")" -le 500 ] && break
+    mv "$b" "$a"
+  done
+  rm -rf "$shots"
 }
 
 stored_int() { grep -o "\"$1\": {\"int\": -\?[0-9]*}" "$data/prefs.json" | grep -o -- '-\?[0-9]*}$' | tr -d '}'; }
@@ -72,7 +119,7 @@ start_game() {
   dotnet "$dll" --data-dir "$data" --seed 7 --ads off 2> >(grep -v '^ALSA lib' >>"$out/game.log") &
   game=$!
   find_window "$game"
-  sleep 5 # the loading screen and the fade into play
+  await_play "$game" "$data"
 }
 
 # Drags from world point (x0, y0) to (x1, y1) the way a hand would: press, a few moves, release.

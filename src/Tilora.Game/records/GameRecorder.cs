@@ -345,11 +345,13 @@ public sealed class GameRecorder : IPlayObserver
         var summary = Current!;
         m_GameOpen = false;
         // A turn cut short by the end of the run never finished, and neither did what happened in
-        // it: the saved game holds none of it either.
+        // it: the saved game holds none of it either. Its points may already be counted, so the game
+        // ends with the score it had before that turn.
+        var cutShort = m_TurnOpen;
         m_TurnOpen = false;
         m_Held.Clear();
         summary.Result = result;
-        summary.Score = m.scoreController.currentScore;
+        summary.Score = cutShort ? m_ScoreBefore : m.scoreController.currentScore;
         if (result == "lost" && (FindTurningPoints || Writing))
         {
             m_Shapes ??= new ShapeBook(m.spawner.m_Configures!);

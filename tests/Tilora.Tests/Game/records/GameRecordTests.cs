@@ -93,6 +93,26 @@ public sealed class GameRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_run_closed_while_a_placement_is_still_scoring_ends_its_record_with_the_score_of_the_turns_recorded()
+    {
+        // The window closed between the placement's points and the end of its turn: that turn is
+        // left out of the record (and of the saved game), so its points must not be in the end line.
+        var text = new StringWriter();
+        using (var session = new HeadlessSession(m_Folder.File("cut"), 5, HeadlessSession.SMOOTH_FRAME_SECONDS))
+        {
+            session.Input = new PlayAgent(session.World, PlacementBot.Random(5));
+            session.Recorder.Output = text;
+            session.StepUntil(() => session.Recorder.Current is { } game && session.Manager.scoreController.currentScore > game.Score,
+                20_000, "a placement's points counted before its turn ended");
+        }
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.Equal("unfinished", (string)Line(lines[^1])["result"]!);
+        var outcome = RecordReplay.RunHeadless(RecordChecker.CheckAll(lines, Shapes), m_Folder.File("cut-replay"));
+        Assert.True(outcome.Identical, outcome.Divergence);
+    }
+
+    [Fact]
     public void The_same_seed_records_the_same_games()
     {
         Assert.Equal(s_Record.Value, Record(games: 4, seed: 3));
