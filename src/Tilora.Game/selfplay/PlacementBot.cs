@@ -27,6 +27,7 @@ public sealed class PlacementBot : IPlayBrain
 {
     private readonly RandomSource m_Random;
     private readonly List<Candidate> m_Candidates = new();
+    private readonly LineGaps m_Gaps = new();
     private readonly Queue<int> m_PlannedTurns = new();
     private bool m_LeaveAfterTurns;
     private readonly Dictionary<(string, BlockAngle), PieceShape> m_Shapes = new();
@@ -96,7 +97,7 @@ public sealed class PlacementBot : IPlayBrain
     {
         NoteGame(manager);
         var boosters = manager.pBoosterController;
-        var filled = BoardBits.Filled(manager.board, out _);
+        var filled = manager.board.filledMask;
         FindPlacements(manager, filled);
 
         if (PlannedMove(manager) is { } planned)
@@ -265,6 +266,7 @@ public sealed class PlacementBot : IPlayBrain
     private void FindPlacements(GameManager manager, UInt128 filled)
     {
         m_Candidates.Clear();
+        m_Gaps.Take(filled);
         for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
         {
             if (manager.spawner.GetBlock(slot) is not { } block || block.relativeGridCoordinates.Count == 0)
@@ -276,32 +278,43 @@ public sealed class PlacementBot : IPlayBrain
                 var corner = (int)UInt128.TrailingZeroCount(free);
                 free &= free - UInt128.One;
                 var placed = shape.At(corner);
-                var after = filled | placed;
-                var cleared = BoardBits.FullLines(after, placed, out var rows, out var columns);
-                var reference = shape.ReferenceAt(corner);
-                m_Candidates.Add(new Candidate(slot, reference.x, reference.y, BoardBits.LineCount(rows, columns), after & ~cleared));
+                var (x, y) = (corner % BoardBits.SIZE, corner / BoardBits.SIZE);
+                var cleared = m_Gaps.Completed(placed, x, y, shape.Width, shape.Height, out var lines);
+                m_Candidates.Add(new Candidate(slot, x + shape.ReferenceX, y + shape.ReferenceY, lines, (filled | placed) & ~cleared));
             }
         }
     }
 
+    // The most lines, then the fewest holes, then the shortest border, then the lowest, leftmost
+    // and first slot. A candidate with fewer lines than the best so far is passed over unscored, and
+    // a border is only measured where the holes tie.
     private Candidate Best()
     {
         var best = m_Candidates[0];
         var bestHoles = BoardOpenness.Holes(best.After);
-        var bestBorder = BoardOpenness.Border(best.After);
+        var bestBorder = -1;
         for (var i = 1; i < m_Candidates.Count; i++)
         {
             var c = m_Candidates[i];
             if (c.Lines < best.Lines)
                 continue;
             var holes = BoardOpenness.Holes(c.After);
-            var border = BoardOpenness.Border(c.After);
-            var better = c.Lines != best.Lines ? c.Lines > best.Lines
-                : holes != bestHoles ? holes < bestHoles
-                : border != bestBorder ? border < bestBorder
-                : c.Y != best.Y ? c.Y < best.Y
-                : c.X != best.X ? c.X < best.X
-                : c.Slot < best.Slot;
+            bool better;
+            var border = -1;
+            if (c.Lines != best.Lines)
+                better = c.Lines > best.Lines;
+            else if (holes != bestHoles)
+                better = holes < bestHoles;
+            else
+            {
+                border = BoardOpenness.Border(c.After);
+                if (bestBorder < 0)
+                    bestBorder = BoardOpenness.Border(best.After);
+                better = border != bestBorder ? border < bestBorder
+                    : c.Y != best.Y ? c.Y < best.Y
+                    : c.X != best.X ? c.X < best.X
+                    : c.Slot < best.Slot;
+            }
             if (better)
                 (best, bestHoles, bestBorder) = (c, holes, border);
         }
