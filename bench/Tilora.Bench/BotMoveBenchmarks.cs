@@ -13,18 +13,60 @@ public class BotMoveBenchmarks
 {
     public enum BoardCase
     {
-        /// <summary>A fifth of the board filled, in scattered clumps: many placements, few lines.</summary>
+        /// <summary>24 cells filled, in scattered clumps: many placements, none clearing a line.</summary>
         Sparse,
-        /// <summary>Half the board filled, two rows and a column one piece short of full.</summary>
-        Half,
-        /// <summary>Two thirds filled: fewer placements, most of them clearing something.</summary>
+        /// <summary>64 cells filled, walls along two sides: fewer placements, some of them clearing lines.</summary>
+        Middle,
+        /// <summary>76 cells filled, the gaps mostly single cells and short runs: few placements.</summary>
         Crowded,
     }
+
+    private static readonly string[] s_Sparse =
+    [
+        "..........",
+        ".##.......",
+        ".##....#..",
+        "......###.",
+        "..........",
+        "#.........",
+        "##....##..",
+        "###...##..",
+        "##.......#",
+        "#.......##",
+    ];
+
+    private static readonly string[] s_Middle =
+    [
+        ".....#####",
+        "##...#####",
+        "###..##.##",
+        "#####.....",
+        "####......",
+        "###.#.....",
+        "###.##....",
+        "######.###",
+        "#######.##",
+        "###.######",
+    ];
+
+    private static readonly string[] s_Crowded =
+    [
+        ".###.#####",
+        "#..#######",
+        "###..##.##",
+        "#####.###.",
+        "####..###.",
+        "###.#..##.",
+        "###.##.#..",
+        "######.###",
+        "####.##.##",
+        "###.######",
+    ];
 
     private BenchScene m_Scene = null!;
     private PlacementBot m_Bot = null!;
 
-    [Params(BoardCase.Sparse, BoardCase.Half, BoardCase.Crowded)]
+    [Params(BoardCase.Sparse, BoardCase.Middle, BoardCase.Crowded)]
     public BoardCase Case { get; set; }
 
     [GlobalSetup]
@@ -34,45 +76,9 @@ public class BotMoveBenchmarks
         m_Scene.Spawner.SpawnAndShowBlocks();
         m_Scene.Fill(Case switch
         {
-            BoardCase.Sparse => new[]
-            {
-                "..........",
-                ".##.......",
-                ".##....#..",
-                "......###.",
-                "..........",
-                "#.........",
-                "##....##..",
-                "###...##..",
-                "##.......#",
-                "#.......##",
-            },
-            BoardCase.Half => new[]
-            {
-                "#....#####",
-                "##...#####",
-                "###..##.##",
-                "#####.....",
-                "####......",
-                "###.#.....",
-                "###.##....",
-                "######.###",
-                "#######.##",
-                "###.######",
-            },
-            _ => new[]
-            {
-                "####.#####",
-                "##.#######",
-                "###..##.##",
-                "#####.###.",
-                "####..###.",
-                "###.#..##.",
-                "###.##.#..",
-                "######.###",
-                "####.##.##",
-                "###.######",
-            },
+            BoardCase.Sparse => s_Sparse,
+            BoardCase.Middle => s_Middle,
+            _ => s_Crowded,
         });
         m_Scene.Spawner.ChangeBlock(0, "L4", BlockAngle.ANGLE_0, GridElementType.Wood);
         m_Scene.Spawner.ChangeBlock(1, "Bar3", BlockAngle.ANGLE_90, GridElementType.Wood);
