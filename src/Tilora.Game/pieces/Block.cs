@@ -72,6 +72,12 @@ public sealed class Block : BaseBehaviour
     private List<GridCoordinate> m_StarCoordinates = new();
     private float m_Lift = LIFT_ABOVE_FINGER;
     private TweenHandle m_ScaleTween;
+
+    // The one scale tween and the one colour fade each cell may have running, beside the cell
+    // lists: nothing but this piece tweens its cells, so a new tween kills the old one by its
+    // handle instead of searching every running tween for the cell.
+    private List<TweenHandle> m_CellScaleTweens = new();
+    private List<TweenHandle> m_CellFades = new();
     private Color m_CellColor = Color.White;
     private bool m_Blocked;
 
@@ -151,10 +157,10 @@ public sealed class Block : BaseBehaviour
         if (blocked == m_Blocked)
             return;
         m_Blocked = blocked;
-        foreach (var renderer in m_ElementRenderers)
+        for (var i = 0; i < m_ElementRenderers.Count; i++)
         {
-            World.Tweens.KillTarget(renderer);
-            renderer.Color = CellColor(m_CellColor);
+            m_CellFades[i].Kill();
+            m_ElementRenderers[i].Color = CellColor(m_CellColor);
         }
     }
 
@@ -190,8 +196,13 @@ public sealed class Block : BaseBehaviour
     /// </summary>
     public void Configure(BlockAngle targetAngle, List<GridCoordinate> starCoords)
     {
+        var formerCells = m_ElementTransforms;
+        var formerScales = m_CellScaleTweens;
+        var formerFades = m_CellFades;
         m_ElementRenderers = new List<SpriteRenderer>();
         m_ElementTransforms = new List<Transform>();
+        m_CellScaleTweens = new List<TweenHandle>();
+        m_CellFades = new List<TweenHandle>();
         m_RelativeGridCoordinates = new List<GridCoordinate>();
         m_ShapeMask = null;
         m_StarCoordinates = new List<GridCoordinate>(starCoords);
@@ -206,6 +217,10 @@ public sealed class Block : BaseBehaviour
             child.LocalPosition = new Vector3(turned, 0f);
             m_ElementTransforms.Add(child);
             m_ElementRenderers.Add(renderer);
+            // A cell kept from before keeps its running tweens, and so their handles.
+            var former = formerCells.IndexOf(child);
+            m_CellScaleTweens.Add(former >= 0 ? formerScales[former] : default);
+            m_CellFades.Add(former >= 0 ? formerFades[former] : default);
             renderer.SortingOrder = ORDER_CONFIGURED;
             m_RelativeGridCoordinates.Add(OffsetFromReference(child));
         }
@@ -392,10 +407,10 @@ public sealed class Block : BaseBehaviour
     {
         // A new scale replaces one still under way (a quick drag right after the press, the bomb
         // hiding pieces that are still growing in).
-        foreach (var cell in m_ElementTransforms)
+        for (var i = 0; i < m_ElementTransforms.Count; i++)
         {
-            cell.KillTweens();
-            cell.ScaleTo(childScale, duration);
+            m_CellScaleTweens[i].Kill();
+            m_CellScaleTweens[i] = m_ElementTransforms[i].ScaleTo(childScale, duration);
         }
         m_ScaleTween.Kill();
         m_ScaleTween = VTransform.ScaleTo(blockScale, duration);
@@ -414,10 +429,10 @@ public sealed class Block : BaseBehaviour
     private void FadeCellsTo(Color color)
     {
         m_CellColor = color;
-        foreach (var renderer in m_ElementRenderers)
+        for (var i = 0; i < m_ElementRenderers.Count; i++)
         {
-            World.Tweens.KillTarget(renderer);
-            renderer.ColorTo(CellColor(color), 0.5f);
+            m_CellFades[i].Kill();
+            m_CellFades[i] = m_ElementRenderers[i].ColorTo(CellColor(color), 0.5f);
         }
     }
 

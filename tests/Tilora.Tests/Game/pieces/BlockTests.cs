@@ -393,4 +393,22 @@ public class BlockTests
         Assert.Equal(Vector3.One, piece.VTransform.LocalScale);
         Assert.All(piece.elements, e => Assert.Equal(new Vector3(0.9f), e.LocalScale));
     }
+
+    [Fact]
+    public void A_new_scale_or_fade_replaces_the_one_under_way_also_after_the_cells_are_laid_out_again()
+    {
+        // A piece back from the pool is laid out again while its cells may still be tweening: the
+        // next scale and fade must still stop the old ones, or those would end last and win.
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["##", "#."]);
+        piece.ScaleWithChildren(1f, 0.5f, 1f);
+        piece.Deactivate();
+        t.Step(10);
+        piece.Configure(piece.blockAngle, []);
+        piece.ScaleWithChildren(1f, 0.9f, 0.1f);
+        piece.Activate();
+        t.Step(90);
+        Assert.All(piece.elements, e => Assert.Equal(new Vector3(0.9f), e.LocalScale));
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Color.White, r.Color));
+    }
 }
