@@ -324,8 +324,8 @@ public sealed class Board : BaseBehaviour
         var count = 0;
         for (var x = 0; x < GRID_SIZE; x++)
             for (var y = 0; y < GRID_SIZE; y++)
-                if (m_Grid[x, y]?.typeData is { } data)
-                    cells[count++] = new SavedCell(new GridCoordinate(x, y), data.type, m_Grid[x, y].containStar);
+                if (m_Grid[x, y] is { typeData: { } data } cell)
+                    cells[count++] = new SavedCell(new GridCoordinate(x, y), data.type, cell.containStar);
         return SavedGameWriter.WriteBoard(cells[..count]);
     }
 

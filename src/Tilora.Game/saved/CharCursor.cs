@@ -22,6 +22,13 @@ internal ref struct CharCursor
 
     public void Append(int number)
     {
+        // Most numbers of a saved board are one digit: a cell's coordinates and its skin.
+        if ((uint)number < 10)
+        {
+            m_Chars[m_Length] = (char)('0' + number);
+            m_Length++;
+            return;
+        }
         if (!number.TryFormat(m_Chars[m_Length..], out var written, default, CultureInfo.InvariantCulture))
             throw new InvalidOperationException("The text buffer is too short for its number.");
         m_Length += written;

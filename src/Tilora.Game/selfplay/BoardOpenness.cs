@@ -8,26 +8,32 @@ namespace Tilo;
 /// </summary>
 public static class BoardOpenness
 {
+    private static readonly UInt128 s_NotFirstColumn = ~BoardMask.Column(0) & BoardBits.All;
+    private static readonly UInt128 s_NotLastColumn = ~BoardMask.Column(Board.GRID_SIZE - 1);
+
     /// <summary>Empty cells none of whose four neighbours is empty.</summary>
     public static int Holes(UInt128 filled)
     {
         var empty = BoardBits.All & ~filled;
-        var (w, e, n, s) = EmptyNeighbours(empty);
-        return BoardBits.Count(empty & ~(w | e | n | s));
+        return BoardBits.Count(empty & ~(West(empty) | East(empty) | North(empty) | South(empty)));
     }
 
     /// <summary>The sides of empty cells that face a filled cell or the edge.</summary>
     public static int Border(UInt128 filled)
     {
         var empty = BoardBits.All & ~filled;
-        var (w, e, n, s) = EmptyNeighbours(empty);
-        return BoardBits.Count(empty & ~w) + BoardBits.Count(empty & ~e) + BoardBits.Count(empty & ~n) + BoardBits.Count(empty & ~s);
+        return BoardBits.Count(empty & ~West(empty)) + BoardBits.Count(empty & ~East(empty))
+            + BoardBits.Count(empty & ~North(empty)) + BoardBits.Count(empty & ~South(empty));
     }
 
-    // The cells whose west, east, north and south neighbour is empty.
-    private static (UInt128 W, UInt128 E, UInt128 N, UInt128 S) EmptyNeighbours(UInt128 empty) => (
-        (empty << 1) & ~BoardMask.Column(0) & BoardBits.All,
-        (empty >> 1) & ~BoardMask.Column(Board.GRID_SIZE - 1),
-        empty >> BoardBits.SIZE,
-        (empty << BoardBits.SIZE) & BoardBits.All);
+    // The cells whose west, east, north and south neighbour is empty (four small methods rather
+    // than one that returns all four: the bot asks for them for every placement it weighs).
+    private static UInt128 West(UInt128 empty) => (empty << 1) & s_NotFirstColumn;
+
+    private static UInt128 East(UInt128 empty) => (empty >> 1) & s_NotLastColumn;
+
+    private static UInt128 North(UInt128 empty) => empty >> BoardBits.SIZE;
+
+    private static UInt128 South(UInt128 empty) => (empty << BoardBits.SIZE) & BoardBits.All;
+
 }

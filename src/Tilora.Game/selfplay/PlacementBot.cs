@@ -31,6 +31,8 @@ public sealed class PlacementBot : IPlayBrain
     private readonly Queue<int> m_PlannedTurns = new();
     private bool m_LeaveAfterTurns;
     private readonly Dictionary<(string, BlockAngle), PieceShape> m_Shapes = new();
+    private readonly PieceShape?[] m_SlotShapes = new PieceShape?[BlockSpawner.SLOT_COUNT];
+    private readonly string?[] m_SlotIds = new string?[BlockSpawner.SLOT_COUNT];
     private ShapeBook? m_Book;
     private OfferSolver? m_Solver;
     private readonly List<SolverPiece> m_Offer = new(BlockSpawner.SLOT_COUNT);
@@ -271,7 +273,7 @@ public sealed class PlacementBot : IPlayBrain
         {
             if (manager.spawner.GetBlock(slot) is not { } block || block.relativeGridCoordinates.Count == 0)
                 continue;
-            var shape = ShapeOf(block);
+            var shape = ShapeOf(block, slot);
             var free = shape.FreeCorners(filled);
             while (free != UInt128.Zero)
             {
@@ -321,11 +323,16 @@ public sealed class PlacementBot : IPlayBrain
         return best;
     }
 
-    private PieceShape ShapeOf(Block block)
+    private PieceShape ShapeOf(Block block, int slot)
     {
+        // A slot keeps its piece for a few turns: the shape it had last time, unless it changed.
+        if (m_SlotShapes[slot] is { } last && last.Angle == block.blockAngle && string.Equals(m_SlotIds[slot], block.Id, StringComparison.Ordinal))
+            return last;
         var key = (block.Id, block.blockAngle);
         if (!m_Shapes.TryGetValue(key, out var shape))
             m_Shapes[key] = shape = PieceShape.Of(block.blockAngle, block.relativeGridCoordinates);
+        m_SlotShapes[slot] = shape;
+        m_SlotIds[slot] = block.Id;
         return shape;
     }
 
