@@ -164,12 +164,7 @@ public sealed class GridElement : BaseBehaviour
         if (m_BreakingEffectTemplate == null)
             return null;
         var effect = World.Pool.Spawn(m_BreakingEffectTemplate, VTransform.Position);
-        if (effect.GetComponent<SpriteRenderer>() is { } picture)
-        {
-            picture.Sprite = Foreground.Sprite;
-            picture.Color = Color.White;
-        }
-        return effect.GetComponent<BreakBlockAnimation>();
+        return BreakBlockAnimation.Dress(effect, Foreground.Sprite);
     }
 
     /// <summary>

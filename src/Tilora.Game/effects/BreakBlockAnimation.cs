@@ -17,8 +17,42 @@ public sealed class BreakBlockAnimation : Behaviour
     public const float CALM_DURATION = 0.35f;
 
     private Transform? _transform;
+    private SpriteRenderer? m_Picture;
+    private bool m_PictureLooked;
 
     public Transform VTransform => _transform ??= Transform;
+
+    /// <summary>
+    /// The fragment's picture, the sprite renderer on its object, or none. Looked up once: a
+    /// pooled fragment keeps its components from one break to the next.
+    /// </summary>
+    public SpriteRenderer? Picture
+    {
+        get
+        {
+            if (!m_PictureLooked)
+            {
+                m_Picture = GetComponent<SpriteRenderer>();
+                m_PictureLooked = true;
+            }
+            return m_Picture;
+        }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="sprite"/>, in full white, on a fragment just taken from the pool, and
+    /// returns the fragment's animation (none on an object without one, which still gets the picture).
+    /// </summary>
+    public static BreakBlockAnimation? Dress(GameObject fragment, Sprite? sprite)
+    {
+        var animation = fragment.GetComponent<BreakBlockAnimation>();
+        if ((animation != null ? animation.Picture : fragment.GetComponent<SpriteRenderer>()) is { } picture)
+        {
+            picture.Sprite = sprite;
+            picture.Color = Color.White;
+        }
+        return animation;
+    }
 
     public void Break() => StartRoutine(YieldBreak());
 
@@ -72,7 +106,7 @@ public sealed class BreakBlockAnimation : Behaviour
     {
         var t = VTransform;
         t.LocalRotation = 0f;
-        var picture = GetComponent<SpriteRenderer>();
+        var picture = Picture;
         var sequence = World.Tweens.Sequence(t).Insert(0f, t.ScaleTo(0.8f * t.LocalScale.X, CALM_DURATION).SetEase(Ease.OutCubic));
         if (picture != null)
             sequence.Insert(0f, picture.FadeTo(0f, CALM_DURATION));

@@ -502,12 +502,7 @@ public sealed class Block : BaseBehaviour
         {
             var fragment = World.Pool.Spawn(template, m_ElementTransforms[i].Position);
             fragment.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            if (fragment.GetComponent<SpriteRenderer>() is { } picture)
-            {
-                picture.Sprite = m_ElementRenderers[i].Sprite;
-                picture.Color = Color.White;
-            }
-            fragment.GetComponent<BreakBlockAnimation>()?.Break();
+            BreakBlockAnimation.Dress(fragment, m_ElementRenderers[i].Sprite)?.Break();
         }
     }
 
