@@ -1,3 +1,5 @@
+using Tilora.Engine.Scene;
+
 namespace Tilora.Engine.Tweens;
 
 /// <summary>
@@ -22,8 +24,36 @@ internal abstract class Tween
     internal TweenStatus Status { get; set; }
     internal bool IsAlive => Status == TweenStatus.Alive;
 
-    internal string? Id { get; set; }
-    internal object? Target { get; set; }
+    private string? m_Id;
+    private object? m_Target;
+
+    /// <summary>The identifier kills look for; the manager keeps count of the live tweens carrying each one.</summary>
+    internal string? Id
+    {
+        get => m_Id;
+        set
+        {
+            if (IsAlive)
+                Manager.Recount(m_Id, value);
+            m_Id = value;
+        }
+    }
+
+    /// <summary>What kills by target look for; the manager keeps count of the live tweens on each one.</summary>
+    internal object? Target
+    {
+        get => m_Target;
+        set
+        {
+            if (IsAlive)
+                Manager.Recount(m_Target, value);
+            m_Target = value;
+            TargetComponent = value as Component;
+        }
+    }
+
+    /// <summary>The target when it is a component, whose object being destroyed ends the tween.</summary>
+    internal Component? TargetComponent { get; private set; }
     internal int Loops { get; set; } = 1;
     internal LoopType LoopType { get; set; }
     internal double Delay { get; set; }
@@ -57,8 +87,8 @@ internal abstract class Tween
     /// <summary>Set while the sequence that owned this tween ends, until this tween's OnKill has run.</summary>
     internal bool EndedWithSequence { get; set; }
 
-    /// <summary>Length of one loop in seconds, without the delay.</summary>
-    internal abstract double Duration { get; }
+    /// <summary>Length of one loop in seconds, without the delay (kept by each kind of tween as it is set up).</summary>
+    internal double Duration { get; private protected set; }
 
     internal bool IsInfinite => Loops < 0;
 
@@ -189,6 +219,7 @@ internal abstract class Tween
         Status = TweenStatus.Free;
         Id = null;
         Target = null;
+        Duration = 0;
         Loops = 1;
         LoopType = LoopType.Restart;
         Delay = 0;
