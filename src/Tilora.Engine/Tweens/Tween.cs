@@ -45,10 +45,15 @@ internal abstract class Tween
         get => m_Target;
         set
         {
-            if (IsAlive)
-                Manager.Recount(m_Target, value);
+            if (ReferenceEquals(value, m_Target))
+                return;
+            var alive = IsAlive;
+            if (alive)
+                Manager.CountTarget(m_Target, TargetComponent, -1);
             m_Target = value;
             TargetComponent = value as Component;
+            if (alive)
+                Manager.CountTarget(m_Target, TargetComponent, +1);
         }
     }
 

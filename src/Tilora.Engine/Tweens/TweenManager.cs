@@ -54,7 +54,8 @@ public sealed class TweenManager
     private readonly Stack<ShakeAnchor> m_FreeAnchors = new();
 
     // Live tweens per target and per identifier (nested ones included), so that a kill or a query
-    // for something no tween carries, the usual case, answers without a walk over every tween.
+    // for something no tween carries, the usual case, answers without a walk over every tween. A
+    // component target keeps its own count; other targets are counted here.
     private readonly Dictionary<object, int> m_TargetCounts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> m_IdCounts = new(StringComparer.Ordinal);
 
@@ -343,7 +344,7 @@ public sealed class TweenManager
     private void MarkDead(Tween t)
     {
         Recount(t.Id, null);
-        Recount(t.Target, null);
+        CountTarget(t.Target, t.TargetComponent, -1);
         t.Status = TweenStatus.Dead;
         t.Generation++;
         t.OnEnded();
@@ -360,15 +361,17 @@ public sealed class TweenManager
             CollectionsMarshal.GetValueRefOrAddDefault(m_IdCounts, to, out _)++;
     }
 
-    /// <summary>Moves a live tween's count from its old target to its new one.</summary>
-    internal void Recount(object? from, object? to)
+    /// <summary>Counts a live tween on <paramref name="target"/> (<paramref name="component"/> when it is one) in or out.</summary>
+    internal void CountTarget(object? target, Component? component, int change)
     {
-        if (ReferenceEquals(from, to))
+        if (component != null)
+            component.LiveTweens += change;
+        else if (target == null)
             return;
-        if (from != null)
-            Uncount(m_TargetCounts, from);
-        if (to != null)
-            CollectionsMarshal.GetValueRefOrAddDefault(m_TargetCounts, to, out _)++;
+        else if (change > 0)
+            CollectionsMarshal.GetValueRefOrAddDefault(m_TargetCounts, target, out _)++;
+        else
+            Uncount(m_TargetCounts, target);
     }
 
     private static void Uncount<TKey>(Dictionary<TKey, int> counts, TKey key) where TKey : notnull
@@ -383,7 +386,9 @@ public sealed class TweenManager
 
     /// <summary>Whether a live tween carries <paramref name="id"/> (or, with no id, is on <paramref name="target"/>).</summary>
     private bool AnyCarries(string? id, object? target) =>
-        id != null ? m_IdCounts.ContainsKey(id) : m_TargetCounts.ContainsKey(target!);
+        id != null ? m_IdCounts.ContainsKey(id)
+        : target is Component c ? c.LiveTweens > 0
+        : m_TargetCounts.ContainsKey(target!);
 
     private int KillMatching(string? id, object? target, bool complete)
     {
