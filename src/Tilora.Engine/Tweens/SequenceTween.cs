@@ -43,7 +43,7 @@ internal sealed class SequenceTween : Tween
 
     internal int Count => m_Items.Count;
 
-    internal Tween? NestedAt(int index) => m_Items[index].Tween;
+    internal Tween? NestedAt(int index) => CollectionsMarshal.AsSpan(m_Items)[index].Tween;
 
     internal void Append(Tween tween) => Place(Duration, tween, moveEnd: true);
 
@@ -92,6 +92,7 @@ internal sealed class SequenceTween : Tween
         if (tween.IsInfinite)
             throw new ArgumentException("A tween with endless loops cannot go into a sequence.", nameof(tween));
         tween.Parent = this;
+        Manager.Adopted();
         m_JoinAt = at;
         Add(at, tween, null);
         var end = m_Items[^1].EventTime;

@@ -189,24 +189,37 @@ internal abstract class Tween
     /// <summary>Whether loop <paramref name="loop"/> plays forward.</summary>
     protected bool IsForward(int loop) => !(LoopType == LoopType.Yoyo && (loop & 1) == 1);
 
-    private void LoopPosition(double time, out int loop, out float progress)
+    private void LoopPosition(double time, out int loop, out float progress) =>
+        LoopPosition(time, Duration, Loops, out loop, out progress);
+
+    /// <summary>
+    /// The loop that <paramref name="time"/> seconds past the delay fall in, and the progress
+    /// through it, for loops of <paramref name="duration"/> seconds (<paramref name="loops"/> below
+    /// 0: endless). Past the last loop, or with no duration, it is the end of the last loop.
+    /// </summary>
+    internal static void LoopPosition(double time, double duration, int loops, out int loop, out float progress)
     {
-        var d = Duration;
+        var d = duration;
+        var infinite = loops < 0;
         if (d <= 0)
         {
-            loop = IsInfinite ? 0 : Loops - 1;
+            loop = infinite ? 0 : loops - 1;
             progress = 1f;
             return;
         }
-        var n = Math.Floor(time / d);
-        if (!IsInfinite && n >= Loops)
+        var q = time / d;
+        var n = Math.Floor(q);
+        if (!infinite && n >= loops)
         {
-            loop = Loops - 1;
+            loop = loops - 1;
             progress = 1f;
             return;
         }
         loop = n >= int.MaxValue ? int.MaxValue - 1 : (int)n;
-        progress = (float)Math.Clamp((time - n * d) / d, 0.0, 1.0);
+        // In the first loop the time into the loop is the time itself (time - 0 x d is exactly
+        // time), so the one division already made gives the progress; adding 0 turns a time of
+        // -0 into +0 as that subtraction does.
+        progress = (float)Math.Clamp(n == 0 ? q + 0.0 : (time - n * d) / d, 0.0, 1.0);
     }
 
     private int CurrentLoop()

@@ -59,6 +59,9 @@ public sealed class TweenManager
     private readonly Dictionary<object, int> m_TargetCounts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> m_IdCounts = new(StringComparer.Ordinal);
 
+    // Set when a tween ends or goes into a sequence: only then has the running list anything to drop.
+    private bool m_RunningChanged;
+
     internal TweenManager(World world) => m_World = world;
 
     /// <summary>Tweens and sequences alive and not inside a sequence (running, or waiting for their first advance or delay).</summary>
@@ -343,6 +346,7 @@ public sealed class TweenManager
 
     private void MarkDead(Tween t)
     {
+        m_RunningChanged = true;
         Recount(t.Id, null);
         CountTarget(t.Target, t.TargetComponent, -1);
         t.Status = TweenStatus.Dead;
@@ -428,12 +432,18 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>A tween of this manager has just gone into a sequence, so the running list drops it at the end of the pass.</summary>
+    internal void Adopted() => m_RunningChanged = true;
+
     private static bool Matches(Tween t, string? id, object? target) =>
         id != null ? t.Id == id : ReferenceEquals(t.Target, target);
 
     /// <summary>Drops ended tweens and those now owned by a sequence from the running list; ended ones go back to the pool.</summary>
     private void Compact()
     {
+        if (!m_RunningChanged)
+            return;
+        m_RunningChanged = false;
         var w = 0;
         for (var i = 0; i < m_Running.Count; i++)
         {
