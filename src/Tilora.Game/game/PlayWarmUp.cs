@@ -130,6 +130,11 @@ public sealed class PlayWarmUp
                 new(new GridCoordinate(9, 9), GridElementType.Gray, false),
             };
             _ = m_Manager.board.GetBoardData();
+            // The offer may still be empty here, which writes no document: one of a turned piece
+            // with a star beside two empty slots readies its writer.
+            _ = SavedGameWriter.WriteOffer(
+                [new OfferedPiece("Square3", (int)GridElementType.Wood, BlockAngle.ANGLE_90, [new GridCoordinate(0, 0)]), OfferedPiece.EmptySlot, OfferedPiece.EmptySlot],
+                BlockSpawner.SLOT_COUNT);
             for (var i = 0; i < 2; i++)
                 m_Manager.WriteGame(SavedGameWriter.WriteBoard(sample));
         }
