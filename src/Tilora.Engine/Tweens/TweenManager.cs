@@ -142,7 +142,8 @@ public sealed class TweenManager
     /// <summary>Whether a tween or sequence carrying <paramref name="id"/> is alive, inside a sequence or not.</summary>
     public bool IsTweening(string id)
     {
-        if (id == null || !m_IdCounts.ContainsKey(id))
+        // (A null asks for any tween without an identifier, which the count does not know.)
+        if (id != null && !m_IdCounts.ContainsKey(id))
             return false;
         foreach (var t in m_Running)
         {
