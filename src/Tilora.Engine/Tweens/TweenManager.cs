@@ -389,11 +389,37 @@ public sealed class TweenManager
             counts.Remove(key);
     }
 
-    /// <summary>Whether a live tween carries <paramref name="id"/> (or, with no id, is on <paramref name="target"/>).</summary>
-    private bool AnyCarries(string? id, object? target) =>
-        id != null ? m_IdCounts.ContainsKey(id)
-        : target is Component c ? c.LiveTweens > 0
-        : m_TargetCounts.ContainsKey(target!);
+    /// <summary>How many live tweens carry <paramref name="id"/> (or, with no id, are on <paramref name="target"/>).</summary>
+    private int Carriers(string? id, object? target) =>
+        id != null ? m_IdCounts.GetValueOrDefault(id)
+        : target is Component c ? c.LiveTweens
+        : m_TargetCounts.GetValueOrDefault(target!);
+
+    private bool AnyCarries(string? id, object? target) => Carriers(id, target) > 0;
+
+    /// <summary>
+    /// Where the walk of a kill may start: with one live carrier, the place of the running tween
+    /// that is it or holds it, found from the end, where the newest tweens are (no place before it
+    /// has a match, so a walk from there does what a walk from the first would); else the first.
+    /// </summary>
+    private int FirstPlaceToKill(string? id, object? target)
+    {
+        if (Carriers(id, target) != 1)
+            return 0;
+        for (var i = m_Running.Count - 1; i >= 0; i--)
+        {
+            var t = m_Running[i];
+            if (!t.IsAlive || t.Parent != null)
+                continue;
+            if (Matches(t, id, target))
+                return i;
+            if (t is SequenceTween s)
+                for (var j = 0; j < s.Count; j++)
+                    if (s.NestedAt(j) is { IsAlive: true } n && Matches(n, id, target))
+                        return i;
+        }
+        return 0;
+    }
 
     private int KillMatching(string? id, object? target, bool complete)
     {
@@ -402,7 +428,7 @@ public sealed class TweenManager
             return 0;
         var killed = 0;
         var count = m_Running.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = FirstPlaceToKill(id, target); i < count; i++)
         {
             var t = m_Running[i];
             if (!t.IsAlive || t.Parent != null)
