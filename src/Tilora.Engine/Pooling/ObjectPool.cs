@@ -22,34 +22,33 @@ namespace Tilora.Engine.Pooling;
 public sealed class ObjectPool
 {
     private readonly World m_World;
-    private readonly Dictionary<GameObjectTemplate, Stack<GameObject>> m_Pooled = new();
-    private readonly Dictionary<GameObjectTemplate, int> m_InUseCounts = new();
-    private readonly Dictionary<GameObject, GameObjectTemplate> m_TemplateOf = new();
-    private readonly HashSet<GameObject> m_InUse = new();
+    private readonly Dictionary<GameObjectTemplate, Kept> m_Kept = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, Instance> m_Instances = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<IPoolable>> m_ListenerLists = new();
+    private int m_TotalInUse;
 
     internal ObjectPool(World world) => m_World = world;
 
     /// <summary>Instances taken and not given back, over all templates.</summary>
-    public int TotalInUse => m_InUse.Count;
+    public int TotalInUse => m_TotalInUse;
 
     /// <summary>Instances of <paramref name="template"/> taken and not given back.</summary>
-    public int InUseCount(GameObjectTemplate template) => m_InUseCounts.GetValueOrDefault(template);
+    public int InUseCount(GameObjectTemplate template) => m_Kept.TryGetValue(template, out var kept) ? kept.InUse : 0;
 
     /// <summary>Live instances of <paramref name="template"/> waiting in the pool.</summary>
     public int PooledCount(GameObjectTemplate template)
     {
-        if (!m_Pooled.TryGetValue(template, out var stack))
+        if (!m_Kept.TryGetValue(template, out var kept))
             return 0;
         var n = 0;
-        foreach (var o in stack)
-            if (!o.IsDestroyed)
+        foreach (var i in kept.Pooled)
+            if (!i.Object.IsDestroyed)
                 n++;
         return n;
     }
 
     /// <summary>Whether <paramref name="instance"/> was taken from this pool and not given back.</summary>
-    public bool IsInUse(GameObject instance) => m_InUse.Contains(instance);
+    public bool IsInUse(GameObject instance) => m_Instances.TryGetValue(instance, out var i) && i.InUse;
 
     /// <summary>
     /// An active instance of <paramref name="template"/>: the one given back last if any, else a
@@ -59,21 +58,26 @@ public sealed class ObjectPool
     public GameObject Spawn(GameObjectTemplate template, Vector3 position, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var instance = TakePooled(template);
+        if (!m_Kept.TryGetValue(template, out var kept))
+            m_Kept[template] = kept = new Kept();
+        var instance = TakePooled(kept);
         if (instance == null)
         {
-            instance = template.Instantiate(m_World);
-            if (!m_TemplateOf.TryAdd(instance, template))
+            var built = template.Instantiate(m_World);
+            instance = new Instance(built, kept);
+            if (!m_Instances.TryAdd(built, instance))
                 throw new InvalidOperationException($"Template \"{template.Name}\" returned an object the pool already holds.");
         }
 
-        instance.Transform.SetParent(parent, keepWorldPosition: false);
-        instance.Transform.Position = position;
-        instance.SetActive(true);
-        m_InUse.Add(instance);
-        m_InUseCounts[template] = InUseCount(template) + 1;
+        var o = instance.Object;
+        o.Transform.SetParent(parent, keepWorldPosition: false);
+        o.Transform.Position = position;
+        o.SetActive(true);
+        instance.InUse = true;
+        kept.InUse++;
+        m_TotalInUse++;
         Notify(instance, spawned: true);
-        return instance;
+        return o;
     }
 
     /// <summary>
@@ -84,41 +88,67 @@ public sealed class ObjectPool
     public void Despawn(GameObject instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        if (!m_TemplateOf.TryGetValue(instance, out var template))
+        if (!m_Instances.TryGetValue(instance, out var entry))
             throw new InvalidOperationException($"\"{instance.Name}\" did not come from the object pool.");
-        if (!m_InUse.Remove(instance))
+        if (!entry.InUse)
             throw new InvalidOperationException($"\"{instance.Name}\" is already back in the object pool.");
-        m_InUseCounts[template]--;
+        entry.InUse = false;
+        entry.Kept.InUse--;
+        m_TotalInUse--;
 
         if (instance.IsDestroyed)
         {
-            m_TemplateOf.Remove(instance);
+            m_Instances.Remove(instance);
             return;
         }
-        Notify(instance, spawned: false);
+        Notify(entry, spawned: false);
         instance.SetActive(false);
-        if (!m_Pooled.TryGetValue(template, out var stack))
-            m_Pooled[template] = stack = new Stack<GameObject>();
-        stack.Push(instance);
+        entry.Kept.Pooled.Push(entry);
     }
 
-    private GameObject? TakePooled(GameObjectTemplate template)
+    private Instance? TakePooled(Kept kept)
     {
-        if (!m_Pooled.TryGetValue(template, out var stack))
-            return null;
+        var stack = kept.Pooled;
         while (stack.Count > 0)
         {
-            var o = stack.Pop();
-            if (!o.IsDestroyed)
-                return o;
-            m_TemplateOf.Remove(o);
+            var i = stack.Pop();
+            if (!i.Object.IsDestroyed)
+                return i;
+            m_Instances.Remove(i.Object);
         }
         return null;
     }
 
-    private void Notify(GameObject instance, bool spawned)
+    private void Notify(Instance instance, bool spawned)
     {
-        // Listeners may spawn and despawn in turn, so each notification has a list of its own.
+        if (instance.Notifying)
+        {
+            // A listener spawning or giving back its own instance meanwhile: the outer call is still
+            // going through the kept list, so this one gathers a list of its own.
+            NotifyFromFreshList(instance.Object, spawned);
+            return;
+        }
+        var listeners = instance.Listeners();
+        instance.Notifying = true;
+        try
+        {
+            for (var i = 0; i < listeners.Count; i++)
+            {
+                if (spawned)
+                    listeners[i].OnSpawned();
+                else
+                    listeners[i].OnDespawned();
+            }
+        }
+        finally
+        {
+            instance.Notifying = false;
+        }
+    }
+
+    private void NotifyFromFreshList(GameObject instance, bool spawned)
+    {
+        // Listeners may spawn and despawn in turn, so each such notification has a list of its own.
         var listeners = m_ListenerLists.Count > 0 ? m_ListenerLists.Pop() : new List<IPoolable>();
         try
         {
@@ -135,6 +165,80 @@ public sealed class ObjectPool
         {
             listeners.Clear();
             m_ListenerLists.Push(listeners);
+        }
+    }
+
+    /// <summary>What the pool keeps of one template: the instances given back, and how many are out.</summary>
+    private sealed class Kept
+    {
+        public readonly Stack<Instance> Pooled = new();
+        public int InUse;
+    }
+
+    /// <summary>
+    /// One instance the pool built, with the <see cref="IPoolable"/> components of it and its
+    /// children (depth first, inactive ones included), as they were when last gathered. The list
+    /// is gathered again whenever the shape of the instance has changed since: an object in the
+    /// walk that is not the one met there last time, or one with more components or another
+    /// number of children. Components are never taken off an object, so the same objects with the
+    /// same counts hold the same components, and the kept list is the one a new walk would give.
+    /// </summary>
+    private sealed class Instance
+    {
+        private readonly List<IPoolable> m_Listeners = new();
+        private readonly List<GameObject> m_Walked = new();
+        private readonly List<(int Components, int Children)> m_Shape = new();
+        private bool m_Gathered;
+
+        public Instance(GameObject o, Kept kept)
+        {
+            Object = o;
+            Kept = kept;
+        }
+
+        public GameObject Object { get; }
+        public Kept Kept { get; }
+        public bool InUse { get; set; }
+        public bool Notifying { get; set; }
+
+        public List<IPoolable> Listeners()
+        {
+            var k = 0;
+            if (!m_Gathered || !SameShape(Object, ref k) || k != m_Walked.Count)
+            {
+                m_Listeners.Clear();
+                m_Walked.Clear();
+                m_Shape.Clear();
+                Gather(Object);
+                m_Gathered = true;
+            }
+            return m_Listeners;
+        }
+
+        private bool SameShape(GameObject o, ref int k)
+        {
+            var children = o.Transform.Children;
+            if (k >= m_Walked.Count || !ReferenceEquals(m_Walked[k], o)
+                || m_Shape[k] != (o.Components.Count, children.Count))
+                return false;
+            k++;
+            for (var i = 0; i < children.Count; i++)
+                if (!SameShape(children[i].GameObject, ref k))
+                    return false;
+            return true;
+        }
+
+        private void Gather(GameObject o)
+        {
+            var components = o.Components;
+            var children = o.Transform.Children;
+            m_Walked.Add(o);
+            m_Shape.Add((components.Count, children.Count));
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPoolable l)
+                    m_Listeners.Add(l);
+            for (var i = 0; i < children.Count; i++)
+                Gather(children[i].GameObject);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tilora.Engine.Scene;
 
 namespace Tilora.Engine.Routines;
@@ -25,19 +26,35 @@ public sealed class Routine : IYieldInstruction
 {
     private const double TimeTolerance = 1e-6;
 
-    private readonly Stack<IEnumerator> m_Stack = new();
+    /// <summary>What the routine waits on, sorted out once at the yield rather than at every frame's question.</summary>
+    private enum WaitKind
+    {
+        Frame,
+        Seconds,
+        Realtime,
+        UntilSet,
+        Instruction,
+        Other,
+    }
+
     private readonly RoutineScheduler m_Scheduler;
+    private readonly Type m_BodyType;
+
+    // The body, then the nested routines it is running, innermost last; the stack is made only for
+    // a routine that nests one.
+    private IEnumerator? m_Body;
+    private Stack<IEnumerator>? m_Nested;
     private object? m_Wait;
+    private WaitKind m_WaitKind;
     private long m_WaitFrame;
     private double m_ResumeAt;
-    private readonly string m_Name;
 
     internal Routine(RoutineScheduler scheduler, Behaviour? owner, IEnumerator body)
     {
         m_Scheduler = scheduler;
         Owner = owner;
-        m_Stack.Push(body);
-        m_Name = body.GetType().Name;
+        m_Body = body;
+        m_BodyType = body.GetType();
     }
 
     public Behaviour? Owner { get; }
@@ -51,13 +68,33 @@ public sealed class Routine : IYieldInstruction
     double IYieldInstruction.SecondsUntilReady => double.PositiveInfinity;
 
     /// <summary>The routine's body and owner, for logs: "routine &lt;DoPlaceBlock&gt;d__12 of GameManager".</summary>
-    public override string ToString() => Owner == null ? $"routine {m_Name}" : $"routine {m_Name} of {Owner}";
+    public override string ToString() => Owner == null ? $"routine {m_BodyType.Name}" : $"routine {m_BodyType.Name} of {Owner}";
 
     public void Stop()
     {
         IsRunning = false;
-        m_Stack.Clear();
-        m_Wait = null;
+        m_Body = null;
+        m_Nested?.Clear();
+        Wait(null);
+    }
+
+    // The wait, read as what its kind says it is (the kind was taken from its type).
+    private IYieldInstruction Instruction => Unsafe.As<IYieldInstruction>(m_Wait!);
+
+    private WaitUntilSet UntilSet => Unsafe.As<WaitUntilSet>(m_Wait!);
+
+    private void Wait(object? wait)
+    {
+        m_Wait = wait;
+        m_WaitKind = wait switch
+        {
+            null => WaitKind.Frame,
+            WaitForSeconds => WaitKind.Seconds,
+            WaitForSecondsRealtime => WaitKind.Realtime,
+            WaitUntilSet => WaitKind.UntilSet,
+            IYieldInstruction => WaitKind.Instruction,
+            _ => WaitKind.Other,
+        };
     }
 
     /// <summary>Whether the routine may take a step now.</summary>
@@ -66,13 +103,13 @@ public sealed class Routine : IYieldInstruction
         var clock = m_Scheduler.Clock;
         if (clock.FrameCount <= m_WaitFrame)
             return false;
-        return m_Wait switch
+        return m_WaitKind switch
         {
-            null => true,
-            WaitForSeconds => clock.TimeAsDouble + TimeTolerance >= m_ResumeAt,
-            WaitForSecondsRealtime => clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
-            WaitUntilSet w => w.IsSet || clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
-            IYieldInstruction y => !y.KeepWaiting,
+            WaitKind.Frame => true,
+            WaitKind.Seconds => clock.TimeAsDouble + TimeTolerance >= m_ResumeAt,
+            WaitKind.Realtime => clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
+            WaitKind.UntilSet => UntilSet.IsSet || clock.RealTimeAsDouble + TimeTolerance >= m_ResumeAt,
+            WaitKind.Instruction => !Instruction.KeepWaiting,
             _ => true,
         };
     }
@@ -82,10 +119,10 @@ public sealed class Routine : IYieldInstruction
     /// frame's catching-up pass (<see cref="RoutineScheduler.CatchesUp"/>): waits for a frame or for
     /// seconds never end there.
     /// </summary>
-    internal bool IsSetWithinFrame() => m_Wait switch
+    internal bool IsSetWithinFrame() => m_WaitKind switch
     {
-        WaitUntilSet w => w.IsSet,
-        IYieldInstruction y => !y.KeepWaiting,
+        WaitKind.UntilSet => UntilSet.IsSet,
+        WaitKind.Instruction => !Instruction.KeepWaiting,
         _ => false,
     };
 
@@ -103,12 +140,12 @@ public sealed class Routine : IYieldInstruction
         var clock = m_Scheduler.Clock;
         try
         {
-            return m_Wait switch
+            return m_WaitKind switch
             {
-                WaitForSeconds => clock.RealSecondsFor(m_ResumeAt - TimeTolerance - clock.TimeAsDouble),
-                WaitForSecondsRealtime => Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
-                WaitUntilSet w => w.IsSet ? 0.0 : Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
-                IYieldInstruction y => y.KeepWaiting ? Math.Max(0.0, y.SecondsUntilReady) : 0.0,
+                WaitKind.Seconds => clock.RealSecondsFor(m_ResumeAt - TimeTolerance - clock.TimeAsDouble),
+                WaitKind.Realtime => Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
+                WaitKind.UntilSet => UntilSet.IsSet ? 0.0 : Math.Max(0.0, m_ResumeAt - TimeTolerance - clock.RealTimeAsDouble),
+                WaitKind.Instruction => Instruction.KeepWaiting ? Math.Max(0.0, Instruction.SecondsUntilReady) : 0.0,
                 _ => 0.0,
             };
         }
@@ -128,33 +165,36 @@ public sealed class Routine : IYieldInstruction
         var now = clock.TimeAsDouble;
         if (m_Scheduler.CatchesUp)
         {
-            if (m_Wait is WaitForSeconds)
+            if (m_WaitKind == WaitKind.Seconds)
                 now = Math.Min(now, m_ResumeAt);
             else if (catchingUp)
                 now = clock.TimeAsDouble - clock.DeltaTime;
         }
-        while (IsRunning && m_Stack.Count > 0)
+        while (IsRunning && m_Body != null)
         {
-            var top = m_Stack.Peek();
+            var top = m_Nested is { Count: > 0 } nested ? nested.Peek() : m_Body;
             var moved = top.MoveNext();
             // The step may have stopped its own routine (a screen closing itself): it ends here.
             if (!IsRunning)
                 return;
             if (!moved)
             {
-                m_Stack.Pop();
-                if (m_Stack.Count == 0)
-                    break;
-                continue;
+                if (m_Nested is { Count: > 0 } n)
+                {
+                    n.Pop();
+                    continue;
+                }
+                m_Body = null;
+                break;
             }
 
             var yielded = top.Current;
             m_WaitFrame = clock.FrameCount;
             switch (yielded)
             {
-                case IEnumerator nested:
+                case IEnumerator inner:
                     // A nested routine starts at once, inside this step.
-                    m_Stack.Push(nested);
+                    (m_Nested ??= new Stack<IEnumerator>()).Push(inner);
                     continue;
                 case WaitForSeconds w:
                     m_ResumeAt = now + w.Seconds;
@@ -171,10 +211,10 @@ public sealed class Routine : IYieldInstruction
                     m_ResumeAt = clock.RealTimeAsDouble + w.TimeoutSeconds;
                     break;
             }
-            m_Wait = yielded;
+            Wait(yielded);
             return;
         }
         IsRunning = false;
-        m_Wait = null;
+        Wait(null);
     }
 }

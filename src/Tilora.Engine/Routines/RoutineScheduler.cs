@@ -121,7 +121,21 @@ public sealed class RoutineScheduler
         }
         finally
         {
-            m_Routines.RemoveAll(static r => !r.IsRunning);
+            RemoveFinished();
         }
+    }
+
+    /// <summary>Drops the routines that have finished, keeping the others in order; most frames none has.</summary>
+    private void RemoveFinished()
+    {
+        var w = 0;
+        while (w < m_Routines.Count && m_Routines[w].IsRunning)
+            w++;
+        if (w == m_Routines.Count)
+            return;
+        for (var i = w + 1; i < m_Routines.Count; i++)
+            if (m_Routines[i].IsRunning)
+                m_Routines[w++] = m_Routines[i];
+        m_Routines.RemoveRange(w, m_Routines.Count - w);
     }
 }

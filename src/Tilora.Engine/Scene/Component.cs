@@ -15,6 +15,9 @@ public abstract class Component
     /// <summary>The owning object, null once detached: for the engine's hot paths, which test it themselves.</summary>
     internal GameObject? Owner => m_GameObject;
 
+    /// <summary>Live tweens whose target this is, kept by the tween manager so that a kill by target can skip its walk.</summary>
+    internal int LiveTweens { get; set; }
+
     /// <summary>Tells the user interface that something its hit tests read has changed (see <see cref="UI.UISystem.Version"/>).</summary>
     internal void HitTestChanged() => m_GameObject?.World.UI.Changed();
 

@@ -1,4 +1,4 @@
-using Tilora.Engine.Scene;
+using System.Runtime.InteropServices;
 
 namespace Tilora.Engine.Tweens;
 
@@ -20,15 +20,18 @@ internal sealed class SequenceTween : Tween
         public Action? Callback;
         public int Order;
 
+        /// <summary>The nested tween's delay plus loops, fixed once it is placed (0 for a callback).</summary>
+        public double Full;
+
         /// <summary>When this item's moment comes: a callback's time, or a nested tween's end.</summary>
-        public readonly double EventTime => Callback != null ? Start : Start + Tween!.FullDuration;
+        public double EventTime;
+
+        /// <summary>Whether this item comes before <paramref name="other"/> on the timeline: earlier start, then the order added.</summary>
+        public readonly bool Precedes(in Item other) =>
+            Start != other.Start ? Start < other.Start : Order < other.Order;
     }
 
-    private static readonly Comparison<Item> s_ByStart = static (a, b) =>
-        a.Start != b.Start ? a.Start.CompareTo(b.Start) : a.Order.CompareTo(b.Order);
-
     private readonly List<Item> m_Items = new();
-    private double m_Duration;
     private double m_JoinAt;
     private int m_Loop;
     private double m_Position = BeforeStart;
@@ -38,13 +41,11 @@ internal sealed class SequenceTween : Tween
     {
     }
 
-    internal override double Duration => m_Duration;
-
     internal int Count => m_Items.Count;
 
-    internal Tween? NestedAt(int index) => m_Items[index].Tween;
+    internal Tween? NestedAt(int index) => CollectionsMarshal.AsSpan(m_Items)[index].Tween;
 
-    internal void Append(Tween tween) => Place(m_Duration, tween, moveEnd: true);
+    internal void Append(Tween tween) => Place(Duration, tween, moveEnd: true);
 
     internal void Join(Tween tween) => Place(m_JoinAt, tween, moveEnd: false);
 
@@ -59,15 +60,15 @@ internal sealed class SequenceTween : Tween
         CheckEditable();
         if (!(seconds >= 0))
             throw new ArgumentOutOfRangeException(nameof(seconds), "An interval cannot be negative.");
-        m_JoinAt = m_Duration;
-        m_Duration += seconds;
+        m_JoinAt = Duration;
+        Duration += seconds;
     }
 
     internal void AppendCallback(Action callback)
     {
         CheckEditable();
-        m_JoinAt = m_Duration;
-        Add(m_Duration, null, callback);
+        m_JoinAt = Duration;
+        Add(Duration, null, callback);
     }
 
     internal void InsertCallback(double at, Action callback)
@@ -76,7 +77,7 @@ internal sealed class SequenceTween : Tween
         CheckTime(at);
         m_JoinAt = at;
         Add(at, null, callback);
-        m_Duration = Math.Max(m_Duration, at);
+        Duration = Math.Max(Duration, at);
     }
 
     private void Place(double at, Tween tween, bool moveEnd)
@@ -91,14 +92,28 @@ internal sealed class SequenceTween : Tween
         if (tween.IsInfinite)
             throw new ArgumentException("A tween with endless loops cannot go into a sequence.", nameof(tween));
         tween.Parent = this;
+        Manager.Adopted();
         m_JoinAt = at;
         Add(at, tween, null);
-        var end = at + tween.FullDuration;
-        m_Duration = moveEnd ? end : Math.Max(m_Duration, end);
+        var end = m_Items[^1].EventTime;
+        Duration = moveEnd ? end : Math.Max(Duration, end);
     }
 
-    private void Add(double at, Tween? tween, Action? callback) =>
-        m_Items.Add(new Item { Start = at, Tween = tween, Callback = callback, Order = m_Items.Count });
+    // A nested tween's loops and delay cannot change once it is in a sequence (its handle refuses),
+    // and its duration never does, so its full length and its moment are taken here once.
+    private void Add(double at, Tween? tween, Action? callback)
+    {
+        var full = tween?.FullDuration ?? 0.0;
+        m_Items.Add(new Item
+        {
+            Start = at,
+            Tween = tween,
+            Callback = callback,
+            Order = m_Items.Count,
+            Full = full,
+            EventTime = callback != null ? at : at + full,
+        });
+    }
 
     private void CheckEditable()
     {
@@ -115,9 +130,32 @@ internal sealed class SequenceTween : Tween
     protected override void Begin()
     {
         base.Begin();
-        m_Items.Sort(s_ByStart);
+        SortByStart(CollectionsMarshal.AsSpan(m_Items));
         m_Loop = 0;
         m_Position = BeforeStart;
+    }
+
+    /// <summary>
+    /// Orders the items by start, then by the order they were added: an insertion sort, as a
+    /// sequence holds a handful of items, mostly added in order already. The order is total (no two
+    /// items share an order number), so the result is the one any sort gives.
+    /// </summary>
+    private static void SortByStart(Span<Item> items)
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            if (!items[i].Precedes(items[i - 1]))
+                continue;
+            var item = items[i];
+            var j = i - 1;
+            do
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            while (j >= 0 && item.Precedes(items[j]));
+            items[j + 1] = item;
+        }
     }
 
     internal override void Advance(double deltaSeconds)
@@ -127,7 +165,7 @@ internal sealed class SequenceTween : Tween
         if (time + Tolerance < 0)
             return;
 
-        var d = m_Duration;
+        var d = Duration;
         var done = false;
         int loop;
         double position;
@@ -182,7 +220,7 @@ internal sealed class SequenceTween : Tween
     {
         if (!Started)
             Begin();
-        PlayTo(IsInfinite ? m_Loop : Loops - 1, m_Duration);
+        PlayTo(IsInfinite ? m_Loop : Loops - 1, Duration);
         if (IsAlive)
             UpdateCallback?.Invoke();
     }
@@ -191,7 +229,7 @@ internal sealed class SequenceTween : Tween
     {
         while (m_Loop < loop)
         {
-            PlayLoop(m_Duration);
+            PlayLoop(Duration);
             if (!IsAlive)
                 return;
             m_Loop++;
@@ -220,17 +258,20 @@ internal sealed class SequenceTween : Tween
         }
         else
         {
-            var d = m_Duration;
+            var d = Duration;
             m_Position = d - PlayBackward(d - m_Position, d - position);
         }
     }
 
+    // The items cannot change once the sequence plays (it refuses edits), so the walks below read
+    // them in place; a callback that kills the sequence only marks it dead, it is released later.
     private double PlayForward(double from, double to)
     {
+        var items = CollectionsMarshal.AsSpan(m_Items);
         // A moment a hair past the frame's time is reached now, not next frame.
-        for (var i = 0; i < m_Items.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
-            var item = m_Items[i];
+            ref readonly var item = ref items[i];
             if (item.Tween is { IsAlive: false })
                 continue;
             if (item.Start > to && item.Start <= to + Tolerance)
@@ -244,9 +285,9 @@ internal sealed class SequenceTween : Tween
         while (true)
         {
             var next = to;
-            for (var i = 0; i < m_Items.Count; i++)
+            for (var i = 0; i < items.Length; i++)
             {
-                var item = m_Items[i];
+                ref readonly var item = ref items[i];
                 if (item.Tween is { IsAlive: false })
                     continue;
                 var e = item.EventTime;
@@ -254,15 +295,15 @@ internal sealed class SequenceTween : Tween
                     next = e;
             }
 
-            for (var i = 0; i < m_Items.Count; i++)
+            for (var i = 0; i < items.Length; i++)
             {
-                var item = m_Items[i];
+                ref readonly var item = ref items[i];
                 if (item.Start > next)
                     break;
                 var t = item.Tween;
                 if (t == null || !t.IsAlive)
                     continue;
-                var full = t.FullDuration;
+                var full = item.Full;
                 if (item.Start + full <= cursor)
                     continue;
                 if (KillIfTargetGone(t))
@@ -272,9 +313,9 @@ internal sealed class SequenceTween : Tween
                     return next;
             }
 
-            for (var i = 0; i < m_Items.Count; i++)
+            for (var i = 0; i < items.Length; i++)
             {
-                var item = m_Items[i];
+                ref readonly var item = ref items[i];
                 if (item.Start > next)
                     break;
                 if (item.Callback != null)
@@ -300,9 +341,10 @@ internal sealed class SequenceTween : Tween
 
     private double PlayBackward(double from, double to)
     {
-        for (var i = 0; i < m_Items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(m_Items);
+        for (var i = 0; i < items.Length; i++)
         {
-            var item = m_Items[i];
+            ref readonly var item = ref items[i];
             if (item.Callback != null && item.Start < to && item.Start >= to - Tolerance)
                 to = item.Start;
         }
@@ -311,20 +353,20 @@ internal sealed class SequenceTween : Tween
         while (true)
         {
             var next = to;
-            for (var i = 0; i < m_Items.Count; i++)
+            for (var i = 0; i < items.Length; i++)
             {
-                var item = m_Items[i];
+                ref readonly var item = ref items[i];
                 if (item.Callback != null && item.Start < cursor && item.Start > next)
                     next = item.Start;
             }
 
-            for (var i = m_Items.Count - 1; i >= 0; i--)
+            for (var i = items.Length - 1; i >= 0; i--)
             {
-                var item = m_Items[i];
+                ref readonly var item = ref items[i];
                 var t = item.Tween;
                 if (t == null || !t.IsAlive || item.Start >= cursor)
                     continue;
-                var full = t.FullDuration;
+                var full = item.Full;
                 if (item.Start + full < next)
                     continue;
                 if (KillIfTargetGone(t))
@@ -334,9 +376,9 @@ internal sealed class SequenceTween : Tween
                     return next;
             }
 
-            for (var i = m_Items.Count - 1; i >= 0; i--)
+            for (var i = items.Length - 1; i >= 0; i--)
             {
-                var item = m_Items[i];
+                ref readonly var item = ref items[i];
                 if (item.Callback != null && item.Start >= next && item.Start < cursor)
                 {
                     item.Callback();
@@ -353,7 +395,7 @@ internal sealed class SequenceTween : Tween
 
     private bool KillIfTargetGone(Tween t)
     {
-        if (t.Target is Component { IsDestroyed: true })
+        if (t.TargetComponent is { IsDestroyed: true })
         {
             Manager.Kill(t, complete: false);
             return true;
@@ -365,7 +407,6 @@ internal sealed class SequenceTween : Tween
     {
         base.ResetForPool();
         m_Items.Clear();
-        m_Duration = 0;
         m_JoinAt = 0;
         m_Loop = 0;
         m_Position = BeforeStart;

@@ -13,7 +13,6 @@ internal sealed class ShakeTween : Tween
 {
     private Vector3[] m_Points = new Vector3[16];
     private int m_Segments;
-    private float m_Duration;
     private Transform? m_Transform;
     private ShakeAnchor? m_Anchor;
     private Vector3 m_Offset;
@@ -22,8 +21,6 @@ internal sealed class ShakeTween : Tween
         : base(manager, slot)
     {
     }
-
-    internal override double Duration => m_Duration;
 
     /// <summary>
     /// Draws the path: max(2, vibrato x duration) straight segments between offsets. The first
@@ -36,7 +33,7 @@ internal sealed class ShakeTween : Tween
     internal void Setup(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
     {
         m_Transform = transform;
-        m_Duration = duration;
+        Duration = duration;
         m_Segments = Math.Max(2, (int)(Math.Max(1, vibrato) * duration));
         if (m_Points.Length < m_Segments + 1)
             m_Points = new Vector3[m_Segments + 1];
@@ -96,7 +93,6 @@ internal sealed class ShakeTween : Tween
         m_Transform = null;
         m_Anchor = null;
         m_Offset = Vector3.Zero;
-        m_Duration = 0f;
         m_Segments = 0;
     }
 }

@@ -1,3 +1,5 @@
+using Tilora.Engine.Scene;
+
 namespace Tilora.Engine.Tweens;
 
 /// <summary>
@@ -22,8 +24,41 @@ internal abstract class Tween
     internal TweenStatus Status { get; set; }
     internal bool IsAlive => Status == TweenStatus.Alive;
 
-    internal string? Id { get; set; }
-    internal object? Target { get; set; }
+    private string? m_Id;
+    private object? m_Target;
+
+    /// <summary>The identifier kills look for; the manager keeps count of the live tweens carrying each one.</summary>
+    internal string? Id
+    {
+        get => m_Id;
+        set
+        {
+            if (IsAlive)
+                Manager.Recount(m_Id, value);
+            m_Id = value;
+        }
+    }
+
+    /// <summary>What kills by target look for; the manager keeps count of the live tweens on each one.</summary>
+    internal object? Target
+    {
+        get => m_Target;
+        set
+        {
+            if (ReferenceEquals(value, m_Target))
+                return;
+            var alive = IsAlive;
+            if (alive)
+                Manager.CountTarget(m_Target, TargetComponent, -1);
+            m_Target = value;
+            TargetComponent = value as Component;
+            if (alive)
+                Manager.CountTarget(m_Target, TargetComponent, +1);
+        }
+    }
+
+    /// <summary>The target when it is a component, whose object being destroyed ends the tween.</summary>
+    internal Component? TargetComponent { get; private set; }
     internal int Loops { get; set; } = 1;
     internal LoopType LoopType { get; set; }
     internal double Delay { get; set; }
@@ -57,8 +92,8 @@ internal abstract class Tween
     /// <summary>Set while the sequence that owned this tween ends, until this tween's OnKill has run.</summary>
     internal bool EndedWithSequence { get; set; }
 
-    /// <summary>Length of one loop in seconds, without the delay.</summary>
-    internal abstract double Duration { get; }
+    /// <summary>Length of one loop in seconds, without the delay (kept by each kind of tween as it is set up).</summary>
+    internal double Duration { get; private protected set; }
 
     internal bool IsInfinite => Loops < 0;
 
@@ -154,24 +189,37 @@ internal abstract class Tween
     /// <summary>Whether loop <paramref name="loop"/> plays forward.</summary>
     protected bool IsForward(int loop) => !(LoopType == LoopType.Yoyo && (loop & 1) == 1);
 
-    private void LoopPosition(double time, out int loop, out float progress)
+    private void LoopPosition(double time, out int loop, out float progress) =>
+        LoopPosition(time, Duration, Loops, out loop, out progress);
+
+    /// <summary>
+    /// The loop that <paramref name="time"/> seconds past the delay fall in, and the progress
+    /// through it, for loops of <paramref name="duration"/> seconds (<paramref name="loops"/> below
+    /// 0: endless). Past the last loop, or with no duration, it is the end of the last loop.
+    /// </summary>
+    internal static void LoopPosition(double time, double duration, int loops, out int loop, out float progress)
     {
-        var d = Duration;
+        var d = duration;
+        var infinite = loops < 0;
         if (d <= 0)
         {
-            loop = IsInfinite ? 0 : Loops - 1;
+            loop = infinite ? 0 : loops - 1;
             progress = 1f;
             return;
         }
-        var n = Math.Floor(time / d);
-        if (!IsInfinite && n >= Loops)
+        var q = time / d;
+        var n = Math.Floor(q);
+        if (!infinite && n >= loops)
         {
-            loop = Loops - 1;
+            loop = loops - 1;
             progress = 1f;
             return;
         }
         loop = n >= int.MaxValue ? int.MaxValue - 1 : (int)n;
-        progress = (float)Math.Clamp((time - n * d) / d, 0.0, 1.0);
+        // In the first loop the time into the loop is the time itself (time - 0 x d is exactly
+        // time), so the one division already made gives the progress; adding 0 turns a time of
+        // -0 into +0 as that subtraction does.
+        progress = (float)Math.Clamp(n == 0 ? q + 0.0 : (time - n * d) / d, 0.0, 1.0);
     }
 
     private int CurrentLoop()
@@ -189,6 +237,7 @@ internal abstract class Tween
         Status = TweenStatus.Free;
         Id = null;
         Target = null;
+        Duration = 0;
         Loops = 1;
         LoopType = LoopType.Restart;
         Delay = 0;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 
@@ -51,6 +53,15 @@ public sealed class TweenManager
     private readonly List<ShakeAnchor> m_Anchors = new();
     private readonly Stack<ShakeAnchor> m_FreeAnchors = new();
 
+    // Live tweens per target and per identifier (nested ones included), so that a kill or a query
+    // for something no tween carries, the usual case, answers without a walk over every tween. A
+    // component target keeps its own count; other targets are counted here.
+    private readonly Dictionary<object, int> m_TargetCounts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, int> m_IdCounts = new(StringComparer.Ordinal);
+
+    // Set when a tween ends or goes into a sequence: only then has the running list anything to drop.
+    private bool m_RunningChanged;
+
     internal TweenManager(World world) => m_World = world;
 
     /// <summary>Tweens and sequences alive and not inside a sequence (running, or waiting for their first advance or delay).</summary>
@@ -70,34 +81,34 @@ public sealed class TweenManager
     public TweenHandle To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return Value(getter, setter, default, new Vector4(end, 0f, 0f, 0f), duration, target);
+        return Value(ValueTween.Kind.Float, getter, setter, default, new Vector4(end, 0f, 0f, 0f), duration, target);
     }
 
     public TweenHandle To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return Value(getter, setter, default, new Vector4(end, 0f, 0f), duration, target);
+        return Value(ValueTween.Kind.Vector2, getter, setter, default, new Vector4(end, 0f, 0f), duration, target);
     }
 
     public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return Value(getter, setter, default, new Vector4(end, 0f), duration, target);
+        return Value(ValueTween.Kind.Vector3, getter, setter, default, new Vector4(end, 0f), duration, target);
     }
 
     public TweenHandle To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return Value(getter, setter, default, ValueTween.FromColor(end), duration, target);
+        return Value(ValueTween.Kind.Color, getter, setter, default, ValueTween.FromColor(end), duration, target);
     }
 
     /// <summary>A number tween from a fixed start: <paramref name="onValue"/> gets every value, the last one exactly <paramref name="to"/>.</summary>
     public TweenHandle Float(float from, float to, float duration, Action<float> onValue, object? target = null) =>
-        Value(null, onValue, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f), duration, target);
+        Value(ValueTween.Kind.Float, null, onValue, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f), duration, target);
 
     /// <summary>As <see cref="Float"/>, each value rounded to the nearest integer (halves away from zero).</summary>
     public TweenHandle Int(int from, int to, float duration, Action<int> onValue, object? target = null) =>
-        Value(null, onValue, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f), duration, target);
+        Value(ValueTween.Kind.Int, null, onValue, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f), duration, target);
 
     /// <summary>
     /// A new empty sequence. Fill it in the frame it is created; it starts playing at its first
@@ -131,6 +142,9 @@ public sealed class TweenManager
     /// <summary>Whether a tween or sequence carrying <paramref name="id"/> is alive, inside a sequence or not.</summary>
     public bool IsTweening(string id)
     {
+        // (A null asks for any tween without an identifier, which the count does not know.)
+        if (id != null && !m_IdCounts.ContainsKey(id))
+            return false;
         foreach (var t in m_Running)
         {
             if (!t.IsAlive || t.Parent != null)
@@ -157,7 +171,7 @@ public sealed class TweenManager
                 var t = m_Running[i];
                 if (!t.IsAlive || t.Parent != null || t.CreatedFrame >= frame)
                     continue;
-                if (t.Target is Component { IsDestroyed: true })
+                if (t.TargetComponent is { IsDestroyed: true })
                 {
                     Kill(t, complete: false);
                     continue;
@@ -183,13 +197,13 @@ public sealed class TweenManager
     }
 
     internal TweenHandle ToTarget(object target, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
-        Value(getter, setter, default, new Vector4(end, 0f, 0f, 0f), duration, target);
+        Value(ValueTween.Kind.TargetFloat, getter, setter, default, new Vector4(end, 0f, 0f, 0f), duration, target);
 
     internal TweenHandle ToTarget(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
-        Value(getter, setter, default, new Vector4(end, 0f), duration, target);
+        Value(ValueTween.Kind.TargetVector3, getter, setter, default, new Vector4(end, 0f), duration, target);
 
     internal TweenHandle ToTarget(object target, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
-        Value(getter, setter, default, ValueTween.FromColor(end), duration, target);
+        Value(ValueTween.Kind.TargetColor, getter, setter, default, ValueTween.FromColor(end), duration, target);
 
     internal TweenHandle Shake(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
@@ -297,13 +311,13 @@ public sealed class TweenManager
         }
     }
 
-    private TweenHandle Value(Delegate? getter, Delegate setter, Vector4 start, Vector4 end, float duration, object? target)
+    private TweenHandle Value(ValueTween.Kind kind, Delegate? getter, Delegate setter, Vector4 start, Vector4 end, float duration, object? target)
     {
         ArgumentNullException.ThrowIfNull(setter);
         CheckDuration(duration);
         var t = Take(m_FreeValues, static (m, slot) => new ValueTween(m, slot));
         t.Target = target;
-        t.Setup(getter, setter, start, end, duration);
+        t.Setup(kind, getter, setter, start, end, duration);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 
@@ -331,18 +345,90 @@ public sealed class TweenManager
         return t;
     }
 
-    private static void MarkDead(Tween t)
+    private void MarkDead(Tween t)
     {
+        m_RunningChanged = true;
+        Recount(t.Id, null);
+        CountTarget(t.Target, t.TargetComponent, -1);
         t.Status = TweenStatus.Dead;
         t.Generation++;
         t.OnEnded();
     }
 
+    /// <summary>Moves a live tween's count from its old identifier to its new one.</summary>
+    internal void Recount(string? from, string? to)
+    {
+        if (from == to)
+            return;
+        if (from != null)
+            Uncount(m_IdCounts, from);
+        if (to != null)
+            CollectionsMarshal.GetValueRefOrAddDefault(m_IdCounts, to, out _)++;
+    }
+
+    /// <summary>Counts a live tween on <paramref name="target"/> (<paramref name="component"/> when it is one) in or out.</summary>
+    internal void CountTarget(object? target, Component? component, int change)
+    {
+        if (component != null)
+            component.LiveTweens += change;
+        else if (target == null)
+            return;
+        else if (change > 0)
+            CollectionsMarshal.GetValueRefOrAddDefault(m_TargetCounts, target, out _)++;
+        else
+            Uncount(m_TargetCounts, target);
+    }
+
+    private static void Uncount<TKey>(Dictionary<TKey, int> counts, TKey key) where TKey : notnull
+    {
+        ref var n = ref CollectionsMarshal.GetValueRefOrNullRef(counts, key);
+        if (Unsafe.IsNullRef(ref n))
+            return;
+        // Forgotten at zero, so a target that is gone is not kept alive by the count.
+        if (--n == 0)
+            counts.Remove(key);
+    }
+
+    /// <summary>How many live tweens carry <paramref name="id"/> (or, with no id, are on <paramref name="target"/>).</summary>
+    private int Carriers(string? id, object? target) =>
+        id != null ? m_IdCounts.GetValueOrDefault(id)
+        : target is Component c ? c.LiveTweens
+        : m_TargetCounts.GetValueOrDefault(target!);
+
+    private bool AnyCarries(string? id, object? target) => Carriers(id, target) > 0;
+
+    /// <summary>
+    /// Where the walk of a kill may start: with one live carrier, the place of the running tween
+    /// that is it or holds it, found from the end, where the newest tweens are (no place before it
+    /// has a match, so a walk from there does what a walk from the first would); else the first.
+    /// </summary>
+    private int FirstPlaceToKill(string? id, object? target)
+    {
+        if (Carriers(id, target) != 1)
+            return 0;
+        for (var i = m_Running.Count - 1; i >= 0; i--)
+        {
+            var t = m_Running[i];
+            if (!t.IsAlive || t.Parent != null)
+                continue;
+            if (Matches(t, id, target))
+                return i;
+            if (t is SequenceTween s)
+                for (var j = 0; j < s.Count; j++)
+                    if (s.NestedAt(j) is { IsAlive: true } n && Matches(n, id, target))
+                        return i;
+        }
+        return 0;
+    }
+
     private int KillMatching(string? id, object? target, bool complete)
     {
+        // Once no live tween carries it (from the start, as a rule), the rest of the walk would find nothing.
+        if (!AnyCarries(id, target))
+            return 0;
         var killed = 0;
         var count = m_Running.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = FirstPlaceToKill(id, target); i < count; i++)
         {
             var t = m_Running[i];
             if (!t.IsAlive || t.Parent != null)
@@ -350,18 +436,31 @@ public sealed class TweenManager
             if (Matches(t, id, target))
             {
                 if (Kill(t, complete))
+                {
                     killed++;
+                    if (!AnyCarries(id, target))
+                        return killed;
+                }
                 continue;
             }
             if (t is SequenceTween s)
             {
                 for (var j = 0; j < s.Count; j++)
+                {
                     if (s.NestedAt(j) is { IsAlive: true } n && Matches(n, id, target) && Kill(n, complete))
+                    {
                         killed++;
+                        if (!AnyCarries(id, target))
+                            return killed;
+                    }
+                }
             }
         }
         return killed;
     }
+
+    /// <summary>A tween of this manager has just gone into a sequence, so the running list drops it at the end of the pass.</summary>
+    internal void Adopted() => m_RunningChanged = true;
 
     private static bool Matches(Tween t, string? id, object? target) =>
         id != null ? t.Id == id : ReferenceEquals(t.Target, target);
@@ -369,6 +468,9 @@ public sealed class TweenManager
     /// <summary>Drops ended tweens and those now owned by a sequence from the running list; ended ones go back to the pool.</summary>
     private void Compact()
     {
+        if (!m_RunningChanged)
+            return;
+        m_RunningChanged = false;
         var w = 0;
         for (var i = 0; i < m_Running.Count; i++)
         {

@@ -159,6 +159,96 @@ public class ObjectPoolTests
         Assert.Throws<InvalidOperationException>(() => m_World.Pool.Despawn(inUse));
     }
 
+    [Fact]
+    public void Listeners_follow_the_instance_as_it_changes_between_uses()
+    {
+        var template = Fragment();
+        var o = m_World.Pool.Spawn(template, Vector3.Zero);
+        m_World.Pool.Despawn(o);
+        var spark = o.Transform.Children[0].GameObject;
+        var elsewhere = m_World.CreateObject("elsewhere");
+
+        // Each step changes what a walk of the instance meets; the next spawn and give-back must reach
+        // exactly the listeners there now.
+        var steps = new (string What, Action Change)[]
+        {
+            ("a listener added to the root", () => o.AddComponent<Counter>()),
+            ("a listener added to a child", () => spark.AddComponent<Counter>()),
+            ("a child with a listener moved in", () => m_World.CreateObject("ember").AddComponent<Counter>().Transform.SetParent(o.Transform)),
+            ("a grandchild with a listener", () => spark.CreateChild("glint").AddComponent<Counter>()),
+            ("a child moved out", () => spark.Transform.SetParent(elsewhere.Transform)),
+            ("the child moved back in, now last", () => spark.Transform.SetParent(o.Transform)),
+            ("nothing changed", () => { }),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            var there = new List<Counter>();
+            o.GetComponentsInChildren(there, includeInactive: true);
+            var before = there.Select(c => (c.Spawned, c.Despawned)).ToList();
+            var elsewhereBefore = Counters(elsewhere).Select(c => (c.Spawned, c.Despawned)).ToList();
+
+            Assert.Same(o, m_World.Pool.Spawn(template, Vector3.Zero));
+            m_World.Pool.Despawn(o);
+
+            Assert.True(before.Select(b => (b.Spawned + 1, b.Despawned + 1)).SequenceEqual(there.Select(c => (c.Spawned, c.Despawned))), what);
+            Assert.Equal(elsewhereBefore, Counters(elsewhere).Select(c => (c.Spawned, c.Despawned)).ToList());
+        }
+
+        static List<Counter> Counters(GameObject root)
+        {
+            var found = new List<Counter>();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            return found;
+        }
+    }
+
+    [Fact]
+    public void A_listener_may_give_its_own_instance_back_while_it_is_being_spawned()
+    {
+        var template = new GameObjectTemplate("Dud", w =>
+        {
+            var o = w.CreateObject("Dud");
+            o.AddComponent<Counter>();
+            o.AddComponent<GivesBackAtOnce>();
+            o.AddComponent<Counter>();
+            return o;
+        });
+
+        for (var round = 1; round <= 3; round++)
+        {
+            var o = m_World.Pool.Spawn(template, Vector3.Zero);
+            var counters = new List<Counter>();
+            o.GetComponents(counters);
+
+            // The spawn reaches the listeners that were there when it began, the give-back inside it
+            // those there then: the latecomer added in the first round hears that give-back only.
+            Assert.Equal(3, counters.Count);
+            Assert.Equal((round, round), (counters[0].Spawned, counters[0].Despawned));
+            Assert.Equal((round, round), (counters[1].Spawned, counters[1].Despawned));
+            Assert.Equal((round - 1, round), (counters[2].Spawned, counters[2].Despawned));
+            Assert.False(o.ActiveSelf);
+            Assert.Equal(0, m_World.Pool.TotalInUse);
+            Assert.Equal(1, m_World.Pool.PooledCount(template));
+        }
+    }
+
+    /// <summary>Gives its object back as soon as it is spawned, the first time adding a listener just before.</summary>
+    private sealed class GivesBackAtOnce : Behaviour, IPoolable
+    {
+        private bool m_Added;
+
+        public void OnSpawned()
+        {
+            if (!m_Added)
+            {
+                m_Added = true;
+                GameObject.AddComponent<Counter>();
+            }
+            World.Pool.Despawn(GameObject);
+        }
+    }
+
     private sealed class Counter : Behaviour, IPoolable
     {
         public int Spawned;

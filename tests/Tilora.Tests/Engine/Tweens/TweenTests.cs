@@ -335,6 +335,58 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kills_by_target_and_identifier_follow_tweens_through_reuse_sequences_and_renaming()
+    {
+        var a = m_World.CreateObject("a").Transform;
+        var b = m_World.CreateObject("b").Transform;
+        var plain = new object();
+
+        // A finished tween's pooled object taken again for another target answers for that one only.
+        var first = a.MoveTo(Vector3.One, 0.1f);
+        m_Host.StepFrames(10);
+        var reused = b.MoveTo(Vector3.One, 1f);
+        Assert.Equal(first.Slot, reused.Slot);
+        Assert.Equal(0, a.KillTweens());
+        Assert.Equal(1, b.KillTweens());
+        Assert.Equal(0, b.KillTweens());
+
+        // A tween inside a sequence is found by its target and leaves; the sequence goes on.
+        var sequence = m_World.Tweens.Sequence().Append(a.ScaleTo(2f, 1f)).Append(b.ScaleTo(2f, 1f));
+        m_Host.StepFrames(2);
+        Assert.Equal(1, a.KillTweens());
+        Assert.True(sequence.IsActive);
+        Assert.Equal(1, b.KillTweens());
+
+        // A target that is not a component, and an identifier given, changed and taken away.
+        var count = m_World.Tweens.Float(0f, 1f, 1f, _ => { }, plain).SetId("old").SetId("new");
+        Assert.False(m_World.Tweens.IsTweening("old"));
+        Assert.True(m_World.Tweens.IsTweening("new"));
+        Assert.Equal(0, m_World.Tweens.Kill("old"));
+        count.SetId(null);
+        Assert.False(m_World.Tweens.IsTweening("new"));
+        Assert.Equal(1, m_World.Tweens.KillTarget(plain));
+        Assert.Equal(0, m_World.Tweens.KillTarget(plain));
+
+        // Every tween on the target is killed, in order, even when a kill makes a new one on it,
+        // which is left alone.
+        TweenHandle made = default;
+        var order = new List<string>();
+        a.MoveTo(Vector3.One, 1f).OnKill(() =>
+        {
+            order.Add("move");
+            made = a.ScaleTo(3f, 1f);
+        });
+        m_World.Tweens.Sequence().Append(a.RotateTo(90f, 1f).OnKill(() => order.Add("rotate")));
+        a.LocalMoveXTo(5f, 1f).OnKill(() => order.Add("local move"));
+        Assert.Equal(3, a.KillTweens());
+        Assert.Equal(["move", "rotate", "local move"], order);
+        Assert.True(made.IsActive);
+        Assert.Equal(1, a.KillTweens());
+        // What is left: the two sequences, emptied, playing on to their ends.
+        Assert.Equal(2, m_World.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void The_entry_points_change_what_they_name_and_leave_the_rest_live()
     {
         var parent = m_World.CreateObject("parent");
