@@ -50,6 +50,7 @@ public static class SimulateCommand
                     DataDir = folder.Path,
                     Record = record,
                     Ads = options.Ads,
+                    KeepsSummaries = false,
                 }, summary =>
                 {
                     turns += summary.Turns;

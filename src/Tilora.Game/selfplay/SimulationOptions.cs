@@ -30,6 +30,12 @@ public sealed class SimulationOptions
     /// </summary>
     public bool CatchesUpTurns { get; init; } = true;
 
+    /// <summary>
+    /// Whether the run keeps every game's summary to return it. A long run that hands each summary on
+    /// as it ends (the command line prints it) keeps none, so its memory does not grow with the games.
+    /// </summary>
+    public bool KeepsSummaries { get; init; } = true;
+
     /// <summary>Frames one game may take before the run counts it as hung.</summary>
     public long MaxFramesPerGame { get; init; } = 2_000_000;
 }

@@ -16,21 +16,23 @@ namespace Tilo;
 public static class Simulator
 {
     /// <summary>
-    /// Plays the games and returns their summaries, calling <paramref name="onGame"/> as each ends.
+    /// Plays the games and returns their summaries (none when <see cref="SimulationOptions.KeepsSummaries"/> is off),
+    /// calling <paramref name="onGame"/> as each ends.
     /// Throws when the game fails (any fault in game code stops the run), freezes (play waits for a
     /// move nobody can make) or hangs (a game outlasts <see cref="SimulationOptions.MaxFramesPerGame"/>).
     /// </summary>
     public static List<GameSummary> Run(SimulationOptions options, Action<GameSummary>? onGame = null)
     {
         var bot = PlacementBot.Named(options.Bot, options.Seed) ?? throw new ArgumentException($"There is no bot \"{options.Bot}\".", nameof(options));
-        var summaries = new List<GameSummary>(Math.Min(options.Games, 100_000));
+        var summaries = new List<GameSummary>(options.KeepsSummaries ? Math.Min(options.Games, 100_000) : 0);
+        var played = 0;
         var echo = Logger.EchoToStandardError;
         Logger.EchoToStandardError = false;
         try
         {
             using var session = new HeadlessSession(options.DataDir, options.Seed, options.FrameSeconds, options.Ads) { CatchesUpTurns = options.CatchesUpTurns };
             var agent = new PlayAgent(session.World, bot);
-            bot.PlayOn = () => summaries.Count < options.Games;
+            bot.PlayOn = () => played < options.Games;
             session.Input = agent;
             var recorder = session.Recorder;
             recorder.Output = options.Record;
@@ -40,16 +42,18 @@ public static class Simulator
             {
                 summary.Frames = session.Frames - framesBefore;
                 framesBefore = session.Frames;
-                summaries.Add(summary);
+                played++;
+                if (options.KeepsSummaries)
+                    summaries.Add(summary);
                 onGame?.Invoke(summary);
             };
-            while (summaries.Count < options.Games)
+            while (played < options.Games)
             {
                 session.Step();
                 if (agent.Frozen != null)
-                    throw new InvalidOperationException($"Game {summaries.Count + 1} froze: {agent.Frozen}.");
+                    throw new InvalidOperationException($"Game {played + 1} froze: {agent.Frozen}.");
                 if (session.Frames - framesBefore > options.MaxFramesPerGame)
-                    throw new InvalidOperationException($"Game {summaries.Count + 1} has not ended after {options.MaxFramesPerGame} frames.");
+                    throw new InvalidOperationException($"Game {played + 1} has not ended after {options.MaxFramesPerGame} frames.");
             }
             options.Record?.Flush();
             return summaries;
