@@ -23,6 +23,9 @@ public sealed class PlayFolder : IDisposable
     /// <summary>The folder's absolute path.</summary>
     public string Path { get; }
 
+    /// <summary>Whether this holds the folder's lock (a folder given with <c>--data-dir</c>); a game run in it must not take the lock again.</summary>
+    public bool HoldsLock => m_Lock != null;
+
     /// <summary>The folder to play in, or null with the reason (a saved game there, a folder in use or that cannot be made).</summary>
     public static PlayFolder? Open(string? given, string purpose, out string? error)
     {

@@ -36,7 +36,7 @@ public static class Program
             return ExitStatus.BAD_START;
         var (replayOptions, folder) = replay.Value;
         using (folder)
-            return RunWindow(replayOptions);
+            return RunWindow(replayOptions, folderHeld: folder.HoldsLock);
     }
 
     /// <summary>The variable that turns the JIT's tiers off; set, the simulation runs in this process.</summary>
@@ -77,7 +77,9 @@ public static class Program
         }
     }
 
-    private static int RunWindow(LaunchOptions options)
+    // folderHeld: the caller already holds the data folder's lock for the whole run (a replay's
+    // folder given with --data-dir), so taking it again here would find it held and refuse to start.
+    private static int RunWindow(LaunchOptions options, bool folderHeld = false)
     {
         var plan = LaunchPlan.Prepare(options, out var error);
         if (plan == null)
@@ -88,6 +90,9 @@ public static class Program
         // A reminder's command only shows a notification; it runs beside a game that may be playing.
         if (options.RemindId != null)
             return ReminderCommand.Run(plan.Options);
+
+        if (folderHeld)
+            return DesktopHost.Run(plan.Options);
 
         var outcome = DataFolderLock.TryTake(plan.Paths.DataFolder, out var folderLock, out var problem);
         if (outcome == DataFolderLock.Outcome.HeldElsewhere)

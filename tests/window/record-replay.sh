@@ -43,3 +43,14 @@ echo "-- the next start takes the game up, past the tutorial"
 record_start "$out/second.jsonl" 8 20
 head -n 1 "$out/second.jsonl" | grep -q '"tutorial":false.*"resumed"' || { echo "The second record's game is not the one taken up." >&2; exit 1; }
 replay "$out/second.jsonl"
+
+echo "-- the second record replayed in the window, in a data folder given for it"
+replay_dir=$(mktemp -d)
+status=0
+# Cut short after 400 frames, which is no whole replay (its status says so): it must have started
+# play, where a folder it had locked itself for the replay once stopped it as "already running".
+dotnet "$dll" --replay "$out/second.jsonl" --data-dir "$replay_dir/replay" --frames 400 >"$out/window-replay.txt" 2>&1 || status=$?
+rm -rf "$replay_dir"
+grep -v '^ALSA lib' "$out/window-replay.txt" | tail -n 3
+[ "$status" -ne 3 ] || { echo "The window replay in a given data folder said the game is already running." >&2; exit 1; }
+grep -q "play started" "$out/window-replay.txt" || { echo "The window replay in a given data folder did not start play (status $status)." >&2; exit 1; }
