@@ -18,8 +18,8 @@ need_window_tools
 precompiled_game
 
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null || true' EXIT
 source tests/window/xvfb-window.sh
+trap end_window_test EXIT
 start_display 1280x1024x24
 # A player past the tutorial, without ads: their cards would take the drags.
 printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"

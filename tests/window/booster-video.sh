@@ -10,7 +10,6 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # Every ad answers after a fifth of a second and the video lasts three seconds; no app-open card,
 # which would cover the board at the start.
@@ -28,6 +27,7 @@ JSON
 printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
 
 source "$(dirname "$0")/xvfb-window.sh"
+trap end_window_test EXIT
 start_display
 
 log="$out/game.log"

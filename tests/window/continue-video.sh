@@ -9,7 +9,6 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${game:-}" ] && kill "$game" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # The board: every cell filled but two in each row and column, (y, y) and (y + 5 mod 10, y), so no
 # two empty cells touch and no line is full; on offer a 3 x 3 square, a bar of five and a large
@@ -43,6 +42,7 @@ cat >"$data/ads.json" <<'JSON'
 JSON
 
 source "$(dirname "$0")/xvfb-window.sh"
+trap end_window_test EXIT
 start_display
 
 log="$out/game.log"

@@ -11,9 +11,9 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true; [ -n "${game:-}" ] && kill "$game" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
+trap end_window_test EXIT
 start_display
 # A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
 printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"

@@ -8,9 +8,9 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${first:-}" ] && kill "$first" 2>/dev/null; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 source "$(dirname "$0")/xvfb-window.sh"
+trap '[ -n "${first:-}" ] && kill "$first" 2>/dev/null; end_window_test' EXIT
 start_display
 
 # The first copy runs in a session of its own: it is stopped below, and a stopped process whose

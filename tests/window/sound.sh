@@ -15,10 +15,10 @@ record=$3
 stats=$4
 mkdir -p "$out"
 frames=1500
-trap '[ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # A private display of its own, so the test can run beside others.
 source "$(dirname "$0")/xvfb-window.sh"
+trap end_window_test EXIT
 start_display
 
 # Plays one recorded game from a data folder holding only the given saved switches.

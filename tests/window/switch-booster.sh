@@ -9,12 +9,12 @@ dll=$1
 out=$2
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null || true' EXIT
 
 # A player past the tutorial (tests/window/tutorial.sh plays it): a fresh folder would start into it.
 printf '%s\n' '{"prefs_shown_tutorial": {"int": 1}}' > "$data/prefs.json"
 
 source "$(dirname "$0")/xvfb-window.sh"
+trap end_window_test EXIT
 start_display
 
 stored_offer() { grep -o '"prefs_block_saved_data": {"string": "[^}]*}' "$data/prefs.json" || true; }

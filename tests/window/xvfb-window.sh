@@ -19,6 +19,7 @@
 #   start_game             starts the game on $data without ads, logging to $out/game.log; sets $game and
 #                          $win, and returns once play shows (a test may define its own in its place)
 #   drag X0 Y0 X1 Y1       drags from world point (X0, Y0) to (X1, Y1) as a hand would, then waits 1.5 s
+#   end_window_test        the exit trap: stops $game, removes $data, stops the Xvfb and waits for it
 
 start_display() {
   # Xvfb picks a free display itself and writes its number to the file (-displayfd), so tests and
@@ -31,8 +32,7 @@ start_display() {
   [ -s "$numfile" ] || { rm -f "$numfile"; echo "Xvfb did not start." >&2; exit 1; }
   export DISPLAY=":$(tr -d '[:space:]' <"$numfile")"
   rm -f "$numfile"
-  # The server must answer before the game is started on it. (A test's exit trap stops its server
-  # and waits for it to be gone, so a display number is free again only once nothing listens there.)
+  # The server must answer before the game is started on it (end_window_test stops it again).
   for _ in $(seq 1 40); do xdotool getdisplaygeometry >/dev/null 2>&1 && return 0; sleep 0.25; done
   echo "Xvfb on $DISPLAY does not answer." >&2
   exit 1
@@ -137,4 +137,14 @@ drag() {
   sleep 0.2
   xdotool mouseup 1
   sleep 1.5
+}
+
+# The exit trap of a window test (trap end_window_test EXIT): stops the game $game if it still
+# runs, removes the data folder $data, and stops this test's Xvfb, waiting until it is gone, so
+# its display number is free again only once nothing listens there.
+end_window_test() {
+  [ -n "${game:-}" ] && kill "$game" 2>/dev/null
+  [ -n "${data:-}" ] && rm -rf "$data"
+  [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null
+  return 0
 }
