@@ -143,8 +143,8 @@ drag() {
 # runs, removes the data folder $data, and stops this test's Xvfb, waiting until it is gone, so
 # its display number is free again only once nothing listens there.
 end_window_test() {
-  [ -n "${game:-}" ] && kill "$game" 2>/dev/null
-  [ -n "${data:-}" ] && rm -rf "$data"
-  [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null
-  return 0
+  # Each step may find nothing to do (the game already closed): none of them may fail the test.
+  { [ -n "${game:-}" ] && kill "$game" 2>/dev/null; } || true
+  { [ -n "${data:-}" ] && rm -rf "$data"; } || true
+  { [ -n "${xpid:-}" ] && kill "$xpid" 2>/dev/null && wait "$xpid" 2>/dev/null; } || true
 }
