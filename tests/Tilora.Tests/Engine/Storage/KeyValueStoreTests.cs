@@ -71,6 +71,55 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Keys_that_come_go_and_come_back_in_any_order_are_saved_in_key_order_with_their_latest_values()
+    {
+        // Random sets, deletes and clears against a plain map: every file written holds exactly the
+        // map, in key order, whatever slots the keys took and gave back on the way.
+        var store = Open();
+        var model = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var random = new Random(7);
+        string[] keys = ["b", "a", "prefs_z", "prefs_a", "é", "A", "", "aa", "z9", "z10", "\uD800"];
+        for (var round = 0; round < 40; round++)
+        {
+            for (var op = 0; op < 12; op++)
+            {
+                var key = keys[random.Next(keys.Length)];
+                switch (random.Next(10))
+                {
+                    case < 3:
+                        store.SetInt(key, round);
+                        model[key] = StoredValue.Of(round);
+                        break;
+                    case < 5:
+                        store.SetString(key, $"{key}@{round}");
+                        model[key] = StoredValue.Of($"{key}@{round}");
+                        break;
+                    case < 6:
+                        store.SetFloat(key, round / 4f);
+                        model[key] = StoredValue.Of(round / 4f);
+                        break;
+                    case < 9:
+                        store.DeleteKey(key);
+                        model.Remove(key);
+                        break;
+                    default:
+                        if (random.Next(8) == 0)
+                        {
+                            store.DeleteAll();
+                            model.Clear();
+                        }
+                        break;
+                }
+            }
+            store.Save();
+            Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+            Assert.Equal(StoreFileFormat.Serialize(model), File.ReadAllBytes(PrefsFile));
+            foreach (var key in keys)
+                Assert.Equal(model.ContainsKey(key), store.HasKey(key));
+        }
+    }
+
+    [Fact]
     public void The_file_is_plain_json_with_one_typed_key_a_line()
     {
         var store = Open();
