@@ -133,13 +133,23 @@ public sealed class KeyValueStore : IDisposable
         TryGet(key, StoredValueKind.Float, out var v) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, StoredValueKind.String, out var v) ? v.String! : defaultValue;
+        TryGet(key, StoredValueKind.String, out var v) ? v.Text : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
 
     public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoredValue.Of(value));
+    }
+
+    /// <summary>
+    /// Sets a string that is made only when it is read back or written to the file (see
+    /// <see cref="DeferredText"/>); reading the key gives its text, and the file holds it as any other string.
+    /// </summary>
+    public void SetText(string key, DeferredText value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, StoredValue.Of(value));
@@ -351,9 +361,18 @@ public sealed class KeyValueStore : IDisposable
     }
 
     // Floats compare by their bits, so writing -0 over 0 (or one NaN over another) is still a change.
-    private static bool SameValue(StoredValue a, StoredValue b) =>
-        a.Kind == b.Kind && a.Int == b.Int && a.String == b.String &&
-        BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
+    // Two deferred texts compare as their makers say, without making them; a deferred text and a
+    // plain string (the text as loaded, say) compare as texts.
+    private static bool SameValue(StoredValue a, StoredValue b)
+    {
+        if (a.Kind != b.Kind || a.Int != b.Int || BitConverter.SingleToInt32Bits(a.Float) != BitConverter.SingleToInt32Bits(b.Float))
+            return false;
+        if (a.Deferred == null && b.Deferred == null)
+            return a.String == b.String;
+        if (a.Deferred != null && b.Deferred != null)
+            return a.Deferred.SameText(b.Deferred);
+        return string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+    }
 
     private void MarkDirty()
     {

@@ -100,7 +100,7 @@ internal static class StoreFileFormat
                 break;
             default:
                 Append(output, "\"string\": "u8);
-                AppendString(output, value.String ?? "");
+                AppendString(output, value.Text);
                 break;
         }
         Append(output, last ? "}\n}\n"u8 : "},\n"u8);
