@@ -32,13 +32,10 @@ public abstract class DeferredText
 
     /// <summary>
     /// Whether <paramref name="other"/> stands for the same text, so that setting it over this one
-    /// changes nothing. This compares the texts; a subclass compares what they are made from when it can.
+    /// changes nothing. Here only the same object does; a subclass compares what the texts are made
+    /// from. Neither text is made: a "no" that should have been "yes" costs a file write, nothing more.
     /// </summary>
-    public virtual bool SameText(DeferredText other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        return ReferenceEquals(this, other) || string.Equals(Text, other.Text, StringComparison.Ordinal);
-    }
+    public virtual bool SameText(DeferredText other) => ReferenceEquals(this, other);
 
     /// <summary>Makes the text from this value's own copy of what it stands for.</summary>
     protected abstract string Make();

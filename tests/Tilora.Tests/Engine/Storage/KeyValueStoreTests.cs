@@ -760,6 +760,63 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(-1, KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema).GetInt(LastScore, -1));
     }
 
+    /// <summary>A text that counts how often it is made.</summary>
+    private sealed class CountedText(string text) : DeferredText
+    {
+        public static int s_Made;
+
+        protected override string Make()
+        {
+            Interlocked.Increment(ref s_Made);
+            return text;
+        }
+    }
+
+    [Fact]
+    public void A_deferred_text_is_made_only_for_the_saves_that_reach_the_disk_and_is_filed_as_a_plain_string()
+    {
+        const int saves = 300;
+        var store = Open();
+        var made = CountedText.s_Made;
+        for (var generation = 1; generation <= saves; generation++)
+        {
+            store.SetText("doc", new CountedText($"doc \"{generation}\""));
+            store.SetInt("generation", generation);
+            store.Save();
+        }
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+
+        Assert.InRange(store.Writer!.FilesWritten, 1, saves - 1);
+        Assert.Equal(store.Writer.FilesWritten, CountedText.s_Made - made);   // one text a file, none for the saves replaced
+        Assert.Equal("doc \"300\"", store.GetString("doc"));
+        Assert.Equal(store.Writer.FilesWritten, CountedText.s_Made - made);   // the text written is the one read
+        var plain = new Dictionary<string, StoredValue> { ["doc"] = StoredValue.Of("doc \"300\""), ["generation"] = StoredValue.Of(saves) };
+        Assert.Equal(StoreFileFormat.Serialize(plain), File.ReadAllBytes(PrefsFile));
+    }
+
+    [Fact]
+    public void Setting_a_text_that_stands_for_the_one_held_changes_nothing()
+    {
+        var store = Open();
+        store.SetString("doc", "a");
+        var reopened = SaveAndReopen(store);
+
+        reopened.SetText("doc", new CountedText("a"));          // the text as loaded
+        Assert.False(reopened.HasUnsavedChanges);
+        var b = new CountedText("b");
+        reopened.SetText("doc", b);
+        Assert.True(reopened.HasUnsavedChanges);
+        SaveAndReopen(reopened);
+        reopened.SetText("doc", b);
+        Assert.False(reopened.HasUnsavedChanges);
+        reopened.SetString("doc", "b");
+        Assert.False(reopened.HasUnsavedChanges);
+        reopened.SetText("doc", new CountedText("b"));          // another text that cannot tell: a change
+        Assert.True(reopened.HasUnsavedChanges);
+        Assert.Equal("b", reopened.GetString("doc"));
+        Assert.Equal(-1, reopened.GetInt("doc", -1));
+    }
+
     [Fact]
     public void A_save_costs_its_caller_the_same_whatever_the_store_holds()
     {
