@@ -32,6 +32,9 @@ namespace Tilora.Engine.Storage;
 /// absent. A <see cref="StoreSchema"/> given at opening repairs single keys on top of that. Opening
 /// never throws for what it finds on disk.
 ///
+/// A string may also be set as a <see cref="DeferredText"/> (<see cref="SetText"/>), which makes its
+/// text only when the key is read or the file is written; it reads and is filed as any other string.
+///
 /// Absent keys read as the caller's default, and so does a key read as another kind than the one
 /// stored (an integer read as a float gives the float default, not a conversion). Writing a key of
 /// one kind with another kind replaces it. Keys are compared ordinally; any string is a valid key.
