@@ -224,6 +224,10 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     public void Tick(double realTimeSeconds)
     {
+        // Most frames change nothing: they cost a read, not the lock (a change made on another
+        // thread meanwhile is seen by a later frame).
+        if (!Volatile.Read(ref m_Dirty))
+            return;
         lock (m_Gate)
         {
             if (!m_Dirty)
