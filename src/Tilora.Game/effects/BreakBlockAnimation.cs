@@ -142,15 +142,7 @@ public sealed class BreakBlockAnimation : Behaviour, IPoolable, IYieldInstructio
             FadeInPlace();
             return;
         }
-        var t = VTransform;
-        var p = t.Position;
-        var s = t.LocalScale.X;
-        t.LocalRotation = 0f;
-        var spin = EffectRandom.Range(-270, 270);
-        var drift = EffectRandom.Range(-4f, 4f);
-        var jump = EffectRandom.Range(2f, 3f);
-        m_ScaleTo = Uniform(1.1f * s);
-        m_TurnTo = spin;
+        var p = PopAndSpin(4f, out var drift, out var jump);
         m_YTo = p.Y + jump;
         m_FallTo = p.Y - FALL_DEPTH;
         m_XTo = p.X + drift;
@@ -164,20 +156,29 @@ public sealed class BreakBlockAnimation : Behaviour, IPoolable, IYieldInstructio
     /// </summary>
     public void BreakByBomb(Vector3 explodingPoint)
     {
-        var t = VTransform;
-        var p = t.Position;
-        var s = t.LocalScale.X;
-        t.LocalRotation = 0f;
+        var p = PopAndSpin(1f, out var drift, out var jump);
         var away = p - explodingPoint;
         var d = away == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(away);
-        var spin = EffectRandom.Range(-270, 270);
-        var drift = EffectRandom.Range(-1f, 1f);
-        var jump = EffectRandom.Range(2f, 3f);
-        m_ScaleTo = Uniform(1.1f * s);
-        m_TurnTo = spin;
         m_YTo = p.Y + BLAST_REACH * d.Y + jump;
         m_XTo = p.X + BLAST_REACH * d.X + drift;
         Fly(Path.Blast, FLIGHT_DURATION, null);
+    }
+
+    /// <summary>
+    /// The pop to 1.1 times the size and the spin, alike for both flights, and the flight's draws in
+    /// their order: the spin, the drift (up to <paramref name="driftReach"/> either way) and the jump.
+    /// Returns where the fragment is.
+    /// </summary>
+    private Vector3 PopAndSpin(float driftReach, out float drift, out float jump)
+    {
+        var t = VTransform;
+        var p = t.Position;
+        m_ScaleTo = Uniform(1.1f * t.LocalScale.X);
+        t.LocalRotation = 0f;
+        m_TurnTo = EffectRandom.Range(-270, 270);
+        drift = EffectRandom.Range(-driftReach, driftReach);
+        jump = EffectRandom.Range(2f, 3f);
+        return p;
     }
 
     private void FadeInPlace()
