@@ -409,7 +409,8 @@ public sealed class Block : BaseBehaviour, IPoolable
     public void ScaleWithChildren(float blockScale, float childScale, float duration, Action? onComplete = null)
     {
         // A new scale replaces one still under way (a quick drag right after the press, the bomb
-        // hiding pieces that are still growing in).
+        // hiding pieces that are still growing in). Cells already at their size with none under
+        // way (a deal growing in at full-size cells) need no tween of their own.
         m_CellScale.Start(m_ElementTransforms, new Vector3(childScale), duration);
         m_ScaleTween.Kill();
         m_ScaleTween = VTransform.ScaleTo(blockScale, duration);
@@ -425,22 +426,12 @@ public sealed class Block : BaseBehaviour, IPoolable
 
     // The fit test runs after every turn and every quarter turn; the latest verdict replaces a fade
     // still under way instead of running beside it. A verdict the cells already show, with no fade
-    // under way, changes nothing (a fade from a colour to itself would show that colour throughout).
+    // under way, changes nothing (see CellTween.Start).
     private void FadeCellsTo(Color color)
     {
         m_CellColor = color;
         var target = CellColor(color);
-        if (!m_CellFade.IsRunning && AllCellsShow(target))
-            return;
         m_CellFade.Start(m_ElementRenderers, target, 0.5f);
-    }
-
-    private bool AllCellsShow(Color color)
-    {
-        foreach (var renderer in m_ElementRenderers)
-            if (renderer.Color != color)
-                return false;
-        return true;
     }
 
     // As the engine's colour tween mixes: every channel alike, each end exact.

@@ -9,7 +9,9 @@ namespace Tilo;
 /// ease; at its first step it takes each cell's value as the start, and then writes each cell
 /// the start mixed toward the end by the eased number, the ends exactly: the values a tween of
 /// each cell's own value, made at the same moment, would write. The tween's target is the piece,
-/// so it stops when the piece is destroyed. Starting another stops the one under way.
+/// so it stops when the piece is destroyed. Starting another stops the one under way. With none
+/// under way and every cell at the end value already, nothing starts: a tween from a value to
+/// itself would write that value throughout, and nothing but the piece writes its cells.
 /// </summary>
 /// <typeparam name="TCell">The cell component whose value is tweened.</typeparam>
 /// <typeparam name="TValue">The tweened value.</typeparam>
@@ -41,15 +43,16 @@ internal sealed class CellTween<TCell, TValue>
         m_Apply = Apply;
     }
 
-    /// <summary>Whether a tween is under way (also one made this frame that has not taken its start values yet).</summary>
-    public bool IsRunning => m_Tween.IsActive;
-
     /// <summary>
     /// Stops the tween under way where it is and tweens <paramref name="cells"/> (this list, as it
-    /// will be at each step) to <paramref name="to"/> over <paramref name="duration"/> seconds.
+    /// will be at each step) to <paramref name="to"/> over <paramref name="duration"/> seconds;
+    /// nothing at all when no tween is under way and every cell has <paramref name="to"/> already.
     /// </summary>
     public void Start(List<TCell> cells, TValue to, float duration)
     {
+        // (A tween made this frame, which has not taken its start values yet, is under way too.)
+        if (!m_Tween.IsActive && AllAt(cells, to))
+            return;
         m_Tween.Kill();
         m_Cells = cells;
         m_To = to;
@@ -59,6 +62,15 @@ internal sealed class CellTween<TCell, TValue>
 
     /// <summary>Stops the tween under way, if any, where it is.</summary>
     public void Kill() => m_Tween.Kill();
+
+    private bool AllAt(List<TCell> cells, TValue value)
+    {
+        var same = EqualityComparer<TValue>.Default;
+        foreach (var cell in cells)
+            if (!same.Equals(m_Get(cell), value))
+                return false;
+        return true;
+    }
 
     private void Apply(float eased)
     {

@@ -490,6 +490,7 @@ public class BlockTests
     // "block" or "unblock" (the see-through look), "poke" (something sets cell 1's scale by hand).
     [Theory]
     [InlineData("a scale replaced mid-way, twice", "0 scale 0.9 0.2; 5 scale 0.85 0.05; 8 scale 1 0.2")]
+    [InlineData("a scale to the size the cells have, with and without one under way", "0 scale 1 0.2; 1 scale 0.9 0.2; 2 scale 1 0.2; 30 scale 1 0.1; 31 scale 0.85 0.05; 31 scale 1 0.2")]
     [InlineData("each cell from the scale it has when the tween starts", "0 poke; 2 scale 0.9 0.2; 2 poke; 20 scale 0.5 0")]
     [InlineData("a fade replaced mid-way, back and forth", "0 grey; 10 white; 12 grey; 13 grey")]
     [InlineData("a fade replaced before it starts, by the colour still shown", "0 grey; 0 white; 20 grey; 21 grey; 21 white")]
@@ -546,12 +547,14 @@ public class BlockTests
     }
 
     [Fact]
-    public void All_the_cells_share_one_scale_tween_and_one_fade_and_a_verdict_already_shown_makes_none()
+    public void All_the_cells_share_one_scale_tween_and_one_fade_and_a_value_they_have_already_makes_none()
     {
         using var t = new TestWorld();
         var piece = MakePiece(t.World, ["###", "#.#"]);
         var tweens = t.World.Tweens;
 
+        piece.ScaleWithChildren(0.5f, 1f, 0.2f);
+        Assert.Equal(1, tweens.ActiveCount);  // the piece's own: its cells have their size
         piece.ScaleWithChildren(1f, 0.9f, 0.2f);
         Assert.Equal(2, tweens.ActiveCount);  // the cells' and the piece's own
         piece.Activate();  // the cells are white already and no fade runs: nothing to do
