@@ -95,7 +95,7 @@ public sealed class World
 
     internal List<SpriteRenderer> Renderers { get; } = new();
     internal List<WorldText> Texts { get; } = new();
-    internal List<ParticleEmitter> Emitters { get; } = new();
+    internal LiveEmitters LiveEmitters { get; } = new();
 
     public IReadOnlyList<GameObject> Objects => m_Objects;
 
@@ -174,9 +174,8 @@ public sealed class World
     {
         if (m_Woken || Input.TouchCount > 0 || !m_Posted.IsEmpty || m_PendingStart.Count > 0 || Tweens.ActiveCount > 0)
             return 0.0;
-        foreach (var e in Emitters)
-            if (e.AliveCount > 0)
-                return 0.0;
+        if (LiveEmitters.AnyAlive)
+            return 0.0;
         var soonest = Routines.SecondsUntilNextStep();
         foreach (var b in m_Behaviours)
         {
@@ -205,7 +204,7 @@ public sealed class World
             found.Add($"{b.GetType().Name} on \"{b.GameObject.Name}\" has not started");
         if (Tweens.ActiveCount > 0)
             found.Add($"{Tweens.ActiveCount} tween(s)");
-        foreach (var e in Emitters)
+        foreach (var e in LiveEmitters.All)
             if (e.AliveCount > 0)
                 found.Add($"particles of \"{e.GameObject.Name}\"");
         foreach (var b in m_Behaviours)
@@ -326,24 +325,15 @@ public sealed class World
     private List<ParticleEmitter> SortedEmitters()
     {
         m_SortedEmitters.Clear();
-        foreach (var e in Emitters)
+        foreach (var e in LiveEmitters.All)
             if (e.AliveCount > 0 && e.GameObject.ActiveInHierarchy && e.CanvasElement == null)
                 m_SortedEmitters.Add(e);
         m_SortedEmitters.Sort(s_EmitterOrder);
         return m_SortedEmitters;
     }
 
-    private void AdvanceParticles()
-    {
-        var count = Emitters.Count;
-        for (var i = 0; i < count && i < Emitters.Count; i++)
-        {
-            // An emitter without particles has nothing to move or report; most wait so for their next burst.
-            var e = Emitters[i];
-            if (e.AliveCount > 0)
-                e.Advance(Clock.DeltaTime, Clock.FrameCount);
-        }
-    }
+    // Emitters made during the pass (by a particle handler) wait for the next one.
+    private void AdvanceParticles() => LiveEmitters.Advance(Clock.DeltaTime, Clock.FrameCount, m_Serial);
 
     private readonly List<WorldText> m_SortedTexts = new();
 

@@ -54,6 +54,7 @@ public sealed class ParticleEmitter : Component
     private int m_EventCount;
     private readonly HandlerList<Action<Vector2>> m_Collided = new();
     private readonly HandlerList<Action<Vector2>> m_Died = new();
+    private static readonly Action<Action<Vector2>, Vector2> s_Call = static (handler, at) => handler(at);
 
     public Sprite? Sprite { get; set; }
     public int SortingOrder { get; set; }
@@ -127,6 +128,9 @@ public sealed class ParticleEmitter : Component
 
     internal long Serial { get; private set; }
 
+    /// <summary>Whether the emitter is on the world's list of emitters with particles (see <see cref="LiveEmitters"/>).</summary>
+    internal bool IsListed { get; set; }
+
     /// <summary>The user-interface element whose canvas the emitter lives in, or null for the scene.</summary>
     internal RectTransform? CanvasElement { get; private set; }
 
@@ -160,6 +164,8 @@ public sealed class ParticleEmitter : Component
                 BornFrame = frame,
             };
         }
+        if (n > 0 && !IsListed)
+            World.LiveEmitters.Add(this);
         return n;
     }
 
@@ -177,7 +183,7 @@ public sealed class ParticleEmitter : Component
             return;
         }
 
-        var drag = Drag > 0f ? MathF.Exp(-Drag * deltaTime) : 1f;
+        var drag = Drag > 0f ? World.LiveEmitters.DragFactor(Drag, deltaTime) : 1f;
         var gravity = Gravity * deltaTime;
         var plane = CollisionPlaneY;
         m_EventCount = 0;
@@ -233,10 +239,16 @@ public sealed class ParticleEmitter : Component
             i++;
         }
 
+        // A handler may take the emitter's object out of the world (a scene loaded at once): the
+        // reports already made still go to the handlers left.
+        var world = World;
+        var owner = GameObject;
         for (var e = 0; e < m_EventCount; e++)
         {
             var ev = m_Events[e];
-            (ev.Died ? m_Died : m_Collided).Raise(ev.Position, static (handler, at) => handler(at), World, "particle handler", GameObject);
+            var handlers = ev.Died ? m_Died : m_Collided;
+            if (handlers.Count > 0)
+                handlers.Raise(ev.Position, s_Call, world, "particle handler", owner);
         }
         m_EventCount = 0;
     }
@@ -274,11 +286,10 @@ public sealed class ParticleEmitter : Component
     internal override void OnAttached()
     {
         Serial = World.NextSerial();
-        World.Emitters.Add(this);
         CanvasElement = GameObject.GetComponent<RectTransform>();
         if (CanvasElement != null)
             CanvasElement.Emitter = this;
     }
 
-    internal override void OnDetaching() => World.Emitters.Remove(this);
+    internal override void OnDetaching() => World.LiveEmitters.Remove(this);
 }

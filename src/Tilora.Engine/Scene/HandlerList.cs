@@ -37,6 +37,22 @@ internal sealed class HandlerList<T> where T : Delegate
         var n = m_Handlers.Count;
         if (n == 0)
             return;
+        if (n == 1)
+        {
+            // One handler needs no copy to be safe from changes to the list while it runs.
+            var only = m_Handlers[0];
+            try
+            {
+                call(only, arg);
+            }
+            catch (Exception e)
+            {
+                Remove(only);
+                if (!world.Absorbs(e, $"{what} of {owner}"))
+                    throw;
+            }
+            return;
+        }
         var nested = m_Raising;
         var calling = nested ? new T[n] : m_Calling.Length >= n ? m_Calling : m_Calling = new T[n];
         m_Handlers.CopyTo(calling);
