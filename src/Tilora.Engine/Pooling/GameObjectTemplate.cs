@@ -20,6 +20,10 @@ public sealed class GameObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>The pool that took instances of this template last, and what it keeps of it: found without a lookup on the next spawn.</summary>
+    internal ObjectPool? KeptBy { get; set; }
+    internal ObjectPool.Kept? Kept { get; set; }
+
     /// <summary>
     /// Builds a fresh instance in <paramref name="world"/>'s active scene, outside any pool.
     /// The builder must return a new, live object of that world.

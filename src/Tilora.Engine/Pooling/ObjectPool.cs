@@ -23,7 +23,6 @@ public sealed class ObjectPool
 {
     private readonly World m_World;
     private readonly Dictionary<GameObjectTemplate, Kept> m_Kept = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GameObject, Instance> m_Instances = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<IPoolable>> m_ListenerLists = new();
     private int m_TotalInUse;
 
@@ -48,7 +47,23 @@ public sealed class ObjectPool
     }
 
     /// <summary>Whether <paramref name="instance"/> was taken from this pool and not given back.</summary>
-    public bool IsInUse(GameObject instance) => m_Instances.TryGetValue(instance, out var i) && i.InUse;
+    public bool IsInUse(GameObject instance) => Find(instance) is { InUse: true };
+
+    /// <summary>What this pool keeps of <paramref name="instance"/>, if it built it and has not forgotten it.</summary>
+    private Instance? Find(GameObject instance) =>
+        instance.PoolEntry is Instance i && ReferenceEquals(i.Kept.Pool, this) ? i : null;
+
+    /// <summary>What this pool keeps of <paramref name="template"/>, made on its first spawn.</summary>
+    private Kept KeptOf(GameObjectTemplate template)
+    {
+        if (ReferenceEquals(template.KeptBy, this))
+            return template.Kept!;
+        if (!m_Kept.TryGetValue(template, out var kept))
+            m_Kept[template] = kept = new Kept(this);
+        template.KeptBy = this;
+        template.Kept = kept;
+        return kept;
+    }
 
     /// <summary>
     /// An active instance of <paramref name="template"/>: the one given back last if any, else a
@@ -58,15 +73,15 @@ public sealed class ObjectPool
     public GameObject Spawn(GameObjectTemplate template, Vector3 position, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!m_Kept.TryGetValue(template, out var kept))
-            m_Kept[template] = kept = new Kept();
+        var kept = KeptOf(template);
         var instance = TakePooled(kept);
         if (instance == null)
         {
             var built = template.Instantiate(m_World);
-            instance = new Instance(built, kept);
-            if (!m_Instances.TryAdd(built, instance))
+            if (Find(built) != null)
                 throw new InvalidOperationException($"Template \"{template.Name}\" returned an object the pool already holds.");
+            instance = new Instance(built, kept);
+            built.PoolEntry = instance;
         }
 
         var o = instance.Object;
@@ -88,7 +103,8 @@ public sealed class ObjectPool
     public void Despawn(GameObject instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        if (!m_Instances.TryGetValue(instance, out var entry))
+        var entry = Find(instance);
+        if (entry == null)
             throw new InvalidOperationException($"\"{instance.Name}\" did not come from the object pool.");
         if (!entry.InUse)
             throw new InvalidOperationException($"\"{instance.Name}\" is already back in the object pool.");
@@ -98,7 +114,7 @@ public sealed class ObjectPool
 
         if (instance.IsDestroyed)
         {
-            m_Instances.Remove(instance);
+            instance.PoolEntry = null;
             return;
         }
         Notify(entry, spawned: false);
@@ -114,7 +130,7 @@ public sealed class ObjectPool
             var i = stack.Pop();
             if (!i.Object.IsDestroyed)
                 return i;
-            m_Instances.Remove(i.Object);
+            i.Object.PoolEntry = null;
         }
         return null;
     }
@@ -169,8 +185,11 @@ public sealed class ObjectPool
     }
 
     /// <summary>What the pool keeps of one template: the instances given back, and how many are out.</summary>
-    private sealed class Kept
+    internal sealed class Kept
     {
+        public Kept(ObjectPool pool) => Pool = pool;
+
+        public ObjectPool Pool { get; }
         public readonly Stack<Instance> Pooled = new();
         public int InUse;
     }
@@ -183,7 +202,7 @@ public sealed class ObjectPool
     /// number of children. Components are never taken off an object, so the same objects with the
     /// same counts hold the same components, and the kept list is the one a new walk would give.
     /// </summary>
-    private sealed class Instance
+    internal sealed class Instance
     {
         private readonly List<IPoolable> m_Listeners = new();
         private readonly List<GameObject> m_Walked = new();

@@ -43,6 +43,9 @@ public sealed class GameObject
     /// <summary>Order of creation in the world; behaviours update in this order.</summary>
     internal long Serial { get; set; }
 
+    /// <summary>What the world's object pool keeps of this object, if the pool built it; null otherwise.</summary>
+    internal object? PoolEntry { get; set; }
+
     public IReadOnlyList<Component> Components => m_Components;
 
     public bool ActiveSelf => m_ActiveSelf;

@@ -40,17 +40,7 @@ internal sealed class HandlerList<T> where T : Delegate
         if (n == 1)
         {
             // One handler needs no copy to be safe from changes to the list while it runs.
-            var only = m_Handlers[0];
-            try
-            {
-                call(only, arg);
-            }
-            catch (Exception e)
-            {
-                Remove(only);
-                if (!world.Absorbs(e, $"{what} of {owner}"))
-                    throw;
-            }
+            CallOne(m_Handlers[0], arg, call, world, what, owner);
             return;
         }
         var nested = m_Raising;
@@ -60,24 +50,26 @@ internal sealed class HandlerList<T> where T : Delegate
         try
         {
             for (var i = 0; i < n; i++)
-            {
-                var handler = calling[i];
-                try
-                {
-                    call(handler, arg);
-                }
-                catch (Exception e)
-                {
-                    Remove(handler);
-                    if (!world.Absorbs(e, $"{what} of {owner}"))
-                        throw;
-                }
-            }
+                CallOne(calling[i], arg, call, world, what, owner);
         }
         finally
         {
             m_Raising = nested;
             Array.Clear(calling, 0, n);
+        }
+    }
+
+    private void CallOne<TArg>(T handler, TArg arg, Action<T, TArg> call, World world, string what, object owner)
+    {
+        try
+        {
+            call(handler, arg);
+        }
+        catch (Exception e)
+        {
+            Remove(handler);
+            if (!world.Absorbs(e, $"{what} of {owner}"))
+                throw;
         }
     }
 }

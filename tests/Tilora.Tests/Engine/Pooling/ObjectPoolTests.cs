@@ -136,6 +136,43 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void One_template_in_two_worlds_keeps_apart_what_each_pool_holds()
+    {
+        var template = Fragment();
+        var other = new World(new Screen(720, 1280), seed: 8);
+        var here = m_World.Pool.Spawn(template, Vector3.Zero);
+        var there = other.Pool.Spawn(template, Vector3.Zero);
+        m_World.Pool.Despawn(here);
+
+        Assert.Equal(0, m_World.Pool.InUseCount(template));
+        Assert.Equal(1, other.Pool.InUseCount(template));
+        Assert.Equal(0, other.Pool.PooledCount(template));
+        Assert.False(other.Pool.IsInUse(here));
+        Assert.False(m_World.Pool.IsInUse(there));
+        Assert.Contains("did not come from", Assert.Throws<InvalidOperationException>(() => m_World.Pool.Despawn(there)).Message);
+
+        // Each pool hands out its own instances again, whichever used the template last.
+        var backThere = other.Pool.Spawn(template, Vector3.Zero);
+        Assert.NotSame(here, backThere);
+        Assert.Same(other, backThere.World);
+        Assert.Same(here, m_World.Pool.Spawn(template, Vector3.Zero));
+        other.Pool.Despawn(there);
+        Assert.Same(there, other.Pool.Spawn(template, Vector3.Zero));
+        Assert.Equal(3, m_Built);
+    }
+
+    [Fact]
+    public void A_template_that_hands_out_an_instance_already_out_is_an_error()
+    {
+        GameObject? only = null;
+        var template = new GameObjectTemplate("Same", world => only ??= world.CreateObject("only"));
+        var first = m_World.Pool.Spawn(template, Vector3.Zero);
+        Assert.Same(only, first);
+        Assert.Contains("already holds", Assert.Throws<InvalidOperationException>(() => m_World.Pool.Spawn(template, Vector3.Zero)).Message);
+        Assert.Equal(1, m_World.Pool.TotalInUse);
+    }
+
+    [Fact]
     public void Destroyed_instances_are_forgotten()
     {
         var template = Fragment();
@@ -151,6 +188,7 @@ public class ObjectPoolTests
         var fresh = m_World.Pool.Spawn(template, Vector3.Zero);
         Assert.NotSame(pooled, fresh);
         Assert.Equal(3, m_Built);
+        Assert.Contains("did not come from", Assert.Throws<InvalidOperationException>(() => m_World.Pool.Despawn(pooled)).Message);
 
         // Destroyed while in use: still counted until given back, then forgotten.
         Assert.Equal(2, m_World.Pool.TotalInUse);
