@@ -197,17 +197,16 @@ public sealed class ObjectPool
     /// <summary>
     /// One instance the pool built, with the <see cref="IPoolable"/> components of it and its
     /// children (depth first, inactive ones included), as they were when last gathered. The list
-    /// is gathered again whenever the shape of the instance has changed since: an object in the
-    /// walk that is not the one met there last time, or one with more components or another
-    /// number of children. Components are never taken off an object, so the same objects with the
-    /// same counts hold the same components, and the kept list is the one a new walk would give.
+    /// is gathered again whenever the instance's shape has changed since (a component added to it
+    /// or below it, a child put under or taken from it or one below it; see
+    /// <see cref="GameObject.ShapeVersion"/>). Components are never taken off an object, so an
+    /// unchanged shape holds the same components, and the kept list is the one a new walk would give.
     /// </summary>
     internal sealed class Instance
     {
         private readonly List<IPoolable> m_Listeners = new();
-        private readonly List<GameObject> m_Walked = new();
-        private readonly List<(int Components, int Children)> m_Shape = new();
         private bool m_Gathered;
+        private int m_GatheredAt;
 
         public Instance(GameObject o, Kept kept)
         {
@@ -222,42 +221,15 @@ public sealed class ObjectPool
 
         public List<IPoolable> Listeners()
         {
-            var k = 0;
-            if (!m_Gathered || !SameShape(Object, ref k) || k != m_Walked.Count)
+            var version = Object.ShapeVersion;
+            if (!m_Gathered || m_GatheredAt != version)
             {
                 m_Listeners.Clear();
-                m_Walked.Clear();
-                m_Shape.Clear();
-                Gather(Object);
+                Object.GetComponentsInChildren(m_Listeners, includeInactive: true);
                 m_Gathered = true;
+                m_GatheredAt = version;
             }
             return m_Listeners;
-        }
-
-        private bool SameShape(GameObject o, ref int k)
-        {
-            var children = o.Transform.Children;
-            if (k >= m_Walked.Count || !ReferenceEquals(m_Walked[k], o)
-                || m_Shape[k] != (o.Components.Count, children.Count))
-                return false;
-            k++;
-            for (var i = 0; i < children.Count; i++)
-                if (!SameShape(children[i].GameObject, ref k))
-                    return false;
-            return true;
-        }
-
-        private void Gather(GameObject o)
-        {
-            var components = o.Components;
-            var children = o.Transform.Children;
-            m_Walked.Add(o);
-            m_Shape.Add((components.Count, children.Count));
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is IPoolable l)
-                    m_Listeners.Add(l);
-            for (var i = 0; i < children.Count; i++)
-                Gather(children[i].GameObject);
         }
     }
 }

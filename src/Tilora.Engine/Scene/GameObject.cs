@@ -46,6 +46,19 @@ public sealed class GameObject
     /// <summary>What the world's object pool keeps of this object, if the pool built it; null otherwise.</summary>
     internal object? PoolEntry { get; set; }
 
+    /// <summary>
+    /// Goes up whenever a component is added to this object or to one below it, or a child is put
+    /// under or taken from it or from one below it: the pool keeps what it found on an instance for
+    /// as long as this stays the same.
+    /// </summary>
+    internal int ShapeVersion { get; private set; }
+
+    internal void ShapeChanged()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            t.GameObject.ShapeVersion++;
+    }
+
     public IReadOnlyList<Component> Components => m_Components;
 
     public bool ActiveSelf => m_ActiveSelf;
@@ -104,6 +117,7 @@ public sealed class GameObject
             throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object \"{Name}\".");
         component.Attach(this);
         m_Components.Add(component);
+        ShapeChanged();
         World.OnComponentAdded(component);
         component.OnAttached();
         if (IsInInterface())

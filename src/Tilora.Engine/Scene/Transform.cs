@@ -219,8 +219,10 @@ public class Transform : Component
         if (GameObject.IsInInterface())
             World.UI.Changed();
         m_Parent?.m_Children.Remove(this);
+        m_Parent?.GameObject.ShapeChanged();
         m_Parent = parent;
         parent?.m_Children.Add(this);
+        parent?.GameObject.ShapeChanged();
         WorldChanged();
         if (keepWorldPosition)
         {
@@ -246,6 +248,7 @@ public class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         m_Parent?.m_Children.Remove(this);
+        m_Parent?.GameObject.ShapeChanged();
         m_Parent = null;
         WorldChanged();
     }

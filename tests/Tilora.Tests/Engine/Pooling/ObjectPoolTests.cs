@@ -217,20 +217,31 @@ public class ObjectPoolTests
             ("a child moved out", () => spark.Transform.SetParent(elsewhere.Transform)),
             ("the child moved back in, now last", () => spark.Transform.SetParent(o.Transform)),
             ("nothing changed", () => { }),
+            ("the grandchild destroyed", () =>
+            {
+                spark.Transform.Children[0].GameObject.Destroy();
+                m_World.Step(1.0 / 60.0);
+            }),
         };
+        List<Counter> gone = [];
+        var previous = new List<Counter>();
         foreach (var (what, change) in steps)
         {
             change();
             var there = new List<Counter>();
             o.GetComponentsInChildren(there, includeInactive: true);
+            gone = gone.Concat(previous).Except(there).ToList();
+            previous = there;
             var before = there.Select(c => (c.Spawned, c.Despawned)).ToList();
             var elsewhereBefore = Counters(elsewhere).Select(c => (c.Spawned, c.Despawned)).ToList();
+            var goneBefore = gone.Select(c => (c.Spawned, c.Despawned)).ToList();
 
             Assert.Same(o, m_World.Pool.Spawn(template, Vector3.Zero));
             m_World.Pool.Despawn(o);
 
             Assert.True(before.Select(b => (b.Spawned + 1, b.Despawned + 1)).SequenceEqual(there.Select(c => (c.Spawned, c.Despawned))), what);
             Assert.Equal(elsewhereBefore, Counters(elsewhere).Select(c => (c.Spawned, c.Despawned)).ToList());
+            Assert.True(goneBefore.SequenceEqual(gone.Select(c => (c.Spawned, c.Despawned))), $"{what}: a listener no longer there heard");
         }
 
         static List<Counter> Counters(GameObject root)
