@@ -144,17 +144,12 @@ public sealed class ObjectPool
             NotifyFromFreshList(instance.Object, spawned);
             return;
         }
-        var listeners = instance.Listeners();
+        var listeners = instance.Listeners(spawned);
         instance.Notifying = true;
         try
         {
             for (var i = 0; i < listeners.Count; i++)
-            {
-                if (spawned)
-                    listeners[i].OnSpawned();
-                else
-                    listeners[i].OnDespawned();
-            }
+                listeners[i]();
         }
         finally
         {
@@ -195,8 +190,8 @@ public sealed class ObjectPool
     }
 
     /// <summary>
-    /// One instance the pool built, with the <see cref="IPoolable"/> components of it and its
-    /// children (depth first, inactive ones included), as they were when last gathered. The list
+    /// One instance the pool built, with the hooks of the <see cref="IPoolable"/> components of it
+    /// and its children (depth first, inactive ones included), as they were when last gathered. The list
     /// is gathered again whenever the instance's shape has changed since (a component added to it
     /// or below it, a child put under or taken from it or one below it; see
     /// <see cref="GameObject.ShapeVersion"/>). Components are never taken off an object, so an
@@ -204,7 +199,12 @@ public sealed class ObjectPool
     /// </summary>
     internal sealed class Instance
     {
-        private readonly List<IPoolable> m_Listeners = new();
+        private readonly List<IPoolable> m_Found = new();
+
+        // The listeners' hooks, bound once at the gathering: a call through the interface at a spot
+        // that meets many kinds of listener costs a lookup each time.
+        private readonly List<Action> m_OnSpawned = new();
+        private readonly List<Action> m_OnDespawned = new();
         private bool m_Gathered;
         private int m_GatheredAt;
 
@@ -219,17 +219,26 @@ public sealed class ObjectPool
         public bool InUse { get; set; }
         public bool Notifying { get; set; }
 
-        public List<IPoolable> Listeners()
+        /// <summary>The hooks of the listeners there now, in their order: what they do on a spawn, or on a give-back.</summary>
+        public List<Action> Listeners(bool spawned)
         {
             var version = Object.ShapeVersion;
             if (!m_Gathered || m_GatheredAt != version)
             {
-                m_Listeners.Clear();
-                Object.GetComponentsInChildren(m_Listeners, includeInactive: true);
+                m_Found.Clear();
+                m_OnSpawned.Clear();
+                m_OnDespawned.Clear();
+                Object.GetComponentsInChildren(m_Found, includeInactive: true);
+                foreach (var l in m_Found)
+                {
+                    m_OnSpawned.Add(l.OnSpawned);
+                    m_OnDespawned.Add(l.OnDespawned);
+                }
+                m_Found.Clear();
                 m_Gathered = true;
                 m_GatheredAt = version;
             }
-            return m_Listeners;
+            return spawned ? m_OnSpawned : m_OnDespawned;
         }
     }
 }
