@@ -109,8 +109,11 @@ internal sealed class LiveEmitters
 
     private void DropEmpty()
     {
+        // Most passes empty none: the list is left as it is until the first empty one.
         var w = 0;
-        for (var i = 0; i < m_Emitters.Count; i++)
+        while (w < m_Emitters.Count && m_Emitters[w].AliveCount > 0)
+            w++;
+        for (var i = w; i < m_Emitters.Count; i++)
         {
             var e = m_Emitters[i];
             if (e.AliveCount > 0)

@@ -239,6 +239,13 @@ public sealed class ParticleEmitter : Component
             i++;
         }
 
+        if (m_EventCount > 0)
+            Report();
+    }
+
+    /// <summary>Raises the collisions and deaths noted in the pass, in the order they happened.</summary>
+    private void Report()
+    {
         // A handler may take the emitter's object out of the world (a scene loaded at once): the
         // reports already made still go to the handlers left.
         var world = World;
