@@ -9,8 +9,10 @@ public readonly record struct GridSpan(GridCoordinate Min, GridCoordinate Max)
         if (cells.Count == 0)
             return default;
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        foreach (var c in cells)
+        // By index: the list is an interface here, and its enumerator would be boxed at every call.
+        for (var i = 0; i < cells.Count; i++)
         {
+            var c = cells[i];
             minX = Math.Min(minX, c.x);
             minY = Math.Min(minY, c.y);
             maxX = Math.Max(maxX, c.x);
