@@ -18,12 +18,24 @@ public static class BoardOpenness
         return BoardBits.Count(empty & ~(West(empty) | East(empty) | North(empty) | South(empty)));
     }
 
-    /// <summary>The sides of empty cells that face a filled cell or the edge.</summary>
+    /// <summary>
+    /// The sides of empty cells that face a filled cell or the edge: four a cell, less two for
+    /// every pair of empty neighbours side by side or one above the other.
+    /// </summary>
     public static int Border(UInt128 filled)
     {
         var empty = BoardBits.All & ~filled;
-        return BoardBits.Count(empty & ~West(empty)) + BoardBits.Count(empty & ~East(empty))
-            + BoardBits.Count(empty & ~North(empty)) + BoardBits.Count(empty & ~South(empty));
+        return 4 * BoardBits.Count(empty) - 2 * (BoardBits.Count(empty & West(empty)) + BoardBits.Count(empty & North(empty)));
+    }
+
+    /// <summary><see cref="Holes"/> and <see cref="Border"/> at once, from the same neighbours.</summary>
+    public static void Measure(UInt128 filled, out int holes, out int border)
+    {
+        var empty = BoardBits.All & ~filled;
+        var west = West(empty);
+        var north = North(empty);
+        holes = BoardBits.Count(empty & ~(west | East(empty) | north | South(empty)));
+        border = 4 * BoardBits.Count(empty) - 2 * (BoardBits.Count(empty & west) + BoardBits.Count(empty & north));
     }
 
     // The cells whose west, east, north and south neighbour is empty (four small methods rather

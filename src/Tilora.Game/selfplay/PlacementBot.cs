@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tilora.Engine.Timing;
 
 namespace Tilo;
@@ -30,7 +31,8 @@ public sealed class PlacementBot : IPlayBrain
     private readonly LineGaps m_Gaps = new();
     private readonly Queue<int> m_PlannedTurns = new();
     private bool m_LeaveAfterTurns;
-    private readonly Dictionary<(string, BlockAngle), PieceShape> m_Shapes = new();
+    // The shapes of the pieces met so far, by piece and quarter turn.
+    private readonly Dictionary<string, PieceShape?[]> m_Shapes = new(StringComparer.Ordinal);
     private readonly PieceShape?[] m_SlotShapes = new PieceShape?[BlockSpawner.SLOT_COUNT];
     private readonly string?[] m_SlotIds = new string?[BlockSpawner.SLOT_COUNT];
     private ShapeBook? m_Book;
@@ -274,6 +276,7 @@ public sealed class PlacementBot : IPlayBrain
             if (manager.spawner.GetBlock(slot) is not { } block || block.relativeGridCoordinates.Count == 0)
                 continue;
             var shape = ShapeOf(block, slot);
+            m_Gaps.Choose(shape);
             var free = shape.FreeCorners(filled);
             while (free != UInt128.Zero)
             {
@@ -281,42 +284,31 @@ public sealed class PlacementBot : IPlayBrain
                 free &= free - UInt128.One;
                 var placed = shape.At(corner);
                 var (x, y) = (corner % BoardBits.SIZE, corner / BoardBits.SIZE);
-                var cleared = m_Gaps.Completed(placed, x, y, shape.Width, shape.Height, out var lines);
+                var cleared = m_Gaps.Completed(x, y, out var lines);
                 m_Candidates.Add(new Candidate(slot, x + shape.ReferenceX, y + shape.ReferenceY, lines, (filled | placed) & ~cleared));
             }
         }
     }
 
     // The most lines, then the fewest holes, then the shortest border, then the lowest, leftmost
-    // and first slot. A candidate with fewer lines than the best so far is passed over unscored, and
-    // a border is only measured where the holes tie.
+    // and first slot. A candidate with fewer lines than the best so far is passed over unmeasured.
     private Candidate Best()
     {
-        var best = m_Candidates[0];
-        var bestHoles = BoardOpenness.Holes(best.After);
-        var bestBorder = -1;
-        for (var i = 1; i < m_Candidates.Count; i++)
+        var candidates = CollectionsMarshal.AsSpan(m_Candidates);
+        var best = candidates[0];
+        BoardOpenness.Measure(best.After, out var bestHoles, out var bestBorder);
+        for (var i = 1; i < candidates.Length; i++)
         {
-            var c = m_Candidates[i];
+            ref readonly var c = ref candidates[i];
             if (c.Lines < best.Lines)
                 continue;
-            var holes = BoardOpenness.Holes(c.After);
-            bool better;
-            var border = -1;
-            if (c.Lines != best.Lines)
-                better = c.Lines > best.Lines;
-            else if (holes != bestHoles)
-                better = holes < bestHoles;
-            else
-            {
-                border = BoardOpenness.Border(c.After);
-                if (bestBorder < 0)
-                    bestBorder = BoardOpenness.Border(best.After);
-                better = border != bestBorder ? border < bestBorder
-                    : c.Y != best.Y ? c.Y < best.Y
-                    : c.X != best.X ? c.X < best.X
-                    : c.Slot < best.Slot;
-            }
+            BoardOpenness.Measure(c.After, out var holes, out var border);
+            var better = c.Lines != best.Lines ? c.Lines > best.Lines
+                : holes != bestHoles ? holes < bestHoles
+                : border != bestBorder ? border < bestBorder
+                : c.Y != best.Y ? c.Y < best.Y
+                : c.X != best.X ? c.X < best.X
+                : c.Slot < best.Slot;
             if (better)
                 (best, bestHoles, bestBorder) = (c, holes, border);
         }
@@ -328,9 +320,16 @@ public sealed class PlacementBot : IPlayBrain
         // A slot keeps its piece for a few turns: the shape it had last time, unless it changed.
         if (m_SlotShapes[slot] is { } last && last.Angle == block.blockAngle && string.Equals(m_SlotIds[slot], block.Id, StringComparison.Ordinal))
             return last;
-        var key = (block.Id, block.blockAngle);
-        if (!m_Shapes.TryGetValue(key, out var shape))
-            m_Shapes[key] = shape = PieceShape.Of(block.blockAngle, block.relativeGridCoordinates);
+        if (!m_Shapes.TryGetValue(block.Id, out var turns))
+            m_Shapes[block.Id] = turns = new PieceShape?[4];
+        // Angles are quarter turns; one of any other value is worked out and not kept.
+        var quarter = ((int)block.blockAngle / 90) & 3;
+        var shape = turns[quarter];
+        if (shape == null || shape.Angle != block.blockAngle)
+        {
+            shape = PieceShape.Of(block.blockAngle, block.relativeGridCoordinates);
+            turns[quarter] ??= shape;
+        }
         m_SlotShapes[slot] = shape;
         m_SlotIds[slot] = block.Id;
         return shape;

@@ -19,5 +19,7 @@ public sealed class BoardOpennessTests
         var filled = BoardMask.FromPicture(rows.Replace('|', '/'));
         Assert.Equal(holes, BoardOpenness.Holes(filled));
         Assert.Equal(border, BoardOpenness.Border(filled));
+        BoardOpenness.Measure(filled, out var measuredHoles, out var measuredBorder);
+        Assert.Equal((holes, border), (measuredHoles, measuredBorder));
     }
 }
