@@ -170,17 +170,39 @@ public sealed class PlacementBot : IPlayBrain
         if (!held && !MayBuy(manager, BoosterType.SWITCH))
             return null;
         m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
-        m_Solver ??= new OfferSolver(m_Book);
         m_Offer.Clear();
         for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
             if (manager.spawner.GetBlock(slot) is { } block)
                 m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
         var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
+        if (FitSideBySide(filled, m_Offer, m_Book))
+            return null;
+        m_Solver ??= new OfferSolver(m_Book);
         if (m_Solver.CanPlaceAll(filled, m_Offer, rotates))
             return null;
         if (!held)
             return Buy(BoosterType.SWITCH);
         return boosters.IsAvailableSwitchTurn() ? PlayMove.Switch : FullestBomb(filled);
+    }
+
+    /// <summary>
+    /// Whether the pieces, as they lie, fit on the board side by side, each at the first place left
+    /// free by those before: then they can all be placed, in any order, for a placement fills only
+    /// its own cells and a clear only empties cells. What <see cref="OfferSolver.CanPlaceAll"/>
+    /// would answer on most boards, found without a search; false says nothing.
+    /// </summary>
+    internal static bool FitSideBySide(UInt128 filled, IReadOnlyList<SolverPiece> pieces, ShapeBook book)
+    {
+        var taken = filled & BoardBits.All;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var shape = book.Shape(pieces[i].Id, pieces[i].Angle);
+            var free = shape.FreeCorners(taken);
+            if (free == UInt128.Zero)
+                return false;
+            taken |= shape.At((int)UInt128.TrailingZeroCount(free));
+        }
+        return true;
     }
 
     // A booster for a video, as a player short of one buys it: at most BuysPerGame a game, and only
