@@ -38,6 +38,10 @@ public sealed class PlacementBot : IPlayBrain
     private ShapeBook? m_Book;
     private OfferSolver? m_Solver;
     private readonly List<SolverPiece> m_Offer = new(BlockSpawner.SLOT_COUNT);
+    private readonly PieceShape[] m_OfferShapes = new PieceShape[BlockSpawner.SLOT_COUNT];
+    private readonly PieceShape?[] m_OfferSlotShapes = new PieceShape?[BlockSpawner.SLOT_COUNT];
+    private readonly string?[] m_OfferSlotIds = new string?[BlockSpawner.SLOT_COUNT];
+    private readonly BlockAngle[] m_OfferSlotAngles = new BlockAngle[BlockSpawner.SLOT_COUNT];
     private bool m_WantsRotateMode;
     private int m_ContinuesThisGame;
     private int m_BoughtThisGame;
@@ -172,10 +176,14 @@ public sealed class PlacementBot : IPlayBrain
         m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
         m_Offer.Clear();
         for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
-            if (manager.spawner.GetBlock(slot) is { } block)
-                m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
+        {
+            if (manager.spawner.GetBlock(slot) is not { } block)
+                continue;
+            m_OfferShapes[m_Offer.Count] = OfferShapeOf(block, slot);
+            m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
+        }
         var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
-        if (FitSideBySide(filled, m_Offer, m_Book))
+        if (FitSideBySide(filled, m_OfferShapes.AsSpan(0, m_Offer.Count)))
             return null;
         m_Solver ??= new OfferSolver(m_Book);
         if (m_Solver.CanPlaceAll(filled, m_Offer, rotates))
@@ -186,23 +194,36 @@ public sealed class PlacementBot : IPlayBrain
     }
 
     /// <summary>
-    /// Whether the pieces, as they lie, fit on the board side by side, each at the first place left
-    /// free by those before: then they can all be placed, in any order, for a placement fills only
-    /// its own cells and a clear only empties cells. What <see cref="OfferSolver.CanPlaceAll"/>
-    /// would answer on most boards, found without a search; false says nothing.
+    /// Whether pieces (their shapes as they lie) fit on the board side by side, each at the first
+    /// place left free by those before: then they can all be placed, in any order, for a placement
+    /// fills only its own cells and a clear only empties cells. What
+    /// <see cref="OfferSolver.CanPlaceAll"/> would answer on most boards, found without a search;
+    /// false says nothing.
     /// </summary>
-    internal static bool FitSideBySide(UInt128 filled, IReadOnlyList<SolverPiece> pieces, ShapeBook book)
+    internal static bool FitSideBySide(UInt128 filled, ReadOnlySpan<PieceShape> shapes)
     {
         var taken = filled & BoardBits.All;
-        for (var i = 0; i < pieces.Count; i++)
+        foreach (var shape in shapes)
         {
-            var shape = book.Shape(pieces[i].Id, pieces[i].Angle);
             var free = shape.FreeCorners(taken);
             if (free == UInt128.Zero)
                 return false;
             taken |= shape.At((int)UInt128.TrailingZeroCount(free));
         }
         return true;
+    }
+
+    // The catalogue's shape of a slot's piece, as the solver sees it: kept while the slot holds
+    // a piece of the same shape at the same angle.
+    private PieceShape OfferShapeOf(Block block, int slot)
+    {
+        if (m_OfferSlotShapes[slot] is { } last && m_OfferSlotAngles[slot] == block.blockAngle && string.Equals(m_OfferSlotIds[slot], block.Id, StringComparison.Ordinal))
+            return last;
+        var shape = m_Book!.Shape(block.Id, block.blockAngle);
+        m_OfferSlotShapes[slot] = shape;
+        m_OfferSlotIds[slot] = block.Id;
+        m_OfferSlotAngles[slot] = block.blockAngle;
+        return shape;
     }
 
     // A booster for a video, as a player short of one buys it: at most BuysPerGame a game, and only
@@ -313,20 +334,22 @@ public sealed class PlacementBot : IPlayBrain
     }
 
     // The most lines, then the fewest holes, then the shortest border, then the lowest, leftmost
-    // and first slot. A candidate with fewer lines than the best so far is passed over unmeasured.
+    // and first slot: an order in which no two placements tie, so the best is the same whatever
+    // order they are looked at in. Only those with the most lines are measured.
     private Candidate Best()
     {
         var candidates = CollectionsMarshal.AsSpan(m_Candidates);
-        var best = candidates[0];
-        BoardOpenness.Measure(best.After, out var bestHoles, out var bestBorder);
-        for (var i = 1; i < candidates.Length; i++)
+        var most = 0;
+        foreach (ref readonly var c in candidates)
+            most = Math.Max(most, c.Lines);
+        var best = default(Candidate);
+        var (bestHoles, bestBorder) = (int.MaxValue, int.MaxValue);
+        foreach (ref readonly var c in candidates)
         {
-            ref readonly var c = ref candidates[i];
-            if (c.Lines < best.Lines)
+            if (c.Lines != most)
                 continue;
             BoardOpenness.Measure(c.After, out var holes, out var border);
-            var better = c.Lines != best.Lines ? c.Lines > best.Lines
-                : holes != bestHoles ? holes < bestHoles
+            var better = holes != bestHoles ? holes < bestHoles
                 : border != bestBorder ? border < bestBorder
                 : c.Y != best.Y ? c.Y < best.Y
                 : c.X != best.X ? c.X < best.X

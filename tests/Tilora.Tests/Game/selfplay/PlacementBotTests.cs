@@ -28,7 +28,7 @@ public class PlacementBotTests
                     board |= UInt128.One << bit;
             var pieces = Enumerable.Range(0, random.Next(1, 4)).Select(_ => new SolverPiece(ids[random.Next(ids.Length)], (BlockAngle)(90 * random.Next(4)))).ToArray();
 
-            if (PlacementBot.FitSideBySide(board, pieces, Shapes))
+            if (PlacementBot.FitSideBySide(board, pieces.Select(p => Shapes.Shape(p.Id, p.Angle)).ToArray()))
             {
                 sideBySide++;
                 Assert.True(solver.CanPlaceAll(board, pieces, rotates: 0), $"case {i}: {string.Join(" ", pieces)} fit side by side, but the solver finds no way on\n{string.Join("\n", BoardBits.Picture(board, UInt128.Zero))}");
