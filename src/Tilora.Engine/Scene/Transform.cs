@@ -24,6 +24,10 @@ public class Transform : Component
     private Matrix3x2 m_WorldMatrix;
     private bool m_WorldMatrixIsStale = true;
 
+    // The scene z, kept with the matrix to the scene and stale with it: the local z plus the
+    // parent's scene z, summed from here upwards as a walk up the chain would.
+    private float m_WorldZ;
+
     public Transform? Parent => m_Parent;
     public IReadOnlyList<Transform> Children => m_Children;
     public int ChildCount => m_Children.Count;
@@ -89,12 +93,35 @@ public class Transform : Component
         get
         {
             if (m_WorldMatrixIsStale)
-            {
-                var local = LocalMatrix;
-                m_WorldMatrix = m_Parent == null ? local : local * m_Parent.LocalToWorld;
-                m_WorldMatrixIsStale = false;
-            }
+                RefreshWorld();
             return m_WorldMatrix;
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        var local = LocalMatrix;
+        if (m_Parent == null)
+        {
+            m_WorldMatrix = local;
+            m_WorldZ = m_LocalPosition.Z;
+        }
+        else
+        {
+            m_WorldMatrix = local * m_Parent.LocalToWorld;
+            m_WorldZ = m_LocalPosition.Z + m_Parent.m_WorldZ;
+        }
+        m_WorldMatrixIsStale = false;
+    }
+
+    /// <summary>The scene z: the local z plus every parent's. (The position's own getter takes its parent's, which spares working out this transform's matrix.)</summary>
+    private float WorldZ
+    {
+        get
+        {
+            if (m_WorldMatrixIsStale)
+                RefreshWorld();
+            return m_WorldZ;
         }
     }
 
@@ -136,14 +163,14 @@ public class Transform : Component
         get
         {
             var p = Vector2.Transform(new Vector2(m_LocalPosition.X, m_LocalPosition.Y), ParentToWorld);
-            return new Vector3(p, WorldZ(m_LocalPosition.Z));
+            return new Vector3(p, m_LocalPosition.Z + (m_Parent?.WorldZ ?? 0f));
         }
         set
         {
             Vector2 local = m_Parent == null
                 ? new Vector2(value.X, value.Y)
                 : m_Parent.InverseTransformPoint2(new Vector2(value.X, value.Y));
-            LocalPosition = new Vector3(local, m_Parent == null ? value.Z : value.Z - m_Parent.Position.Z);
+            LocalPosition = new Vector3(local, m_Parent == null ? value.Z : value.Z - m_Parent.WorldZ);
         }
     }
 
@@ -159,18 +186,16 @@ public class Transform : Component
 
     private Matrix3x2 ParentToWorld => m_Parent?.LocalToWorld ?? Matrix3x2.Identity;
 
-    private float WorldZ(float localZ) => localZ + (m_Parent?.Position.Z ?? 0f);
-
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), LocalToWorld);
-        return new Vector3(p, Position.Z + local.Z);
+        return new Vector3(p, WorldZ + local.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = InverseTransformPoint2(new Vector2(world.X, world.Y));
-        return new Vector3(p, world.Z - Position.Z);
+        return new Vector3(p, world.Z - WorldZ);
     }
 
     public Vector2 InverseTransformPoint2(Vector2 world)

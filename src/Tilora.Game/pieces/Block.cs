@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tilora.Engine.Pooling;
 using Tilora.Engine.Rendering;
 using Tilora.Engine.Scene;
 using Tilora.Engine.Tweens;
@@ -13,9 +14,10 @@ namespace Tilo;
 /// with y upward, as on the board.
 ///
 /// Pieces come from the object pool and go back to it; a pooled instance keeps its angle, its cells'
-/// positions and its skin, and the next <see cref="Configure"/> turns it from that angle.
+/// positions and its skin, and the next <see cref="Configure"/> turns it from that angle. Going back
+/// stops its scale and colour tweens where they are; the next deal sets scale and colour afresh.
 /// </summary>
-public sealed class Block : BaseBehaviour
+public sealed class Block : BaseBehaviour, IPoolable
 {
     /// <summary>Draw order of the cells while the piece rests in its slot.</summary>
     public const int ORDER_CONFIGURED = 15;
@@ -73,13 +75,22 @@ public sealed class Block : BaseBehaviour
     private float m_Lift = LIFT_ABOVE_FINGER;
     private TweenHandle m_ScaleTween;
 
-    // The one scale tween and the one colour fade each cell may have running, beside the cell
-    // lists: nothing but this piece tweens its cells, so a new tween kills the old one by its
-    // handle instead of searching every running tween for the cell.
-    private List<TweenHandle> m_CellScaleTweens = new();
-    private List<TweenHandle> m_CellFades = new();
+    // Nothing but this piece tweens its cells. All of them share one scale tween and one colour
+    // fade, each a number from 0 to 1 eased as a tween of the cell's own value would be, which the
+    // piece spreads over the cells between the start values it takes at the tween's first step
+    // and the end value fixed when the tween was made. A new one kills the old by its handle.
+    // Each drives the cell list it was made for: cells laid out again meanwhile are the same
+    // children, and the tween goes on with them as it began.
+    private CellTween<Transform, Vector3> m_CellScale;
+    private CellTween<SpriteRenderer, Color> m_CellFade;
     private Color m_CellColor = Color.White;
     private bool m_Blocked;
+
+    public Block()
+    {
+        m_CellScale = new CellTween<Transform, Vector3>(this, static t => t.LocalScale, static (t, v) => t.LocalScale = v, static (a, b, e) => a + (b - a) * e);
+        m_CellFade = new CellTween<SpriteRenderer, Color>(this, static r => r.Color, static (r, c) => r.Color = c, LerpColor);
+    }
 
     // Cells that carried a star before a turn, reused by every Rotate.
     private readonly List<bool> m_StarredBeforeRotate = new();
@@ -157,11 +168,10 @@ public sealed class Block : BaseBehaviour
         if (blocked == m_Blocked)
             return;
         m_Blocked = blocked;
-        for (var i = 0; i < m_ElementRenderers.Count; i++)
-        {
-            m_CellFades[i].Kill();
-            m_ElementRenderers[i].Color = CellColor(m_CellColor);
-        }
+        m_CellFade.Kill();
+        var color = CellColor(m_CellColor);
+        foreach (var renderer in m_ElementRenderers)
+            renderer.Color = color;
     }
 
     private Color CellColor(Color color) => m_Blocked ? color.WithAlpha(color.A * BLOCKED_ALPHA) : color;
@@ -196,13 +206,8 @@ public sealed class Block : BaseBehaviour
     /// </summary>
     public void Configure(BlockAngle targetAngle, List<GridCoordinate> starCoords)
     {
-        var formerCells = m_ElementTransforms;
-        var formerScales = m_CellScaleTweens;
-        var formerFades = m_CellFades;
         m_ElementRenderers = new List<SpriteRenderer>();
         m_ElementTransforms = new List<Transform>();
-        m_CellScaleTweens = new List<TweenHandle>();
-        m_CellFades = new List<TweenHandle>();
         m_RelativeGridCoordinates = new List<GridCoordinate>();
         m_ShapeMask = null;
         m_StarCoordinates = new List<GridCoordinate>(starCoords);
@@ -217,10 +222,6 @@ public sealed class Block : BaseBehaviour
             child.LocalPosition = new Vector3(turned, 0f);
             m_ElementTransforms.Add(child);
             m_ElementRenderers.Add(renderer);
-            // A cell kept from before keeps its running tweens, and so their handles.
-            var former = formerCells.IndexOf(child);
-            m_CellScaleTweens.Add(former >= 0 ? formerScales[former] : default);
-            m_CellFades.Add(former >= 0 ? formerFades[former] : default);
             renderer.SortingOrder = ORDER_CONFIGURED;
             m_RelativeGridCoordinates.Add(OffsetFromReference(child));
         }
@@ -229,12 +230,13 @@ public sealed class Block : BaseBehaviour
         CalculateBlockRect();
     }
 
-    /// <summary>Stores the skin and shows it: starred cells get the star picture; every cell turns opaque white.</summary>
+    /// <summary>Stores the skin and shows it: starred cells get the star picture; every cell turns opaque white, and a fade still under way stops.</summary>
     public void ConfigureType(GridElementTypeData typeData)
     {
         m_TypeData = typeData;
         m_CellColor = Color.White;
         m_Blocked = false;
+        m_CellFade.Kill();
         for (var i = 0; i < m_ElementRenderers.Count; i++)
         {
             var renderer = m_ElementRenderers[i];
@@ -400,18 +402,16 @@ public sealed class Block : BaseBehaviour
 
     /// <summary>
     /// Tweens every cell's scale to <paramref name="childScale"/> and the piece's to
-    /// <paramref name="blockScale"/> over <paramref name="duration"/> seconds; <paramref name="onComplete"/>
-    /// runs when the piece's own tween ends.
+    /// <paramref name="blockScale"/> over <paramref name="duration"/> seconds, each from the scale it
+    /// has when the tweens start (next frame); <paramref name="onComplete"/> runs when the piece's own
+    /// tween ends.
     /// </summary>
     public void ScaleWithChildren(float blockScale, float childScale, float duration, Action? onComplete = null)
     {
         // A new scale replaces one still under way (a quick drag right after the press, the bomb
-        // hiding pieces that are still growing in).
-        for (var i = 0; i < m_ElementTransforms.Count; i++)
-        {
-            m_CellScaleTweens[i].Kill();
-            m_CellScaleTweens[i] = m_ElementTransforms[i].ScaleTo(childScale, duration);
-        }
+        // hiding pieces that are still growing in). Cells already at their size with none under
+        // way (a deal growing in at full-size cells) need no tween of their own.
+        m_CellScale.Start(m_ElementTransforms, new Vector3(childScale), duration);
         m_ScaleTween.Kill();
         m_ScaleTween = VTransform.ScaleTo(blockScale, duration);
         if (onComplete != null)
@@ -425,16 +425,23 @@ public sealed class Block : BaseBehaviour
     public void Deactivate() => FadeCellsTo(DeactivatedColor);
 
     // The fit test runs after every turn and every quarter turn; the latest verdict replaces a fade
-    // still under way instead of running beside it.
+    // still under way instead of running beside it. A verdict the cells already show, with no fade
+    // under way, changes nothing (see CellTween.Start).
     private void FadeCellsTo(Color color)
     {
         m_CellColor = color;
-        for (var i = 0; i < m_ElementRenderers.Count; i++)
-        {
-            m_CellFades[i].Kill();
-            m_CellFades[i] = m_ElementRenderers[i].ColorTo(CellColor(color), 0.5f);
-        }
+        var target = CellColor(color);
+        m_CellFade.Start(m_ElementRenderers, target, 0.5f);
     }
+
+    // As the engine's colour tween mixes: every channel alike, each end exact.
+    private static Color LerpColor(Color a, Color b, float eased)
+    {
+        var v = ToVector(a) + (ToVector(b) - ToVector(a)) * eased;
+        return new Color(v.X, v.Y, v.Z, v.W);
+    }
+
+    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>
     /// Turns the piece to <paramref name="angle"/>, each cell about the piece's origin. Stars stay on
@@ -504,6 +511,14 @@ public sealed class Block : BaseBehaviour
             fragment.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
             BreakBlockAnimation.Dress(fragment, m_ElementRenderers[i].Sprite)?.Break();
         }
+    }
+
+    /// <summary>Back in the pool: the scale and colour tweens stop, so none of them reaches the piece's next deal.</summary>
+    void IPoolable.OnDespawned()
+    {
+        m_CellScale.Kill();
+        m_ScaleTween.Kill();
+        m_CellFade.Kill();
     }
 
     /// <summary>Stops any move and leaves rotate mode; called before the piece goes back to the pool.</summary>

@@ -61,6 +61,8 @@ public class TransformTests
         ParentMoved,
         ParentScaled,
         MovedUnderAnotherParent,
+        LocalDepth,
+        ParentDepth,
     }
 
     public static TheoryData<LocalChange> LocalChanges => new(Enum.GetValues<LocalChange>());
@@ -68,7 +70,7 @@ public class TransformTests
     /// <summary>
     /// The local matrix and the matrix to the scene are kept between reads: every way of moving,
     /// turning, scaling or re-parenting the object or a parent must renew them, for the object and
-    /// what hangs under it.
+    /// what hangs under it. The scene depth (z) is kept with them.
     /// </summary>
     [Theory]
     [MemberData(nameof(LocalChanges))]
@@ -77,10 +79,11 @@ public class TransformTests
         using var t = new TestWorld();
         var parent = t.World.CreateObject("Parent");
         parent.Transform.LocalRotation = 30;
-        var o = parent.CreateChild("Object", new Vector3(1, 2, 0));
-        var child = o.CreateChild("Child", new Vector3(1, 0, 0));
+        parent.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        var o = parent.CreateChild("Object", new Vector3(1, 2, 0.25f));
+        var child = o.CreateChild("Child", new Vector3(1, 0, 0.125f));
         var other = t.World.CreateObject("Other");
-        other.Transform.LocalPosition = new Vector3(10, 0, 0);
+        other.Transform.LocalPosition = new Vector3(10, 0, 2);
         var before = child.Transform.Position;
         Assert.Equal(before, child.Transform.Position); // read again: the kept matrices
 
@@ -95,6 +98,8 @@ public class TransformTests
             case LocalChange.ParentMoved: parent.Transform.LocalPosition = new Vector3(0, 7, 0); break;
             case LocalChange.ParentScaled: parent.Transform.LocalScale = new Vector3(2, 2, 1); break;
             case LocalChange.MovedUnderAnotherParent: tr.SetParent(other.Transform, keepWorldPosition: false); break;
+            case LocalChange.LocalDepth: tr.LocalPosition = new Vector3(1, 2, 3); break;
+            case LocalChange.ParentDepth: parent.Transform.LocalPosition = new Vector3(0, 0, 4); break;
         }
 
         var fresh = Matrix3x2.CreateScale(tr.LocalScale.X, tr.LocalScale.Y)
@@ -107,6 +112,7 @@ public class TransformTests
             * Matrix3x2.CreateTranslation(above.LocalPosition.X, above.LocalPosition.Y);
         var expected = Vector2.Transform(new Vector2(1, 0), fresh * aboveFresh);
         Assert.Equal(expected, new Vector2(child.Transform.Position.X, child.Transform.Position.Y));
+        Assert.Equal(child.Transform.LocalPosition.Z + (tr.LocalPosition.Z + above.LocalPosition.Z), child.Transform.Position.Z);
         Assert.NotEqual(before, child.Transform.Position);
     }
 }

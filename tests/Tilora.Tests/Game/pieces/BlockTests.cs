@@ -3,6 +3,8 @@ using Tilo;
 using Tilora.Engine;
 using Tilora.Engine.Platform;
 using Tilora.Engine.Rendering;
+using Tilora.Engine.Scene;
+using Tilora.Engine.Tweens;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Game.pieces;
@@ -410,5 +412,210 @@ public class BlockTests
         t.Step(90);
         Assert.All(piece.elements, e => Assert.Equal(new Vector3(0.9f), e.LocalScale));
         Assert.All(piece.elementRenderers, r => Assert.Equal(Color.White, r.Color));
+    }
+
+    /// <summary>
+    /// The cells as they were animated with a tween of each cell's own value: every scale and every
+    /// verdict killed the cell's tween under way and started a new one, also to the colour shown.
+    /// A piece must show, frame by frame, exactly what these show.
+    /// </summary>
+    private sealed class TweenPerCell
+    {
+        private readonly List<Transform> m_Scales = new();
+        private readonly List<SpriteRenderer> m_Colors = new();
+        private readonly List<TweenHandle> m_ScaleTweens = new();
+        private readonly List<TweenHandle> m_Fades = new();
+        private Color m_Verdict = Color.White;
+        private bool m_Blocked;
+
+        public TweenPerCell(World world, Block piece)
+        {
+            for (var i = 0; i < piece.elements.Count; i++)
+            {
+                var r = world.CreateObject("Reference cell").AddComponent<SpriteRenderer>();
+                r.Color = piece.elementRenderers[i].Color;
+                r.Transform.LocalScale = piece.elements[i].LocalScale;
+                m_Colors.Add(r);
+                m_Scales.Add(r.Transform);
+                m_ScaleTweens.Add(default);
+                m_Fades.Add(default);
+            }
+        }
+
+        public Transform this[int cell] => m_Scales[cell];
+
+        public void Scale(float to, float duration)
+        {
+            for (var i = 0; i < m_Scales.Count; i++)
+            {
+                m_ScaleTweens[i].Kill();
+                m_ScaleTweens[i] = m_Scales[i].ScaleTo(to, duration);
+            }
+        }
+
+        public void Fade(Color verdict)
+        {
+            m_Verdict = verdict;
+            for (var i = 0; i < m_Colors.Count; i++)
+            {
+                m_Fades[i].Kill();
+                m_Fades[i] = m_Colors[i].ColorTo(Shown(), 0.5f);
+            }
+        }
+
+        public void ShowBlocked(bool blocked)
+        {
+            m_Blocked = blocked;
+            for (var i = 0; i < m_Colors.Count; i++)
+            {
+                m_Fades[i].Kill();
+                m_Colors[i].Color = Shown();
+            }
+        }
+
+        private Color Shown() => m_Blocked ? m_Verdict.WithAlpha(m_Verdict.A * Block.BLOCKED_ALPHA) : m_Verdict;
+
+        public void AssertSameAs(Block piece, string when)
+        {
+            for (var i = 0; i < m_Scales.Count; i++)
+            {
+                Assert.True(m_Scales[i].LocalScale == piece.elements[i].LocalScale, $"{when}: cell {i} at scale {piece.elements[i].LocalScale}, a tween of its own shows {m_Scales[i].LocalScale}");
+                Assert.True(m_Colors[i].Color == piece.elementRenderers[i].Color, $"{when}: cell {i} in {piece.elementRenderers[i].Color}, a tween of its own shows {m_Colors[i].Color}");
+            }
+        }
+    }
+
+    // Each step: the frame it happens before, then what happens: "scale TO SECONDS" (the piece to
+    // full size, its cells to TO), "white" or "grey" (the fit verdict), "turn" (a quarter turn),
+    // "block" or "unblock" (the see-through look), "poke" (something sets cell 1's scale by hand).
+    [Theory]
+    [InlineData("a scale replaced mid-way, twice", "0 scale 0.9 0.2; 5 scale 0.85 0.05; 8 scale 1 0.2")]
+    [InlineData("a scale to the size the cells have, with and without one under way", "0 scale 1 0.2; 1 scale 0.9 0.2; 2 scale 1 0.2; 30 scale 1 0.1; 31 scale 0.85 0.05; 31 scale 1 0.2")]
+    [InlineData("each cell from the scale it has when the tween starts", "0 poke; 2 scale 0.9 0.2; 2 poke; 20 scale 0.5 0")]
+    [InlineData("a fade replaced mid-way, back and forth", "0 grey; 10 white; 12 grey; 13 grey")]
+    [InlineData("a fade replaced before it starts, by the colour still shown", "0 grey; 0 white; 20 grey; 21 grey; 21 white")]
+    [InlineData("a fade to the colour shown, with none under way, then away from it", "0 grey; 40 grey; 41 white; 45 white; 80 white; 81 grey")]
+    [InlineData("a quarter turn during a fade, the verdict changing with it", "0 grey; 5 turn; 5 white; 9 turn; 9 white")]
+    [InlineData("the see-through look during a fade and a fade while see-through", "0 grey; 5 block; 6 white; 20 unblock; 21 grey; 60 block; 61 grey; 62 white")]
+    [InlineData("scale and fade together, the verdicts each turn", "0 scale 0.9 0.2; 0 white; 3 scale 0.85 0.05; 6 grey; 9 scale 1 0.1; 12 white; 15 scale 0.5 0.2; 15 white")]
+    public void The_cells_show_frame_by_frame_what_a_tween_of_each_cells_own_value_shows(string story, string script)
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["##.", ".##", "..#"]);
+        var reference = new TweenPerCell(t.World, piece);
+        var steps = script.Split(';', StringSplitOptions.TrimEntries).Select(s => s.Split(' ')).ToList();
+        var last = steps.Max(s => int.Parse(s[0]));
+        for (var frame = 0; frame <= last + 40; frame++)
+        {
+            foreach (var step in steps.Where(s => int.Parse(s[0]) == frame))
+            {
+                switch (step[1])
+                {
+                    case "scale":
+                        var to = float.Parse(step[2], System.Globalization.CultureInfo.InvariantCulture);
+                        var seconds = float.Parse(step[3], System.Globalization.CultureInfo.InvariantCulture);
+                        piece.ScaleWithChildren(1f, to, seconds);
+                        reference.Scale(to, seconds);
+                        break;
+                    case "white":
+                        piece.Activate();
+                        reference.Fade(Color.White);
+                        break;
+                    case "grey":
+                        piece.Deactivate();
+                        reference.Fade(Block.DeactivatedColor);
+                        break;
+                    case "turn":
+                        piece.Rotate90Degree();
+                        break;
+                    case "block" or "unblock":
+                        piece.ShowBlocked(step[1] == "block");
+                        reference.ShowBlocked(step[1] == "block");
+                        break;
+                    case "poke":
+                        piece.elements[1].LocalScale = new Vector3(0.3f + frame * 0.01f);
+                        reference[1].LocalScale = piece.elements[1].LocalScale;
+                        break;
+                    default:
+                        throw new ArgumentException($"No such step: {step[1]}");
+                }
+            }
+            reference.AssertSameAs(piece, $"{story}, before frame {frame}");
+            t.Step();
+        }
+        reference.AssertSameAs(piece, $"{story}, at the end");
+    }
+
+    [Fact]
+    public void All_the_cells_share_one_scale_tween_and_one_fade_and_a_value_they_have_already_makes_none()
+    {
+        using var t = new TestWorld();
+        var piece = MakePiece(t.World, ["###", "#.#"]);
+        var tweens = t.World.Tweens;
+
+        piece.ScaleWithChildren(0.5f, 1f, 0.2f);
+        Assert.Equal(1, tweens.ActiveCount);  // the piece's own: its cells have their size
+        piece.ScaleWithChildren(1f, 0.9f, 0.2f);
+        Assert.Equal(2, tweens.ActiveCount);  // the cells' and the piece's own
+        piece.Activate();  // the cells are white already and no fade runs: nothing to do
+        Assert.Equal(2, tweens.ActiveCount);
+        piece.Deactivate();
+        Assert.Equal(3, tweens.ActiveCount);
+        piece.Deactivate();  // the fade under way is replaced, not joined
+        Assert.Equal(3, tweens.ActiveCount);
+        t.Step(30);
+        Assert.Equal(0, tweens.ActiveCount);
+
+        piece.Deactivate();
+        Assert.Equal(0, tweens.ActiveCount);
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Block.DeactivatedColor, r.Color));
+    }
+
+    [Theory]
+    [InlineData("back in the pool")]
+    [InlineData("destroyed")]
+    [InlineData("skinned again")]
+    public void A_piece_back_in_the_pool_or_destroyed_stops_its_tweens_and_the_next_deal_shows_none_of_them(string how)
+    {
+        using var t = new TestWorld();
+        var cells = new BlockTemplate("Piece", ["##", "#."]).GetCellLocalPositions();
+        var template = new Tilora.Engine.Pooling.GameObjectTemplate("Piece", w => PlayScene.CreatePiece(w, "Piece", cells));
+        Block Deal()
+        {
+            var piece = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+            piece.VTransform.LocalScale = Vector3.Zero;
+            piece.Configure(BlockAngle.ANGLE_0, []);
+            piece.ConfigureType(Wood);
+            return piece;
+        }
+
+        var first = Deal();
+        first.ScaleWithChildren(1f, 0.5f, 1f);
+        first.Deactivate();
+        t.Step(10);
+        switch (how)
+        {
+            case "destroyed":
+                first.VSceneObject.Destroy();
+                t.Step();
+                Assert.Equal(0, t.World.Tweens.ActiveCount);
+                return;
+            case "skinned again":
+                // The skin is put on anew: the cells turn white, and the grey fade under way must not take them back.
+                first.ConfigureType(Wood);
+                t.Step(60);
+                Assert.All(first.elementRenderers, r => Assert.Equal(Color.White, r.Color));
+                return;
+        }
+
+        t.World.Pool.Despawn(first.VSceneObject);
+        Assert.Equal(0, t.World.Tweens.ActiveCount);
+        t.Step(5);
+        var again = Deal();
+        Assert.Same(first, again);
+        t.Step(60);
+        Assert.Equal(Vector3.Zero, again.VTransform.LocalScale);
+        Assert.All(again.elements, e => Assert.Equal(Vector3.One, e.LocalScale));
+        Assert.All(again.elementRenderers, r => Assert.Equal(Color.White, r.Color));
     }
 }
