@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tilo;
 
 /// <summary>
@@ -17,6 +19,10 @@ namespace Tilo;
 /// </summary>
 public sealed class LineGaps
 {
+    private const ulong LINE = (1UL << BoardBits.SIZE) - 1;
+    private static readonly ulong[] s_ColumnsLow = Enumerable.Range(0, BoardBits.SIZE).Select(x => (ulong)BoardMask.Column(x)).ToArray();
+    private static readonly ulong[] s_ColumnsHigh = Enumerable.Range(0, BoardBits.SIZE).Select(x => (ulong)(BoardMask.Column(x) >> 64)).ToArray();
+
     private readonly int[] m_Rows = new int[BoardBits.SIZE];
     private readonly int[] m_Columns = new int[BoardBits.SIZE];
     private readonly int[] m_PieceRows = new int[BoardBits.SIZE];
@@ -25,25 +31,29 @@ public sealed class LineGaps
     private int m_Height;
 
     /// <summary>Takes the gaps of the board whose filled cells are <paramref name="filled"/>.</summary>
-    public void Take(UInt128 filled)
-    {
-        var empty = BoardBits.All & ~filled;
-        for (var i = 0; i < BoardBits.SIZE; i++)
-        {
-            m_Rows[i] = BoardBits.Count(empty & BoardMask.Row(i));
-            m_Columns[i] = BoardBits.Count(empty & BoardMask.Column(i));
-        }
-    }
+    public void Take(UInt128 filled) => CountLines(BoardBits.All & ~filled, m_Rows, m_Columns);
 
     /// <summary>The piece whose placements <see cref="Completed"/> is asked about next.</summary>
     public void Choose(PieceShape shape)
     {
         m_Width = shape.Width;
         m_Height = shape.Height;
-        for (var y = 0; y < m_Height; y++)
-            m_PieceRows[y] = BoardBits.Count(shape.Mask & BoardMask.Row(y));
-        for (var x = 0; x < m_Width; x++)
-            m_PieceColumns[x] = BoardBits.Count(shape.Mask & BoardMask.Column(x));
+        CountLines(shape.Mask, m_PieceRows, m_PieceColumns);
+    }
+
+    // The cells of every row and column of a set, counted on its two 64-bit halves: rows 0 to 5
+    // lie in the low half, row 6 across both, rows 7 to 9 in the high half.
+    private static void CountLines(UInt128 cells, int[] rows, int[] columns)
+    {
+        var low = (ulong)cells;
+        var high = (ulong)(cells >> 64);
+        for (var y = 0; y < 6; y++)
+            rows[y] = BitOperations.PopCount((low >> (y * BoardBits.SIZE)) & LINE);
+        rows[6] = BitOperations.PopCount(low >> 60) + BitOperations.PopCount(high & 0x3F);
+        for (var y = 7; y < BoardBits.SIZE; y++)
+            rows[y] = BitOperations.PopCount((high >> (y * BoardBits.SIZE - 64)) & LINE);
+        for (var x = 0; x < BoardBits.SIZE; x++)
+            columns[x] = BitOperations.PopCount(low & s_ColumnsLow[x]) + BitOperations.PopCount(high & s_ColumnsHigh[x]);
     }
 
     /// <summary>
