@@ -11,8 +11,9 @@ namespace Tilora.Bench;
 /// which <see cref="ClearFrameCost"/> times): a mid-game board of 54 cells, 6 of them starred, and
 /// an offer of a starred piece, a turned one and a plain one.
 /// <para>
-/// <see cref="SaveGame"/> is the whole save on the game's thread: both documents, the values put
-/// into the store and the snapshot handed to its writer. One corner cell is filled and emptied on
+/// <see cref="SaveGame"/> is the whole save on the game's thread: the board's cells and the offer's
+/// slots copied for their documents (whose texts the store's writer makes for the saves it puts on
+/// disk), the values put into the store and the snapshot handed to its writer. One corner cell is filled and emptied on
 /// alternate calls so that every save changes the board, as a turn does. Over <see cref="Storage.File"/>
 /// the store's writer puts the snapshots on disk on its own thread meanwhile (not timed here);
 /// over <see cref="Storage.Memory"/> nothing is written.

@@ -17,10 +17,7 @@ public sealed class StoreProbe
     private static readonly FieldInfo s_LastHandedOver = Member(typeof(KeyValueStore).GetField("m_LastHandedOver", Instance), "KeyValueStore.m_LastHandedOver");
     private static readonly PropertyInfo s_BeforeWrite = Member(s_Writer.PropertyType.GetProperty("BeforeWrite", Instance), "StoreWriter.BeforeWrite");
     private static readonly PropertyInfo s_AfterCommit = Member(s_Writer.PropertyType.GetProperty("AfterCommit", Instance), "StoreWriter.AfterCommit");
-    private static readonly FieldInfo s_Values = Member(typeof(KeyValueStore).GetField("m_Values", Instance), "KeyValueStore.m_Values");
-    private static readonly MethodInfo s_Serialize = Member(
-        typeof(KeyValueStore).Assembly.GetType("Tilora.Engine.Storage.StoreFileFormat")?.GetMethod("Serialize", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic),
-        "StoreFileFormat.Serialize");
+    private static readonly MethodInfo s_Serialize = Member(typeof(KeyValueStore).GetMethod("Serialize", Instance), "KeyValueStore.Serialize");
 
     private readonly KeyValueStore m_Store;
     private readonly object m_Writer;
@@ -44,7 +41,7 @@ public sealed class StoreProbe
     public void SetAfterCommit(Action<string>? hook) => s_AfterCommit.SetValue(m_Writer, hook);
 
     /// <summary>The file's bytes for the values the store holds now, made the way the writer thread makes them for a save.</summary>
-    public byte[] Serialize() => (byte[])s_Serialize.Invoke(null, new[] { s_Values.GetValue(m_Store) })!;
+    public byte[] Serialize() => (byte[])s_Serialize.Invoke(m_Store, null)!;
 
     private static T Member<T>(T? member, string name) where T : MemberInfo =>
         member ?? throw new MissingMemberException($"The soak tool needs {name}, which the store no longer has.");

@@ -1,5 +1,3 @@
-using System.Collections.Immutable;
-
 namespace Tilora.Engine.Storage;
 
 /// <summary>
@@ -13,9 +11,10 @@ namespace Tilora.Engine.Storage;
 /// loses focus or quits, and at quit waits for the disk with <see cref="WaitForPendingWrites"/>.
 ///
 /// <see cref="Save"/> hands the values as they stand to a background writer, which turns them into
-/// the file's bytes and writes them: the values are kept in an immutable map, so the hand-over costs
-/// the calling thread the same whatever the store holds (a foreign key of many megabytes included),
-/// and a frame never waits on the disk. Saves that come closer together than the writer's spacing
+/// the file's bytes and writes them: the hand-over copies the list of keys and values (the texts
+/// themselves are never copied), so it costs the calling thread the same whatever the values hold
+/// (a foreign key of many megabytes included), and a frame never waits on the disk. A set that
+/// writes a key's current value again changes nothing: the store stays saved. Saves that come closer together than the writer's spacing
 /// (<see cref="StoreWriter.DefaultWriteSpacing"/>) reach the disk as one file, the newest values;
 /// <see cref="WaitForPendingWrites"/> and closing write at once. The writer keeps every save whole
 /// through kills (see <see cref="StoreWriter"/>) and keeps the previous file as "name.bak". A failed write (disk full,
@@ -33,6 +32,9 @@ namespace Tilora.Engine.Storage;
 /// absent. A <see cref="StoreSchema"/> given at opening repairs single keys on top of that. Opening
 /// never throws for what it finds on disk.
 ///
+/// A string may also be set as a <see cref="DeferredText"/> (<see cref="SetText"/>), which makes its
+/// text only when the key is read or the file is written; it reads and is filed as any other string.
+///
 /// Absent keys read as the caller's default, and so does a key read as another kind than the one
 /// stored (an integer read as a float gives the float default, not a conversion). Writing a key of
 /// one kind with another kind replaces it. Keys are compared ordinally; any string is a valid key.
@@ -42,14 +44,26 @@ public sealed class KeyValueStore : IDisposable
 {
     public const double DefaultFlushDelaySeconds = 3.0;
 
-    private static readonly ImmutableSortedDictionary<string, StoredValue> s_Empty =
-        ImmutableSortedDictionary.Create<string, StoredValue>(StringComparer.Ordinal);
-
     private readonly object m_Gate = new();
     private readonly Action<string> m_Log;
     private readonly StoreSchema? m_Schema;
     private readonly List<string> m_SetAside = new();
-    private ImmutableSortedDictionary<string, StoredValue> m_Values = s_Empty;
+    // Each key has a slot (m_Index), which holds its value in m_Values and the key in m_Keys for as
+    // long as the key lives; a deleted key's slot goes to m_FreeSlots for the next new key. A game sets
+    // the same few keys over and over, so a set is one lookup and one store. m_Order lists the slots
+    // in the file's order (keys sorted ordinally); it is sorted again at the first save after a key
+    // came or went.
+    private readonly Dictionary<string, int> m_Index = new(StringComparer.Ordinal);
+    private readonly Stack<int> m_FreeSlots = new();
+    private string?[] m_Keys = [];
+    private StoredValue[] m_Values = [];
+    private int m_SlotCount;
+    private int[] m_Order = [];
+    private bool m_OrderStale;
+    // The values in the file's order, gathered here for the hand-over.
+    private string[] m_SortedKeys = [];
+    private StoredValue[] m_SortedValues = [];
+    private int m_SortedCount;
     private TimeProvider? m_Clock;
     private bool m_Dirty;
     private double m_DirtySince = double.NaN;
@@ -122,7 +136,7 @@ public sealed class KeyValueStore : IDisposable
         TryGet(key, StoredValueKind.Float, out var v) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, StoredValueKind.String, out var v) ? v.String! : defaultValue;
+        TryGet(key, StoredValueKind.String, out var v) ? v.Text : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
@@ -134,11 +148,21 @@ public sealed class KeyValueStore : IDisposable
         Set(key, StoredValue.Of(value));
     }
 
+    /// <summary>
+    /// Sets a string that is made only when it is read back or written to the file (see
+    /// <see cref="DeferredText"/>); reading the key gives its text, and the file holds it as any other string.
+    /// </summary>
+    public void SetText(string key, DeferredText value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoredValue.Of(value));
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (m_Gate)
-            return m_Values.ContainsKey(key);
+            return m_Index.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
@@ -146,9 +170,12 @@ public sealed class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (m_Gate)
         {
-            if (!m_Values.ContainsKey(key))
+            if (!m_Index.Remove(key, out var slot))
                 return;
-            m_Values = m_Values.Remove(key);
+            m_Keys[slot] = null;
+            m_Values[slot] = default;
+            m_FreeSlots.Push(slot);
+            m_OrderStale = true;
             MarkDirty();
         }
     }
@@ -157,9 +184,14 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (m_Gate)
         {
-            if (m_Values.IsEmpty)
+            if (m_Index.Count == 0)
                 return;
-            m_Values = s_Empty;
+            Array.Clear(m_Keys, 0, m_SlotCount);
+            Array.Clear(m_Values, 0, m_SlotCount);
+            m_SlotCount = 0;
+            m_FreeSlots.Clear();
+            m_Index.Clear();
+            m_OrderStale = true;
             MarkDirty();
         }
     }
@@ -180,7 +212,8 @@ public sealed class KeyValueStore : IDisposable
             m_DirtySince = double.NaN;
             if (Writer == null)
                 return;
-            m_LastHandedOver = Writer.Enqueue(m_Values);
+            var count = GatherSorted();
+            m_LastHandedOver = Writer.Enqueue(m_SortedKeys.AsSpan(0, count), m_SortedValues.AsSpan(0, count));
         }
     }
 
@@ -191,6 +224,10 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     public void Tick(double realTimeSeconds)
     {
+        // Most frames change nothing: they cost a read, not the lock (a change made on another
+        // thread meanwhile is seen by a later frame).
+        if (!Volatile.Read(ref m_Dirty))
+            return;
         lock (m_Gate)
         {
             if (!m_Dirty)
@@ -233,7 +270,15 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (m_Gate)
-            return m_Values.TryGetValue(key, out value) && value.Kind == kind;
+        {
+            if (m_Index.TryGetValue(key, out var slot) && m_Values[slot].Kind == kind)
+            {
+                value = m_Values[slot];
+                return true;
+            }
+            value = default;
+            return false;
+        }
     }
 
     private void Set(string key, StoredValue value)
@@ -241,17 +286,100 @@ public sealed class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (m_Gate)
         {
-            if (m_Values.TryGetValue(key, out var old) && SameValue(old, value))
-                return;
-            m_Values = m_Values.SetItem(key, value);
+            if (m_Index.TryGetValue(key, out var slot))
+            {
+                if (SameValue(m_Values[slot], value))
+                    return;
+                m_Values[slot] = value;
+            }
+            else
+            {
+                Insert(key, value);
+            }
             MarkDirty();
         }
     }
 
+    // Under m_Gate: a key not yet held gets a slot.
+    private void Insert(string key, StoredValue value)
+    {
+        if (!m_FreeSlots.TryPop(out var slot))
+        {
+            if (m_SlotCount == m_Keys.Length)
+            {
+                var size = Math.Max(32, m_SlotCount * 2);
+                Array.Resize(ref m_Keys, size);
+                Array.Resize(ref m_Values, size);
+            }
+            slot = m_SlotCount++;
+        }
+        m_Keys[slot] = key;
+        m_Values[slot] = value;
+        m_Index.Add(key, slot);
+        m_OrderStale = true;
+    }
+
+    // Under m_Gate: copies the values in the file's order to m_SortedKeys and m_SortedValues and
+    // returns how many there are.
+    private int GatherSorted()
+    {
+        var count = m_Index.Count;
+        if (m_OrderStale)
+        {
+            if (m_Order.Length < count)
+                m_Order = new int[m_Keys.Length];
+            var n = 0;
+            for (var slot = 0; slot < m_SlotCount; slot++)
+                if (m_Keys[slot] != null)
+                    m_Order[n++] = slot;
+            var keys = m_Keys;
+            m_Order.AsSpan(0, count).Sort((a, b) => string.CompareOrdinal(keys[a], keys[b]));
+            m_OrderStale = false;
+        }
+        if (m_SortedKeys.Length < count)
+        {
+            m_SortedKeys = new string[m_Keys.Length];
+            m_SortedValues = new StoredValue[m_Keys.Length];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var slot = m_Order[i];
+            m_SortedKeys[i] = m_Keys[slot]!;
+            m_SortedValues[i] = m_Values[slot];
+        }
+        // What deleted keys left behind is let go.
+        if (count < m_SortedCount)
+        {
+            Array.Clear(m_SortedKeys, count, m_SortedCount - count);
+            Array.Clear(m_SortedValues, count, m_SortedCount - count);
+        }
+        m_SortedCount = count;
+        return count;
+    }
+
+    /// <summary>The file's bytes for the values as they stand, made as the writer makes them (for tests and tools).</summary>
+    internal byte[] Serialize()
+    {
+        lock (m_Gate)
+        {
+            var count = GatherSorted();
+            return StoreFileFormat.Serialize(m_SortedKeys.AsSpan(0, count), m_SortedValues.AsSpan(0, count));
+        }
+    }
+
     // Floats compare by their bits, so writing -0 over 0 (or one NaN over another) is still a change.
-    private static bool SameValue(StoredValue a, StoredValue b) =>
-        a.Kind == b.Kind && a.Int == b.Int && a.String == b.String &&
-        BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
+    // Two deferred texts compare as their makers say, without making them; a deferred text and a
+    // plain string (the text as loaded, say) compare as texts.
+    private static bool SameValue(StoredValue a, StoredValue b)
+    {
+        if (a.Kind != b.Kind || a.Int != b.Int || BitConverter.SingleToInt32Bits(a.Float) != BitConverter.SingleToInt32Bits(b.Float))
+            return false;
+        if (a.Deferred == null && b.Deferred == null)
+            return a.String == b.String;
+        if (a.Deferred != null && b.Deferred != null)
+            return a.Deferred.SameText(b.Deferred);
+        return string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+    }
 
     private void MarkDirty()
     {
@@ -422,10 +550,8 @@ public sealed class KeyValueStore : IDisposable
         // Repaired values count as unsaved, so the next save or flush puts them on disk.
         if (m_Schema != null && Repair(file, older.OfType<LoadedFile>().ToList()))
             MarkDirty();
-        var builder = s_Empty.ToBuilder();
         foreach (var (key, value) in values)
-            builder[key] = value;
-        m_Values = builder.ToImmutable();
+            Insert(key, value);
         LoadedFrom = source;
     }
 

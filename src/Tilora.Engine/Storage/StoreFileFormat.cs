@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -44,40 +43,44 @@ internal static class StoreFileFormat
 
     private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The whole file in memory (for tests and tools; the writer keeps one buffer for it, see <see cref="Write"/>).</summary>
+    /// <summary>The whole file in memory, for a map in any order (for tests and tools).</summary>
     public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
     {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var sorted = new StoredValue[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+            sorted[i] = values[keys[i]];
+        return Serialize(keys, sorted);
+    }
+
+    /// <summary>The whole file in memory, for keys already in ordinal order with their values (see <see cref="Write"/>).</summary>
+    public static byte[] Serialize(ReadOnlySpan<string> keys, ReadOnlySpan<StoredValue> values)
+    {
         var bytes = new ArrayBufferWriter<byte>();
-        Write(bytes, values);
+        Write(bytes, keys, values);
         return bytes.WrittenSpan.ToArray();
     }
 
     /// <summary>
-    /// Appends the file's bytes to <paramref name="output"/>. The writer thread keeps one buffer for
-    /// this from save to save, so a save costs no allocation once the buffer has grown to the
-    /// store's size. The store's own map is already in ordinal order and is read as it stands;
-    /// any other map is sorted first.
+    /// Appends the file's bytes to <paramref name="output"/>: <paramref name="keys"/>, which are in
+    /// ordinal order and distinct, each with the value at its place in <paramref name="values"/>. The
+    /// writer thread keeps one buffer for this from save to save, so a save costs no allocation once
+    /// the buffer has grown to the store's size.
     /// </summary>
-    public static void Write(IBufferWriter<byte> output, IReadOnlyDictionary<string, StoredValue> values)
+    public static void Write(IBufferWriter<byte> output, ReadOnlySpan<string> keys, ReadOnlySpan<StoredValue> values)
     {
-        if (values.Count == 0)
+        if (keys.Length != values.Length)
+            throw new ArgumentException($"{keys.Length} keys were given with {values.Length} values.", nameof(values));
+        if (keys.IsEmpty)
         {
             Append(output, "{}\n"u8);
             return;
         }
 
         Append(output, "{\n"u8);
-        var left = values.Count;
-        if (values is ImmutableSortedDictionary<string, StoredValue> sorted && ReferenceEquals(sorted.KeyComparer, StringComparer.Ordinal))
-        {
-            foreach (var (key, value) in sorted)
-                AppendEntry(output, key, value, --left == 0);
-            return;
-        }
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        foreach (var key in keys)
-            AppendEntry(output, key, values[key], --left == 0);
+        for (var i = 0; i < keys.Length; i++)
+            AppendEntry(output, keys[i], values[i], i == keys.Length - 1);
     }
 
     private static void AppendEntry(IBufferWriter<byte> output, string key, StoredValue value, bool last)
@@ -97,7 +100,7 @@ internal static class StoreFileFormat
                 break;
             default:
                 Append(output, "\"string\": "u8);
-                AppendString(output, value.String ?? "");
+                AppendString(output, value.Text);
                 break;
         }
         Append(output, last ? "}\n}\n"u8 : "},\n"u8);

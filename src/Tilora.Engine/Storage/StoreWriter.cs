@@ -4,13 +4,13 @@ using System.Diagnostics;
 namespace Tilora.Engine.Storage;
 
 /// <summary>
-/// Puts the store's snapshots on disk away from the game's thread: a snapshot is the store's
-/// values as they stood at the hand-over (an immutable map, so handing it over costs nothing
-/// whatever the store holds), and it is turned into the file's bytes here, in a buffer the writer
-/// keeps from save to save. A snapshot handed over while another is being written waits; a newer
-/// one handed over before it is taken replaces it (the latest wins), so files are written in the
-/// order of their snapshots and never by two threads at once. One pool thread runs while there is
-/// something to write and lets go when there is not.
+/// Puts the store's snapshots on disk away from the game's thread: a snapshot is the store's keys
+/// and values as they stood at the hand-over, copied into one of two lists the writer keeps (the
+/// texts are not copied, so the hand-over costs the same whatever they hold), and it is turned into
+/// the file's bytes here, in a buffer the writer keeps from save to save. A snapshot handed over
+/// while another is being written waits; a newer one handed over before it is taken is copied over
+/// it (the latest wins), so files are written in the order of their snapshots and never by two
+/// threads at once.
 ///
 /// Writes are at least <see cref="WriteSpacing"/> apart: a snapshot handed over sooner after the
 /// last write began waits out the rest of the spacing, and any newer one handed over meanwhile
@@ -18,6 +18,11 @@ namespace Tilora.Engine.Storage;
 /// headless run playing thousands of turns a second writes a few dozen files a second instead of
 /// one a turn, and the newest snapshot is always the one written. Whoever waits for the disk
 /// (<see cref="WaitForAll"/>, the store's close at quit) cuts the spacing short.
+///
+/// One pool thread runs the writes. After each write it waits out the spacing and writes what was
+/// handed over meanwhile, or lets go when nothing was: saves that keep coming wake it once a
+/// spacing, not once a save, and a hand-over that finds it running costs the caller a copy under a
+/// lock and nothing else (no timer, no queued work).
 ///
 /// Each write goes to a temporary file of this process ("name.tmp-PID-N", so two processes never
 /// share one) and is flushed to the disk: from that moment the save is kept, because opening the
@@ -37,21 +42,23 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
 
     private static int s_Instances;
 
+    // Monitor.Wait takes at most int.MaxValue milliseconds; a longer spacing is waited out in steps.
+    private static readonly TimeSpan s_LongestWait = TimeSpan.FromMilliseconds(int.MaxValue);
+
     private readonly object m_Gate = new();
     private readonly Action<string> m_Log;
     private readonly Action<long> m_OnFailed;
 
-    private IReadOnlyDictionary<string, StoredValue>? m_Pending;
+    // The snapshot handed over and not yet taken, and the list of the last write, kept for the next.
+    private Snapshot? m_Pending;
+    private Snapshot? m_Spare;
     private long m_PendingGeneration;
     private long m_HandedOver;
     private long m_Finished;
     private bool m_Running;
     private volatile bool m_LastWriteFailed;
-    // Set while a run waits out the spacing on m_Timer (m_Running stays set: no other run starts).
-    private bool m_Delayed;
     private int m_Waiters;
     private long m_LastWriteStart;
-    private Timer? m_Timer;
     private ArrayBufferWriter<byte> m_Bytes = new(16 * 1024);
 
     public StoreWriter(string path, Action<string> log, Action<long> onFailed)
@@ -91,18 +98,31 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
     /// <summary>The shortest time between the starts of two writes (<see cref="DefaultWriteSpacing"/>); zero writes each snapshot as soon as it can.</summary>
     public TimeSpan WriteSpacing { get; set; } = DefaultWriteSpacing;
 
-    /// <summary>Hands a snapshot over and returns its generation number; never blocks on the disk.</summary>
-    public long Enqueue(IReadOnlyDictionary<string, StoredValue> snapshot)
+    /// <summary>
+    /// Hands a snapshot over, <paramref name="keys"/> in ordinal order with their
+    /// <paramref name="values"/> (copied here: the caller may change its own lists at once), and
+    /// returns its generation number; never blocks on the disk.
+    /// </summary>
+    public long Enqueue(ReadOnlySpan<string> keys, ReadOnlySpan<StoredValue> values)
     {
+        if (keys.Length != values.Length)
+            throw new ArgumentException($"{keys.Length} keys were handed over with {values.Length} values.", nameof(values));
         lock (m_Gate)
         {
             var generation = ++m_HandedOver;
+            var snapshot = m_Pending ?? m_Spare ?? new Snapshot();
+            if (snapshot == m_Spare)
+                m_Spare = null;
+            snapshot.CopyFrom(keys, values);
             m_Pending = snapshot;
             m_PendingGeneration = generation;
             if (!m_Running)
             {
                 m_Running = true;
-                StartOrDelay();
+                // A pool thread, not a new one: starting a thread can take milliseconds, and the save
+                // is handed over in the middle of a frame. The writer is its own work item, so the
+                // hand-over allocates nothing.
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
             }
             return generation;
         }
@@ -119,10 +139,9 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
             var target = m_HandedOver;
             if (m_Finished >= target)
                 return true;
-            // A snapshot waiting out the spacing is written now.
+            // A snapshot waiting out the spacing is written now: the writer wakes and finds a waiter.
             m_Waiters++;
-            if (m_Delayed)
-                m_Timer!.Change(TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+            Monitor.PulseAll(m_Gate);
             try
             {
                 while (m_Finished < target)
@@ -145,22 +164,6 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
         }
     }
 
-    // Under m_Gate, with m_Running set and a snapshot pending: a pool thread writes it now, or the
-    // timer starts the run once the spacing since the last write has passed.
-    private void StartOrDelay()
-    {
-        var left = SpacingLeft();
-        if (left > TimeSpan.Zero)
-        {
-            Delay(left);
-            return;
-        }
-        // A pool thread, not a new one: starting a thread can take milliseconds, and the save is
-        // handed over in the middle of a frame. The writer is its own work item, so the hand-over
-        // allocates nothing.
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-    }
-
     // Under m_Gate: how much of the spacing since the last write is still to run; nothing while someone waits.
     private TimeSpan SpacingLeft() =>
         m_Waiters > 0 || m_LastWriteStart == 0 || WriteSpacing <= TimeSpan.Zero
@@ -169,47 +172,30 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
 
     // The spacing is real elapsed time, whatever clock the game runs on.
     private static long Timestamp() => Stopwatch.GetTimestamp();
-
-    // Under m_Gate: the run stops here and the timer starts the next (m_Running stays set meanwhile).
-    private void Delay(TimeSpan left)
-    {
-        m_Delayed = true;
-        m_Timer ??= new Timer(static writer => ((StoreWriter)writer!).RunAfterDelay(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-        m_Timer.Change(left, Timeout.InfiniteTimeSpan);
-    }
 #pragma warning restore RS0030
 
     void IThreadPoolWorkItem.Execute() => Run();
 
-    // A waiter may fire the timer again while it is firing: only the first of them runs.
-    private void RunAfterDelay()
-    {
-        lock (m_Gate)
-        {
-            if (!m_Delayed)
-                return;
-            m_Delayed = false;
-        }
-        Run();
-    }
-
+    // The run: waits out the spacing (a waiter cuts it short), writes the snapshot handed over by
+    // then, and again, until a spacing passes with nothing handed over.
     private void Run()
     {
         while (true)
         {
-            IReadOnlyDictionary<string, StoredValue> snapshot;
+            Snapshot snapshot;
             long generation;
             lock (m_Gate)
             {
+                while (true)
+                {
+                    var left = SpacingLeft();
+                    if (left <= TimeSpan.Zero)
+                        break;
+                    Monitor.Wait(m_Gate, left < s_LongestWait ? left : s_LongestWait);
+                }
                 if (m_Pending == null)
                 {
                     m_Running = false;
-                    return;
-                }
-                var left = SpacingLeft();
-                if (left > TimeSpan.Zero)
-                {
-                    Delay(left);
                     return;
                 }
                 m_LastWriteStart = Timestamp();
@@ -220,16 +206,19 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
 
             if (!TryWrite(snapshot))
                 m_OnFailed(generation);
+            // The texts of this snapshot are let go; the list itself takes the next hand-over.
+            snapshot.Clear();
 
             lock (m_Gate)
             {
                 m_Finished = generation;
+                m_Spare = snapshot;
                 Monitor.PulseAll(m_Gate);
             }
         }
     }
 
-    private bool TryWrite(IReadOnlyDictionary<string, StoredValue> snapshot)
+    private bool TryWrite(Snapshot snapshot)
     {
         var committed = false;
         try
@@ -240,7 +229,7 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
                 Directory.CreateDirectory(folder);
 
             m_Bytes.ResetWrittenCount();
-            StoreFileFormat.Write(m_Bytes, snapshot);
+            StoreFileFormat.Write(m_Bytes, snapshot.Keys.AsSpan(0, snapshot.Count), snapshot.Values.AsSpan(0, snapshot.Count));
             var bytes = m_Bytes.WrittenSpan;
             // The file in one write of the kept buffer: no stream buffer to fill and copy from.
             using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -309,6 +298,38 @@ internal sealed class StoreWriter : IThreadPoolWorkItem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+        }
+    }
+
+    /// <summary>A list of keys in ordinal order with their values, reused from hand-over to hand-over.</summary>
+    private sealed class Snapshot
+    {
+        public string[] Keys = [];
+        public StoredValue[] Values = [];
+        public int Count;
+
+        public void CopyFrom(ReadOnlySpan<string> keys, ReadOnlySpan<StoredValue> values)
+        {
+            if (Keys.Length < keys.Length)
+            {
+                Keys = new string[keys.Length * 2];
+                Values = new StoredValue[keys.Length * 2];
+            }
+            else if (keys.Length < Count)
+            {
+                Array.Clear(Keys, keys.Length, Count - keys.Length);
+                Array.Clear(Values, keys.Length, Count - keys.Length);
+            }
+            keys.CopyTo(Keys);
+            values.CopyTo(Values);
+            Count = keys.Length;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Keys, 0, Count);
+            Array.Clear(Values, 0, Count);
+            Count = 0;
         }
     }
 }

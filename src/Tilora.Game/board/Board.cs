@@ -321,12 +321,28 @@ public sealed class Board : BaseBehaviour
     public string GetBoardData()
     {
         Span<SavedCell> cells = stackalloc SavedCell[GRID_SIZE * GRID_SIZE];
+        return SavedGameWriter.WriteBoard(cells[..CollectSavedCells(cells)]);
+    }
+
+    /// <summary>
+    /// The board document of <see cref="GetBoardData"/> as the store keeps it after a turn: the cells
+    /// are copied now, the text is made when the store's file is written or the key is read.
+    /// </summary>
+    public SavedBoardText CaptureBoardData()
+    {
+        Span<SavedCell> cells = stackalloc SavedCell[GRID_SIZE * GRID_SIZE];
+        return new SavedBoardText(cells[..CollectSavedCells(cells)]);
+    }
+
+    // The filled cells in the document's order; returns how many.
+    private int CollectSavedCells(Span<SavedCell> cells)
+    {
         var count = 0;
         for (var x = 0; x < GRID_SIZE; x++)
             for (var y = 0; y < GRID_SIZE; y++)
                 if (m_Grid[x, y] is { typeData: { } data } cell)
                     cells[count++] = new SavedCell(new GridCoordinate(x, y), data.type, cell.containStar);
-        return SavedGameWriter.WriteBoard(cells[..count]);
+        return count;
     }
 
     /// <summary>Stores <see cref="GetBoardData"/> under <see cref="Consts.PREFS_BOARD_SAVED_DATA"/> and flushes the store.</summary>

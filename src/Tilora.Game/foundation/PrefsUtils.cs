@@ -71,6 +71,9 @@ public static class PrefsUtils
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Stores a string made only when it is read back or written to the file (see <see cref="DeferredText"/>).</summary>
+    public static void SetText(string key, DeferredText value) => Store.SetText(key, value);
+
     public static bool HasKey(string key) => Store.HasKey(key);
 
     /// <summary>Hands the pending changes to the disk at once; the write itself finishes in the background.</summary>

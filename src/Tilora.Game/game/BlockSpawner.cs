@@ -493,7 +493,10 @@ public sealed class BlockSpawner : BaseBehaviour
     }
 
     /// <summary>The offer document of the pieces offered now, or "" when every slot is empty.</summary>
-    public string GetBlocksData()
+    public string GetBlocksData() => CaptureBlocksData().Text;
+
+    /// <summary>The offer document of <see cref="GetBlocksData"/> with the slots copied now and the text made when it is needed.</summary>
+    public SavedOfferText CaptureBlocksData()
     {
         var sawPiece = false;
         Span<OfferedPiece> slots = m_SavedSlots.AsSpan(0, m_Blocks.Length);
@@ -502,9 +505,9 @@ public sealed class BlockSpawner : BaseBehaviour
             slots[i] = m_Blocks[i]?.ToSaved() ?? OfferedPiece.EmptySlot;
             sawPiece |= m_Blocks[i] != null;
         }
-        var document = sawPiece ? SavedGameWriter.WriteOffer(slots, m_SpawnedCount) : "";
+        var offer = new SavedOfferText(slots, m_SpawnedCount, sawPiece);
         slots.Clear();
-        return document;
+        return offer;
     }
 
     /// <summary>

@@ -364,14 +364,21 @@ public sealed class GameManager : Singleton<GameManager>
     {
         if (isTutorialRunning)
             return;
-        WriteGame(board.GetBoardData());
+        // The documents' texts are made when the store writes its file, not at every turn.
+        PrefsUtils.SetText(Consts.PREFS_BOARD_SAVED_DATA, board.CaptureBoardData());
+        WriteGameBesidesBoard();
     }
 
     /// <summary>The save of <see cref="SaveGame"/> with the board document given, tutorial or not.</summary>
     internal void WriteGame(string boardDocument)
     {
         PrefsUtils.SetString(Consts.PREFS_BOARD_SAVED_DATA, boardDocument);
-        PrefsUtils.SetString(Consts.PREFS_BLOCK_SAVED_DATA, spawner.GetBlocksData());
+        WriteGameBesidesBoard();
+    }
+
+    private void WriteGameBesidesBoard()
+    {
+        PrefsUtils.SetText(Consts.PREFS_BLOCK_SAVED_DATA, spawner.CaptureBlocksData());
         m_Score?.SaveData();
         m_Record?.SaveData();
         SaveBoosters();

@@ -129,7 +129,8 @@ public sealed class PlayWarmUp
                 new(new GridCoordinate(9, 0), GridElementType.Gray, true),
                 new(new GridCoordinate(9, 9), GridElementType.Gray, false),
             };
-            _ = m_Manager.board.GetBoardData();
+            // The board as a turn's save hands it over, and its text as the store's writer makes it.
+            _ = m_Manager.board.CaptureBoardData().Text;
             // The offer may still be empty here, which writes no document: one of a turned piece
             // with a star beside two empty slots readies its writer.
             _ = SavedGameWriter.WriteOffer(

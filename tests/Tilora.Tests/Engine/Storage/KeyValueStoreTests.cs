@@ -71,6 +71,55 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Keys_that_come_go_and_come_back_in_any_order_are_saved_in_key_order_with_their_latest_values()
+    {
+        // Random sets, deletes and clears against a plain map: every file written holds exactly the
+        // map, in key order, whatever slots the keys took and gave back on the way.
+        var store = Open();
+        var model = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var random = new Random(7);
+        string[] keys = ["b", "a", "prefs_z", "prefs_a", "é", "A", "", "aa", "z9", "z10", "\uD800"];
+        for (var round = 0; round < 40; round++)
+        {
+            for (var op = 0; op < 12; op++)
+            {
+                var key = keys[random.Next(keys.Length)];
+                switch (random.Next(10))
+                {
+                    case < 3:
+                        store.SetInt(key, round);
+                        model[key] = StoredValue.Of(round);
+                        break;
+                    case < 5:
+                        store.SetString(key, $"{key}@{round}");
+                        model[key] = StoredValue.Of($"{key}@{round}");
+                        break;
+                    case < 6:
+                        store.SetFloat(key, round / 4f);
+                        model[key] = StoredValue.Of(round / 4f);
+                        break;
+                    case < 9:
+                        store.DeleteKey(key);
+                        model.Remove(key);
+                        break;
+                    default:
+                        if (random.Next(8) == 0)
+                        {
+                            store.DeleteAll();
+                            model.Clear();
+                        }
+                        break;
+                }
+            }
+            store.Save();
+            Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+            Assert.Equal(StoreFileFormat.Serialize(model), File.ReadAllBytes(PrefsFile));
+            foreach (var key in keys)
+                Assert.Equal(model.ContainsKey(key), store.HasKey(key));
+        }
+    }
+
+    [Fact]
     public void The_file_is_plain_json_with_one_typed_key_a_line()
     {
         var store = Open();
@@ -709,6 +758,63 @@ public sealed class KeyValueStoreTests : IDisposable
         File.Delete(PrefsFile + ".bak");
         File.WriteAllText(PrefsFile, found);
         Assert.Equal(-1, KeyValueStore.Open(PrefsFile, m_Log.Add, schema: Schema).GetInt(LastScore, -1));
+    }
+
+    /// <summary>A text that counts how often it is made.</summary>
+    private sealed class CountedText(string text) : DeferredText
+    {
+        public static int s_Made;
+
+        protected override string Make()
+        {
+            Interlocked.Increment(ref s_Made);
+            return text;
+        }
+    }
+
+    [Fact]
+    public void A_deferred_text_is_made_only_for_the_saves_that_reach_the_disk_and_is_filed_as_a_plain_string()
+    {
+        const int saves = 300;
+        var store = Open();
+        var made = CountedText.s_Made;
+        for (var generation = 1; generation <= saves; generation++)
+        {
+            store.SetText("doc", new CountedText($"doc \"{generation}\""));
+            store.SetInt("generation", generation);
+            store.Save();
+        }
+        Assert.True(store.WaitForPendingWrites(TimeSpan.FromSeconds(10)));
+
+        Assert.InRange(store.Writer!.FilesWritten, 1, saves - 1);
+        Assert.Equal(store.Writer.FilesWritten, CountedText.s_Made - made);   // one text a file, none for the saves replaced
+        Assert.Equal("doc \"300\"", store.GetString("doc"));
+        Assert.Equal(store.Writer.FilesWritten, CountedText.s_Made - made);   // the text written is the one read
+        var plain = new Dictionary<string, StoredValue> { ["doc"] = StoredValue.Of("doc \"300\""), ["generation"] = StoredValue.Of(saves) };
+        Assert.Equal(StoreFileFormat.Serialize(plain), File.ReadAllBytes(PrefsFile));
+    }
+
+    [Fact]
+    public void Setting_a_text_that_stands_for_the_one_held_changes_nothing()
+    {
+        var store = Open();
+        store.SetString("doc", "a");
+        var reopened = SaveAndReopen(store);
+
+        reopened.SetText("doc", new CountedText("a"));          // the text as loaded
+        Assert.False(reopened.HasUnsavedChanges);
+        var b = new CountedText("b");
+        reopened.SetText("doc", b);
+        Assert.True(reopened.HasUnsavedChanges);
+        SaveAndReopen(reopened);
+        reopened.SetText("doc", b);
+        Assert.False(reopened.HasUnsavedChanges);
+        reopened.SetString("doc", "b");
+        Assert.False(reopened.HasUnsavedChanges);
+        reopened.SetText("doc", new CountedText("b"));          // another text that cannot tell: a change
+        Assert.True(reopened.HasUnsavedChanges);
+        Assert.Equal("b", reopened.GetString("doc"));
+        Assert.Equal(-1, reopened.GetInt("doc", -1));
     }
 
     [Fact]
