@@ -24,7 +24,7 @@ public static class Program
             return ExitStatus.OK;
         }
         if (options.Simulate != null)
-            return FullyOptimised(args) ?? SimulateCommand.Run(options, Console.Out, Console.Error, !Console.IsErrorRedirected);
+            return InTunedChild(args, options) ?? SimulateCommand.Run(options, Console.Out, Console.Error, !Console.IsErrorRedirected);
         if (options.ReplayPath != null && options.Headless)
             return ReplayCommand.RunHeadless(options, Console.Out, Console.Error);
         if (options.ReplayPath == null)
@@ -39,22 +39,17 @@ public static class Program
             return RunWindow(replayOptions, folderHeld: folder.HoldsLock);
     }
 
-    /// <summary>The variable that turns the JIT's tiers off; set, the simulation runs in this process.</summary>
-    public const string TIERED_COMPILATION_VARIABLE = "DOTNET_TieredCompilation";
-
     /// <summary>
-    /// Runs the simulation again in a child process of the same program with the JIT's tiers off,
-    /// and returns its exit status; null when this process already runs that way (or the child
-    /// cannot be started, and the simulation runs here). A simulation runs the same few thousand
-    /// methods millions of times: compiled fully at once they run about three times as fast on one
-    /// core, where the runtime waits ten times longer before it optimises a method still being
-    /// called and each newly compiled method restarts that wait. The window keeps the tiers, which
-    /// start it sooner. The child shares the terminal, so its lines, its progress bar and its
-    /// status are the simulation's.
+    /// Runs the simulation again in a child process of the same program with the JIT settings that
+    /// suit its length (<see cref="SimulateCommand.ChildJitSettings"/>), and returns its exit status;
+    /// null when this process already runs so (the tiers' variable is set), or the child cannot be
+    /// started, and the simulation runs here. The window keeps the runtime's defaults, which start it
+    /// sooner. The child shares the terminal, so its lines, its progress bar and its status are the
+    /// simulation's.
     /// </summary>
-    private static int? FullyOptimised(string[] args)
+    private static int? InTunedChild(string[] args, LaunchOptions options)
     {
-        if (Environment.GetEnvironmentVariable(TIERED_COMPILATION_VARIABLE) != null || Environment.ProcessPath is not { } host)
+        if (Environment.GetEnvironmentVariable(SimulateCommand.TIERED_COMPILATION_VARIABLE) != null || Environment.ProcessPath is not { } host)
             return null;
         var start = new System.Diagnostics.ProcessStartInfo(host) { UseShellExecute = false };
         // Started as "dotnet Tilora.dll", the program is the host's first argument.
@@ -62,7 +57,8 @@ public static class Program
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        start.Environment[TIERED_COMPILATION_VARIABLE] = "0";
+        foreach (var (name, value) in SimulateCommand.ChildJitSettings(options.Simulate ?? 1, options.Bot))
+            start.Environment[name] = value;
         try
         {
             using var child = System.Diagnostics.Process.Start(start);

@@ -114,6 +114,22 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Real seconds after the first unsaved change at which <see cref="Tick"/> saves.</summary>
     public double FlushDelaySeconds { get; set; } = DefaultFlushDelaySeconds;
 
+    /// <summary>
+    /// The shortest time between two writes of the file (<see cref="StoreWriter.DefaultWriteSpacing"/>):
+    /// saves handed over meanwhile reach the disk together, as the newest. A kill loses at most this
+    /// much; waiting for the disk or closing writes at once. Zero for a store in memory.
+    /// </summary>
+    public TimeSpan WriteSpacing
+    {
+        get => Writer?.WriteSpacing ?? TimeSpan.Zero;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, TimeSpan.Zero);
+            if (Writer != null)
+                Writer.WriteSpacing = value;
+        }
+    }
+
     /// <summary>Whether some change has not yet been handed to the disk (or its write failed).</summary>
     public bool HasUnsavedChanges
     {

@@ -90,40 +90,54 @@ public sealed class EventSystem
     public bool IsPointerOverUI(Vector2 screenPos) => Raycast(screenPos) != null;
 
     /// <summary>
-    /// The topmost image that catches touches under a play-area pixel, or null. The last two answers
-    /// are kept (play asks at the middle of the board every frame, and a finger's press asks at its
-    /// own pixel between): asked again at one of those pixels while nothing a hit test reads has
-    /// changed (see <see cref="UISystem.Version"/>) and the screen has its size, it is given without a walk.
+    /// The topmost image that catches touches under a play-area pixel, or null. The answers at the
+    /// last <see cref="KEPT_ANSWERS"/> pixels asked are kept (play asks at the middle of the board
+    /// every frame, and a finger presses at the offer's slots and the booster buttons time and
+    /// again): asked again at one of those pixels while nothing a hit test reads has changed (see
+    /// <see cref="UISystem.Version"/>) and the screen has its size, it is given without a walk. Any
+    /// such change drops them all.
     /// </summary>
     public Image? Raycast(Vector2 screenPos)
     {
         var screen = m_World.Screen;
         var version = m_UI.Version;
-        if (m_Cached.IsFor(screenPos, version, screen))
-            return m_Cached.Hit;
-        if (m_CachedBefore.IsFor(screenPos, version, screen))
+        if (version != m_KeptVersion || screen.Width != m_KeptWidth || screen.Height != m_KeptHeight)
         {
-            (m_Cached, m_CachedBefore) = (m_CachedBefore, m_Cached);
-            return m_Cached.Hit;
+            m_KeptCount = 0;
+            m_NextToReplace = 0;
+            m_KeptVersion = version;
+            m_KeptWidth = screen.Width;
+            m_KeptHeight = screen.Height;
         }
+        for (var i = 0; i < m_KeptCount; i++)
+            if (m_KeptAt[i] == screenPos)
+                return m_KeptHit[i];
         var hit = RaycastWalk(screenPos);
-        m_CachedBefore = m_Cached;
-        m_Cached = new CachedHit(screenPos, version, screen.Width, screen.Height, hit);
+        // The newest answer takes the place of the oldest once all are taken.
+        int at;
+        if (m_KeptCount < KEPT_ANSWERS)
+            at = m_KeptCount++;
+        else
+        {
+            at = m_NextToReplace;
+            m_NextToReplace = (m_NextToReplace + 1) % KEPT_ANSWERS;
+        }
+        m_KeptAt[at] = screenPos;
+        m_KeptHit[at] = hit;
         return hit;
     }
 
-    /// <summary>The last hit test's question and answer.</summary>
-    private readonly struct CachedHit(Vector2 point, long version, int width, int height, Image? hit)
-    {
-        private readonly bool m_Valid = true;
-        public Image? Hit { get; } = hit;
+    /// <summary>How many pixels' hit-test answers are kept at once.</summary>
+    public const int KEPT_ANSWERS = 8;
 
-        public bool IsFor(Vector2 p, long v, Screen screen) =>
-            m_Valid && v == version && p == point && screen.Width == width && screen.Height == height;
-    }
-
-    private CachedHit m_Cached;
-    private CachedHit m_CachedBefore;
+    // The kept answers, all worked out at one version and screen size.
+    private readonly Vector2[] m_KeptAt = new Vector2[KEPT_ANSWERS];
+    private readonly Image?[] m_KeptHit = new Image?[KEPT_ANSWERS];
+    private int m_KeptCount;
+    private int m_NextToReplace;
+    private long m_KeptVersion = -1;
+    private int m_KeptWidth;
+    private int m_KeptHeight;
 
     /// <summary>The hit test itself, walking the shown canvases from the top down.</summary>
     internal Image? RaycastWalk(Vector2 screenPos)

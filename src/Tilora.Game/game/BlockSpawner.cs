@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Tilora.Engine.Pooling;
 using Tilora.Engine.Scene;
@@ -51,6 +52,10 @@ public sealed class BlockSpawner : BaseBehaviour
     // The slots of the offer document while it is written, kept so a save allocates only its text.
     private readonly OfferedPiece[] m_SavedSlots = new OfferedPiece[SLOT_COUNT];
     private int m_SpawnedCount;
+    // The drawn shape's offsets, shuffled to pick the starred cells; kept from deal to deal.
+    private readonly List<GridCoordinate> m_DrawnCells = new();
+    // The first of them, as many as the piece gets stars; the piece copies them.
+    private readonly List<GridCoordinate> m_DrawnStars = new();
     private List<Transform> m_RotateAnimations = new();
     private bool m_EnabledRotate;
     private readonly List<BlockAngle> m_OriginalAnglesBeforeRotating = new(SLOT_COUNT);
@@ -222,9 +227,14 @@ public sealed class BlockSpawner : BaseBehaviour
             return null;
 
         var angle = rule.GetRandomAngle(PlayRandom);
-        var cells = new List<GridCoordinate>(rule.GetChildrenCoordinatesByAngle(angle));
+        // The stars are the first cells of a shuffled copy of the shape's offsets.
+        var cells = m_DrawnCells;
+        cells.Clear();
+        cells.AddRange(rule.GetChildrenCoordinatesByAngle(angle));
         cells.Shuffle(PlayRandom);
-        var stars = cells.GetRange(0, Math.Min(starCount, cells.Count));
+        var stars = m_DrawnStars;
+        stars.Clear();
+        stars.AddRange(CollectionsMarshal.AsSpan(cells)[..Math.Min(starCount, cells.Count)]);
 
         var block = MakeBlock(rule, angle, stars);
         rule.spawnedCountOnARow++;

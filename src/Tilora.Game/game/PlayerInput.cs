@@ -105,9 +105,13 @@ public sealed class PlayerInput : BaseBehaviour
         var camera = m_MainCamera ?? World.MainCamera;
         if (camera == null || manager.m_Board == null)
             return null;
+        // The scene points of the two cells, as the board gives them, without their depth: the
+        // camera looks straight down and a screen point takes x and y alone.
         var b = manager.board;
-        var middle = (b.GetWorldPositionByGridIndex(4, 4) + b.GetWorldPositionByGridIndex(5, 5)) / 2f;
-        var p = camera.WorldToScreenPoint(middle);
+        var toScene = b.Container.LocalToWorld;
+        var low = Vector2.Transform(b.GetLocalPositionByGridIndex(4, 4), toScene);
+        var high = Vector2.Transform(b.GetLocalPositionByGridIndex(5, 5), toScene);
+        var p = camera.WorldToScreenPoint(new Vector3((low + high) / 2f, 0f));
         return new Vector2(p.X, p.Y);
     }
 

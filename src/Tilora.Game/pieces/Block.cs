@@ -16,6 +16,9 @@ namespace Tilo;
 /// Pieces come from the object pool and go back to it; a pooled instance keeps its angle, its cells'
 /// positions and its skin, and the next <see cref="Configure"/> turns it from that angle. Going back
 /// stops its scale and colour tweens where they are; the next deal sets scale and colour afresh.
+/// The instance also keeps its lists (cells, renderers, offsets, stars), which every deal empties
+/// and fills again, and the fit test's mask of each angle it has been laid out at, which a later
+/// deal or turn to that angle takes up again when the offsets are still the ones it was made from.
 /// </summary>
 public sealed class Block : BaseBehaviour, IPoolable
 {
@@ -53,13 +56,16 @@ public sealed class Block : BaseBehaviour, IPoolable
     private Action? m_OnPlacedBlock;
     private Transform? m_Transform;
     private GameObject? m_SceneObject;
-    private List<SpriteRenderer> m_ElementRenderers = new();
-    private List<Transform> m_ElementTransforms = new();
+    private readonly List<SpriteRenderer> m_ElementRenderers = new();
+    private readonly List<Transform> m_ElementTransforms = new();
     private string m_Id = "";
     private BlockAngle m_Angle;
     private BlockAngle m_OriginalAngle;
-    private List<GridCoordinate> m_RelativeGridCoordinates = new();
+    private readonly List<GridCoordinate> m_RelativeGridCoordinates = new();
     private ShapeMask? m_ShapeMask;
+    // The mask of each quarter turn the piece has been laid out at: a pooled piece is dealt at the
+    // same few angles of its one shape again and again.
+    private readonly ShapeMask?[] m_KeptShapeMasks = new ShapeMask?[4];
     private GridElementTypeData? m_TypeData;
     private BlockRect m_BlockRect;
     private Vector3 m_OriginalPosition;
@@ -71,7 +77,7 @@ public sealed class Block : BaseBehaviour, IPoolable
     private Vector3 m_LastTargetPosition;
     private Vector3 m_TargetPosition;
     private bool m_IsRotateMode;
-    private List<GridCoordinate> m_StarCoordinates = new();
+    private readonly List<GridCoordinate> m_StarCoordinates = new();
     private float m_Lift = LIFT_ABOVE_FINGER;
     private TweenHandle m_ScaleTween;
 
@@ -79,7 +85,7 @@ public sealed class Block : BaseBehaviour, IPoolable
     // fade, each a number from 0 to 1 eased as a tween of the cell's own value would be, which the
     // piece spreads over the cells between the start values it takes at the tween's first step
     // and the end value fixed when the tween was made. A new one kills the old by its handle.
-    // Each drives the cell list it was made for: cells laid out again meanwhile are the same
+    // Each drives the piece's own cell list, which a new layout fills again with the same
     // children, and the tween goes on with them as it began.
     private CellTween<Transform, Vector3> m_CellScale;
     private CellTween<SpriteRenderer, Color> m_CellFade;
@@ -117,17 +123,29 @@ public sealed class Block : BaseBehaviour, IPoolable
     public List<GridCoordinate> relativeGridCoordinates => m_RelativeGridCoordinates;
 
     /// <summary>
-    /// <see cref="relativeGridCoordinates"/> prepared for the fit test; made again after the piece
-    /// is laid out or turned.
+    /// <see cref="relativeGridCoordinates"/> prepared for the fit test. After the piece is laid out
+    /// or turned it is the mask kept from an earlier time at that angle when that one was made from
+    /// the same offsets, else a new one, kept in its place.
     /// </summary>
     public ShapeMask shapeMask
     {
         get
         {
             if (m_ShapeMask == null || m_ShapeMask.cellCount != m_RelativeGridCoordinates.Count)
-                m_ShapeMask = new ShapeMask(m_RelativeGridCoordinates);
+                m_ShapeMask = KeptShapeMask();
             return m_ShapeMask;
         }
+    }
+
+    private ShapeMask KeptShapeMask()
+    {
+        var quarter = (int)m_Angle / 90;
+        if ((int)m_Angle % 90 != 0 || (uint)quarter >= (uint)m_KeptShapeMasks.Length)
+            return new ShapeMask(m_RelativeGridCoordinates);
+        var kept = m_KeptShapeMasks[quarter];
+        if (kept == null || !kept.IsFor(m_RelativeGridCoordinates))
+            m_KeptShapeMasks[quarter] = kept = new ShapeMask(m_RelativeGridCoordinates);
+        return kept;
     }
 
     /// <summary>Offsets of the starred cells, in the frame of <see cref="relativeGridCoordinates"/>.</summary>
@@ -201,19 +219,26 @@ public sealed class Block : BaseBehaviour, IPoolable
 
     /// <summary>
     /// Lays the cells out for <paramref name="targetAngle"/>, turning each from the angle the piece has
-    /// now, and rebuilds the cell lists and offsets. Children without a sprite renderer are not cells.
-    /// <paramref name="starCoords"/> is copied and must be in the frame of the target angle.
+    /// now, and fills the cell lists and offsets again (the same list objects). Children without a
+    /// sprite renderer are not cells. <paramref name="starCoords"/> is copied (the piece's own star
+    /// list given back keeps its stars) and must be in the frame of the target angle.
     /// </summary>
     public void Configure(BlockAngle targetAngle, List<GridCoordinate> starCoords)
     {
-        m_ElementRenderers = new List<SpriteRenderer>();
-        m_ElementTransforms = new List<Transform>();
-        m_RelativeGridCoordinates = new List<GridCoordinate>();
-        m_ShapeMask = null;
-        m_StarCoordinates = new List<GridCoordinate>(starCoords);
-
-        foreach (var child in VTransform.Children)
+        if (!ReferenceEquals(starCoords, m_StarCoordinates))
         {
+            m_StarCoordinates.Clear();
+            m_StarCoordinates.AddRange(starCoords);
+        }
+        m_ElementRenderers.Clear();
+        m_ElementTransforms.Clear();
+        m_RelativeGridCoordinates.Clear();
+        m_ShapeMask = null;
+
+        var children = VTransform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             var renderer = child.GetComponent<SpriteRenderer>();
             if (renderer == null)
                 continue;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tilo;
 
 /// <summary>
@@ -14,10 +16,15 @@ namespace Tilo;
 public sealed class ShapeMask
 {
     private readonly int[] m_Shifts;
+    // The offsets the mask was made from, in their order, to tell whether it still stands for a list.
+    private readonly GridCoordinate[] m_Offsets;
 
-    /// <summary>Prepares <paramref name="offsets"/>; the list is read now and not kept.</summary>
+    /// <summary>Prepares <paramref name="offsets"/>; the list is read now (and copied), not kept.</summary>
     public ShapeMask(IReadOnlyList<GridCoordinate> offsets)
     {
+        m_Offsets = offsets.Count == 0 ? [] : new GridCoordinate[offsets.Count];
+        for (var i = 0; i < m_Offsets.Length; i++)
+            m_Offsets[i] = offsets[i];
         validOrigins = ValidOrigins(offsets);
         var shifts = new List<int> { 0 };
         if (validOrigins != UInt128.Zero)
@@ -52,6 +59,12 @@ public sealed class ShapeMask
         }
         return origins;
     }
+
+    /// <summary>
+    /// Whether the mask was made from these very offsets, in this order: then it is the mask of
+    /// <paramref name="offsets"/> as a new one would be.
+    /// </summary>
+    public bool IsFor(List<GridCoordinate> offsets) => CollectionsMarshal.AsSpan(offsets).SequenceEqual(m_Offsets);
 
     /// <summary>Whether the shape fits anywhere among the filled cells.</summary>
     public bool FitsSomewhere(UInt128 filled) => FreeOrigins(filled) != UInt128.Zero;

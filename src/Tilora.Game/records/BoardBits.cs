@@ -87,6 +87,23 @@ public static class BoardBits
         return filled;
     }
 
+    /// <summary>
+    /// The starred cells among <paramref name="filled"/> (the board's own filled mask, which its
+    /// cells keep), reading only those cells: what <see cref="Filled"/> gives as its stars, for a
+    /// caller that has the filled cells already.
+    /// </summary>
+    public static UInt128 StarsAmong(Board board, UInt128 filled)
+    {
+        var stars = UInt128.Zero;
+        for (var left = filled & All; left != UInt128.Zero; left &= left - UInt128.One)
+        {
+            var index = (int)UInt128.TrailingZeroCount(left);
+            if (board.GetElement(index % SIZE, index / SIZE) is { containStar: true })
+                stars |= UInt128.One << index;
+        }
+        return stars;
+    }
+
     /// <summary>The board document of a board of wood cells: <paramref name="filled"/>, with a star on those of <paramref name="stars"/>.</summary>
     public static string Document(UInt128 filled, UInt128 stars)
     {

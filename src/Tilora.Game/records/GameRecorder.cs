@@ -147,7 +147,8 @@ public sealed class GameRecorder : IPlayObserver
         }
         if (!m_GameOpen)
             return;
-        var filled = BoardBits.Filled(m.board, out var stars);
+        var filled = m.board.filledMask;
+        var stars = BoardBits.StarsAmong(m.board, filled);
         var cells = UInt128.Zero;
         var pieceStars = UInt128.Zero;
         for (var i = 0; i < footprint.Count; i++)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tilo;
 
 /// <summary>
@@ -7,48 +9,79 @@ namespace Tilo;
 /// of them; the same lines as <see cref="BoardBits.FullLines"/> finds for the board with the
 /// placement added (a placement only lands on empty cells, so it touches every line it completes,
 /// and never one that was already full).
+/// <para>
+/// Since a placement covers only gaps, it fills every gap of a line exactly when it puts as many
+/// cells into that line as the line has gaps; so the board keeps the number of gaps of each line,
+/// the piece <see cref="Choose"/> took the number of its cells in each row and column of its box,
+/// and each test is one comparison of two small numbers: the bot asks it of every placement it
+/// weighs.
+/// </para>
 /// </summary>
 public sealed class LineGaps
 {
-    private readonly UInt128[] m_Rows = new UInt128[BoardBits.SIZE];
-    private readonly UInt128[] m_Columns = new UInt128[BoardBits.SIZE];
+    private const ulong LINE = (1UL << BoardBits.SIZE) - 1;
+    private static readonly ulong[] s_ColumnsLow = Enumerable.Range(0, BoardBits.SIZE).Select(x => (ulong)BoardMask.Column(x)).ToArray();
+    private static readonly ulong[] s_ColumnsHigh = Enumerable.Range(0, BoardBits.SIZE).Select(x => (ulong)(BoardMask.Column(x) >> 64)).ToArray();
+
+    private readonly int[] m_Rows = new int[BoardBits.SIZE];
+    private readonly int[] m_Columns = new int[BoardBits.SIZE];
+    private readonly int[] m_PieceRows = new int[BoardBits.SIZE];
+    private readonly int[] m_PieceColumns = new int[BoardBits.SIZE];
+    private int m_Width;
+    private int m_Height;
 
     /// <summary>Takes the gaps of the board whose filled cells are <paramref name="filled"/>.</summary>
-    public void Take(UInt128 filled)
+    public void Take(UInt128 filled) => CountLines(BoardBits.All & ~filled, m_Rows, m_Columns);
+
+    /// <summary>The piece whose placements <see cref="Completed"/> is asked about next.</summary>
+    public void Choose(PieceShape shape)
     {
-        var empty = BoardBits.All & ~filled;
-        for (var i = 0; i < BoardBits.SIZE; i++)
-        {
-            m_Rows[i] = empty & BoardMask.Row(i);
-            m_Columns[i] = empty & BoardMask.Column(i);
-        }
+        m_Width = shape.Width;
+        m_Height = shape.Height;
+        CountLines(shape.Mask, m_PieceRows, m_PieceColumns);
+    }
+
+    // The cells of every row and column of a set, counted on its two 64-bit halves: rows 0 to 5
+    // lie in the low half, row 6 across both, rows 7 to 9 in the high half.
+    private static void CountLines(UInt128 cells, int[] rows, int[] columns)
+    {
+        var low = (ulong)cells;
+        var high = (ulong)(cells >> 64);
+        for (var y = 0; y < 6; y++)
+            rows[y] = BitOperations.PopCount((low >> (y * BoardBits.SIZE)) & LINE);
+        rows[6] = BitOperations.PopCount(low >> 60) + BitOperations.PopCount(high & 0x3F);
+        for (var y = 7; y < BoardBits.SIZE; y++)
+            rows[y] = BitOperations.PopCount((high >> (y * BoardBits.SIZE - 64)) & LINE);
+        for (var x = 0; x < BoardBits.SIZE; x++)
+            columns[x] = BitOperations.PopCount(low & s_ColumnsLow[x]) + BitOperations.PopCount(high & s_ColumnsHigh[x]);
     }
 
     /// <summary>
-    /// The cells of the lines that <paramref name="placed"/> completes, and how many lines they are.
-    /// Every cell of <paramref name="placed"/> lies in columns <paramref name="x"/> to x + width - 1
-    /// and rows <paramref name="y"/> to y + height - 1, on empty cells of the board taken.
+    /// The cells of the lines that the chosen piece completes with its box corner at column
+    /// <paramref name="x"/> and row <paramref name="y"/>, and how many lines they are. The piece
+    /// must lie there wholly on empty cells of the board taken. A line of the box that the piece
+    /// leaves empty (a piece in parts) completes nothing, even when it is already full.
     /// </summary>
-    public UInt128 Completed(UInt128 placed, int x, int y, int width, int height, out int lines)
+    public UInt128 Completed(int x, int y, out int lines)
     {
         lines = 0;
         var cleared = UInt128.Zero;
-        for (var row = y; row < y + height; row++)
+        for (var r = 0; r < m_Height; r++)
         {
-            var gaps = m_Rows[row];
-            if (gaps != UInt128.Zero && (gaps & ~placed) == UInt128.Zero)
+            var cells = m_PieceRows[r];
+            if (cells != 0 && m_Rows[y + r] == cells)
             {
                 lines++;
-                cleared |= BoardMask.Row(row);
+                cleared |= BoardMask.Row(y + r);
             }
         }
-        for (var column = x; column < x + width; column++)
+        for (var c = 0; c < m_Width; c++)
         {
-            var gaps = m_Columns[column];
-            if (gaps != UInt128.Zero && (gaps & ~placed) == UInt128.Zero)
+            var cells = m_PieceColumns[c];
+            if (cells != 0 && m_Columns[x + c] == cells)
             {
                 lines++;
-                cleared |= BoardMask.Column(column);
+                cleared |= BoardMask.Column(x + c);
             }
         }
         return cleared;

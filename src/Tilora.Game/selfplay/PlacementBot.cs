@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tilora.Engine.Timing;
 
 namespace Tilo;
@@ -30,12 +31,17 @@ public sealed class PlacementBot : IPlayBrain
     private readonly LineGaps m_Gaps = new();
     private readonly Queue<int> m_PlannedTurns = new();
     private bool m_LeaveAfterTurns;
-    private readonly Dictionary<(string, BlockAngle), PieceShape> m_Shapes = new();
+    // The shapes of the pieces met so far, by piece and quarter turn.
+    private readonly Dictionary<string, PieceShape?[]> m_Shapes = new(StringComparer.Ordinal);
     private readonly PieceShape?[] m_SlotShapes = new PieceShape?[BlockSpawner.SLOT_COUNT];
     private readonly string?[] m_SlotIds = new string?[BlockSpawner.SLOT_COUNT];
     private ShapeBook? m_Book;
     private OfferSolver? m_Solver;
     private readonly List<SolverPiece> m_Offer = new(BlockSpawner.SLOT_COUNT);
+    private readonly PieceShape[] m_OfferShapes = new PieceShape[BlockSpawner.SLOT_COUNT];
+    private readonly PieceShape?[] m_OfferSlotShapes = new PieceShape?[BlockSpawner.SLOT_COUNT];
+    private readonly string?[] m_OfferSlotIds = new string?[BlockSpawner.SLOT_COUNT];
+    private readonly BlockAngle[] m_OfferSlotAngles = new BlockAngle[BlockSpawner.SLOT_COUNT];
     private bool m_WantsRotateMode;
     private int m_ContinuesThisGame;
     private int m_BoughtThisGame;
@@ -168,17 +174,56 @@ public sealed class PlacementBot : IPlayBrain
         if (!held && !MayBuy(manager, BoosterType.SWITCH))
             return null;
         m_Book ??= new ShapeBook(manager.spawner.m_Configures!);
-        m_Solver ??= new OfferSolver(m_Book);
         m_Offer.Clear();
         for (var slot = 0; slot < BlockSpawner.SLOT_COUNT; slot++)
-            if (manager.spawner.GetBlock(slot) is { } block)
-                m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
+        {
+            if (manager.spawner.GetBlock(slot) is not { } block)
+                continue;
+            m_OfferShapes[m_Offer.Count] = OfferShapeOf(block, slot);
+            m_Offer.Add(new SolverPiece(block.Id, block.blockAngle));
+        }
         var rotates = boosters.CanTurnPieces() ? boosters.rotateRemainingCount : 0;
+        if (FitSideBySide(filled, m_OfferShapes.AsSpan(0, m_Offer.Count)))
+            return null;
+        m_Solver ??= new OfferSolver(m_Book);
         if (m_Solver.CanPlaceAll(filled, m_Offer, rotates))
             return null;
         if (!held)
             return Buy(BoosterType.SWITCH);
         return boosters.IsAvailableSwitchTurn() ? PlayMove.Switch : FullestBomb(filled);
+    }
+
+    /// <summary>
+    /// Whether pieces (their shapes as they lie) fit on the board side by side, each at the first
+    /// place left free by those before: then they can all be placed, in any order, for a placement
+    /// fills only its own cells and a clear only empties cells. What
+    /// <see cref="OfferSolver.CanPlaceAll"/> would answer on most boards, found without a search;
+    /// false says nothing.
+    /// </summary>
+    internal static bool FitSideBySide(UInt128 filled, ReadOnlySpan<PieceShape> shapes)
+    {
+        var taken = filled & BoardBits.All;
+        foreach (var shape in shapes)
+        {
+            var free = shape.FreeCorners(taken);
+            if (free == UInt128.Zero)
+                return false;
+            taken |= shape.At((int)UInt128.TrailingZeroCount(free));
+        }
+        return true;
+    }
+
+    // The catalogue's shape of a slot's piece, as the solver sees it: kept while the slot holds
+    // a piece of the same shape at the same angle.
+    private PieceShape OfferShapeOf(Block block, int slot)
+    {
+        if (m_OfferSlotShapes[slot] is { } last && m_OfferSlotAngles[slot] == block.blockAngle && string.Equals(m_OfferSlotIds[slot], block.Id, StringComparison.Ordinal))
+            return last;
+        var shape = m_Book!.Shape(block.Id, block.blockAngle);
+        m_OfferSlotShapes[slot] = shape;
+        m_OfferSlotIds[slot] = block.Id;
+        m_OfferSlotAngles[slot] = block.blockAngle;
+        return shape;
     }
 
     // A booster for a video, as a player short of one buys it: at most BuysPerGame a game, and only
@@ -274,6 +319,7 @@ public sealed class PlacementBot : IPlayBrain
             if (manager.spawner.GetBlock(slot) is not { } block || block.relativeGridCoordinates.Count == 0)
                 continue;
             var shape = ShapeOf(block, slot);
+            m_Gaps.Choose(shape);
             var free = shape.FreeCorners(filled);
             while (free != UInt128.Zero)
             {
@@ -281,42 +327,33 @@ public sealed class PlacementBot : IPlayBrain
                 free &= free - UInt128.One;
                 var placed = shape.At(corner);
                 var (x, y) = (corner % BoardBits.SIZE, corner / BoardBits.SIZE);
-                var cleared = m_Gaps.Completed(placed, x, y, shape.Width, shape.Height, out var lines);
+                var cleared = m_Gaps.Completed(x, y, out var lines);
                 m_Candidates.Add(new Candidate(slot, x + shape.ReferenceX, y + shape.ReferenceY, lines, (filled | placed) & ~cleared));
             }
         }
     }
 
     // The most lines, then the fewest holes, then the shortest border, then the lowest, leftmost
-    // and first slot. A candidate with fewer lines than the best so far is passed over unscored, and
-    // a border is only measured where the holes tie.
+    // and first slot: an order in which no two placements tie, so the best is the same whatever
+    // order they are looked at in. Only those with the most lines are measured.
     private Candidate Best()
     {
-        var best = m_Candidates[0];
-        var bestHoles = BoardOpenness.Holes(best.After);
-        var bestBorder = -1;
-        for (var i = 1; i < m_Candidates.Count; i++)
+        var candidates = CollectionsMarshal.AsSpan(m_Candidates);
+        var most = 0;
+        foreach (ref readonly var c in candidates)
+            most = Math.Max(most, c.Lines);
+        var best = default(Candidate);
+        var (bestHoles, bestBorder) = (int.MaxValue, int.MaxValue);
+        foreach (ref readonly var c in candidates)
         {
-            var c = m_Candidates[i];
-            if (c.Lines < best.Lines)
+            if (c.Lines != most)
                 continue;
-            var holes = BoardOpenness.Holes(c.After);
-            bool better;
-            var border = -1;
-            if (c.Lines != best.Lines)
-                better = c.Lines > best.Lines;
-            else if (holes != bestHoles)
-                better = holes < bestHoles;
-            else
-            {
-                border = BoardOpenness.Border(c.After);
-                if (bestBorder < 0)
-                    bestBorder = BoardOpenness.Border(best.After);
-                better = border != bestBorder ? border < bestBorder
-                    : c.Y != best.Y ? c.Y < best.Y
-                    : c.X != best.X ? c.X < best.X
-                    : c.Slot < best.Slot;
-            }
+            BoardOpenness.Measure(c.After, out var holes, out var border);
+            var better = holes != bestHoles ? holes < bestHoles
+                : border != bestBorder ? border < bestBorder
+                : c.Y != best.Y ? c.Y < best.Y
+                : c.X != best.X ? c.X < best.X
+                : c.Slot < best.Slot;
             if (better)
                 (best, bestHoles, bestBorder) = (c, holes, border);
         }
@@ -328,9 +365,16 @@ public sealed class PlacementBot : IPlayBrain
         // A slot keeps its piece for a few turns: the shape it had last time, unless it changed.
         if (m_SlotShapes[slot] is { } last && last.Angle == block.blockAngle && string.Equals(m_SlotIds[slot], block.Id, StringComparison.Ordinal))
             return last;
-        var key = (block.Id, block.blockAngle);
-        if (!m_Shapes.TryGetValue(key, out var shape))
-            m_Shapes[key] = shape = PieceShape.Of(block.blockAngle, block.relativeGridCoordinates);
+        if (!m_Shapes.TryGetValue(block.Id, out var turns))
+            m_Shapes[block.Id] = turns = new PieceShape?[4];
+        // Angles are quarter turns; one of any other value is worked out and not kept.
+        var quarter = ((int)block.blockAngle / 90) & 3;
+        var shape = turns[quarter];
+        if (shape == null || shape.Angle != block.blockAngle)
+        {
+            shape = PieceShape.Of(block.blockAngle, block.relativeGridCoordinates);
+            turns[quarter] ??= shape;
+        }
         m_SlotShapes[slot] = shape;
         m_SlotIds[slot] = block.Id;
         return shape;

@@ -36,6 +36,14 @@ public sealed class SimulationOptions
     /// </summary>
     public bool KeepsSummaries { get; init; } = true;
 
+    /// <summary>
+    /// The shortest time between two writes of the saved game's file. Every turn still saves through
+    /// the store as in play; a run that plays thousands of turns a second lets them reach the disk
+    /// together, once a second by default (the window's 25 ms would write some forty files a second
+    /// that nobody reads). The last save reaches the disk when the run ends.
+    /// </summary>
+    public TimeSpan SaveSpacing { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Frames one game may take before the run counts it as hung.</summary>
     public long MaxFramesPerGame { get; init; } = 2_000_000;
 }

@@ -31,6 +31,7 @@ public static class Simulator
         try
         {
             using var session = new HeadlessSession(options.DataDir, options.Seed, options.FrameSeconds, options.Ads) { CatchesUpTurns = options.CatchesUpTurns };
+            session.Game.Store.WriteSpacing = options.SaveSpacing;
             var agent = new PlayAgent(session.World, bot);
             bot.PlayOn = () => played < options.Games;
             session.Input = agent;

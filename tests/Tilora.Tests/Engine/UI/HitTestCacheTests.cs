@@ -4,9 +4,10 @@ using Tilora.Engine.UI;
 namespace Tilora.Tests.Engine.UI;
 
 /// <summary>
-/// The event system keeps its last hit test's answer until something a hit test reads changes.
-/// Each case asks once (so the answer is kept), changes one thing, and asks again: the answer must
-/// be the one a fresh walk of the canvases gives, and must have changed.
+/// The event system keeps its last few hit tests' answers until something a hit test reads
+/// changes. Each case asks at the pixel and then at as many other pixels as answers are kept (so
+/// the pixel's answer is the oldest kept), changes one thing, and asks again: the answer must be
+/// the one a fresh walk of the canvases gives, and must have changed.
 /// </summary>
 public class HitTestCacheTests
 {
@@ -27,6 +28,7 @@ public class HitTestCacheTests
         ParentScaledDown,
         ParentTurned,
         MovedUnderHiddenObject,
+        ReorderedBelowASibling,
         Destroyed,
         CanvasAddedOnTop,
         CanvasOrderRaised,
@@ -46,6 +48,10 @@ public class HitTestCacheTests
         ui.Canvas.Transform.SetParent(holder.Transform);
         var panel = ui.Canvas.AddRect("Panel", Anchors.Stretch);
         var image = ui.AddImage("Shade", s_At, new Vector2(200, 200), panel);
+        // A sibling over the same point that lies under the shade while it comes first.
+        var sibling = ui.AddImage("Sibling", s_At, new Vector2(200, 200), panel);
+        image.Transform.SetParent(null);
+        image.Transform.SetParent(panel.Transform, keepWorldPosition: false);
         // A second canvas below, with its own image over the same point.
         var lower = ui.World.CreateCanvas("Lower", sortingOrder: -1);
         var under = lower.AddImage("Under", null, Anchors.BottomLeft, new Vector2(200, 200), s_At);
@@ -59,6 +65,10 @@ public class HitTestCacheTests
         var events = ui.World.UI.EventSystem;
         var pixel = ui.Pixel(s_At);
         var before = events.Raycast(pixel);
+        Assert.Same(before, events.Raycast(pixel));
+        // The other kept answers come after it: it is the oldest kept, and still kept.
+        for (var i = 1; i < EventSystem.KEPT_ANSWERS; i++)
+            events.Raycast(ui.Pixel(new Vector2(5 * i, 5)));
         Assert.Same(before, events.Raycast(pixel));
 
         switch (change)
@@ -81,6 +91,11 @@ public class HitTestCacheTests
                 break;
             case Change.ParentTurned: image.RectTransform.AnchoredPosition += new Vector2(150, 0); panel.Transform.LocalRotation = 90f; break;
             case Change.MovedUnderHiddenObject: image.Transform.SetParent(hiddenImage.Transform); hiddenCanvas.GameObject.SetActive(false); break;
+            case Change.ReorderedBelowASibling:
+                // Taken out and put back last: the sibling now comes first and lies under it.
+                sibling.Transform.SetParent(null);
+                sibling.Transform.SetParent(panel.Transform, keepWorldPosition: false);
+                break;
             case Change.Destroyed: image.GameObject.Destroy(); break;
             case Change.CanvasAddedOnTop: ui.World.CreateCanvas("Top", sortingOrder: 9).AddImage("Veil", null, Anchors.Stretch); break;
             case Change.CanvasOrderRaised: lower.SortingOrder = 3; break;
@@ -110,23 +125,30 @@ public class HitTestCacheTests
     }
 
     [Fact]
-    public void Both_kept_answers_give_way_when_two_pixels_are_asked_in_turn()
+    public void Answers_stay_right_when_more_pixels_are_asked_than_are_kept_and_all_give_way_together()
     {
         var ui = new UiTestWorld();
-        var shade = ui.AddImage("Shade", s_At, new Vector2(100, 100));
-        var events = ui.World.UI.EventSystem;
-        var at = ui.Pixel(s_At);
-        var elsewhere = ui.Pixel(new Vector2(100, 100));
-        for (var i = 0; i < 2; i++)
+        // A row of small images, every other pixel over one: more pixels than answers kept.
+        var pixels = new List<Vector2>();
+        var images = new List<Image>();
+        for (var i = 0; i < EventSystem.KEPT_ANSWERS + 3; i++)
         {
-            Assert.Same(shade, events.Raycast(at));
-            Assert.Null(events.Raycast(elsewhere));
+            var at = new Vector2(30 + 60 * i, 300);
+            if (i % 2 == 0)
+                images.Add(ui.AddImage($"Badge {i}", at, new Vector2(40, 40)));
+            pixels.Add(ui.Pixel(at));
         }
-
-        var badge = ui.AddImage("Badge", new Vector2(100, 100), new Vector2(50, 50));
-        shade.GameObject.SetActive(false);
-        Assert.Null(events.Raycast(at));
-        Assert.Same(badge, events.Raycast(elsewhere));
-        Assert.Null(events.Raycast(at));
+        var events = ui.World.UI.EventSystem;
+        for (var round = 0; round < 3; round++)
+            foreach (var pixel in pixels)
+                Assert.Same(events.RaycastWalk(pixel), events.Raycast(pixel));
+        // Within the last few asked, one change gives way to all: the badges go, a veil comes.
+        for (var i = pixels.Count - EventSystem.KEPT_ANSWERS; i < pixels.Count; i++)
+            events.Raycast(pixels[i]);
+        foreach (var image in images)
+            image.GameObject.SetActive(false);
+        var veil = ui.AddImage("Veil", new Vector2(360, 300), new Vector2(720, 100));
+        foreach (var pixel in pixels)
+            Assert.Same(veil, events.Raycast(pixel));
     }
 }

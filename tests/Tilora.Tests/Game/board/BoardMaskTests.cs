@@ -206,8 +206,13 @@ public class BoardMaskTests
         using var f = new OfferFixture(InOrder(["#"], ["#"], ["#"]));
         var board = f.Board.Board;
         var random = new Random(5);
-        void AssertMaskMatches(string after) =>
+        void AssertMaskMatches(string after)
+        {
             Assert.True(MaskOfCells(board) == board.filledMask, $"after {after}: cells {BoardMask.Picture(MaskOfCells(board))}, mask {BoardMask.Picture(board.filledMask)}");
+            // The stars read at the mask's cells are those of the filled cells (a star on an empty cell, as a star laid on one leaves it, is none).
+            BoardBits.Filled(board, out var stars);
+            Assert.True(stars == BoardBits.StarsAmong(board, board.filledMask), $"after {after}: stars {BoardMask.Picture(stars)}, at the mask {BoardMask.Picture(BoardBits.StarsAmong(board, board.filledMask))}");
+        }
 
         for (var step = 0; step < 3000; step++)
         {

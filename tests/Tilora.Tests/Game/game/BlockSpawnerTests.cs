@@ -77,6 +77,24 @@ public class BlockSpawnerTests
     }
 
     [Fact]
+    public void A_piece_keeps_its_stars_while_the_pieces_after_it_are_dealt()
+    {
+        using var f = new OfferFixture(Make(100, Shape("Bar4", ["####"], angles: [BlockAngle.ANGLE_0, BlockAngle.ANGLE_90])));
+        var dealt = new List<(Block Piece, List<GridCoordinate> Stars)>();
+        for (var i = 0; i < 12; i++)
+        {
+            var block = f.Spawner.SpawnRandomBlock(i % 3)!;
+            dealt.Add((block, block.starCoordinates.ToList()));
+        }
+        Assert.Equal(12, dealt.Select(d => d.Piece).Distinct().Count());
+        Assert.All(dealt, d =>
+        {
+            Assert.Equal(d.Stars, d.Piece.starCoordinates);
+            Assert.All(d.Stars, s => Assert.Contains(s, d.Piece.relativeGridCoordinates));
+        });
+    }
+
+    [Fact]
     public void The_star_budget_of_an_offer_drops_by_what_each_slot_asked_for_even_when_a_one_cell_piece_takes_less()
     {
         // Every piece has one cell, so a slot that asks for 2 gets 1. The offer is replayed draw for

@@ -94,4 +94,35 @@ public class PlayerInputTests
         Assert.False(input.hasSelected);
         Assert.True(game.Manager.spawner.GetBlock(0)!.shouldMoveBack);
     }
+
+    [Fact]
+    public void The_board_middle_pixel_is_the_screen_point_between_the_middle_cells_wherever_the_board_lies()
+    {
+        var (game, _, input) = Start();
+        using var owned = game;
+        var board = game.Manager.board;
+        var root = board.Container.Parent!;
+        var camera = game.World.MainCamera!;
+        // The board as it stands, then moved, turned, scaled and set deep by odd amounts, under a
+        // moved parent, with the camera moved too.
+        var random = new Random(7);
+        float Odd(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        for (var i = 0; i < 200; i++)
+        {
+            if (i > 0)
+            {
+                root.LocalPosition = new Vector3(Odd(3f), Odd(3f), Odd(5f));
+                board.Container.LocalRotation = Odd(180f);
+                board.Container.LocalScale = new Vector3(1f + Odd(0.5f), 1f + Odd(0.5f), 1f);
+                board.Container.LocalPosition = new Vector3(Odd(1f), Odd(1f), Odd(5f));
+                camera.Transform.Position = new Vector3(Odd(1f), Odd(1f), camera.Transform.Position.Z);
+            }
+            var middle = (board.GetWorldPositionByGridIndex(4, 4) + board.GetWorldPositionByGridIndex(5, 5)) / 2f;
+            var expected = camera.WorldToScreenPoint(middle);
+            var pixel = input.BoardMiddlePixel()!.Value;
+            // To the bit: the hit test at that pixel must stay the one asked before.
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(pixel.X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(pixel.Y));
+        }
+    }
 }

@@ -301,6 +301,104 @@ public class BlockTests
         }
     }
 
+    public static TheoryData<string> LayoutChanges() => new() { "the same angle", "another angle", "turned", "a cell moved", "a cell added" };
+
+    /// <summary>
+    /// A pooled piece keeps the fit test's mask of every angle it was at. Dealt again, turned, or
+    /// with its cells changed under it (moved or one more, at the angle it had), the mask must be
+    /// the one its offsets make now; only with the offsets unchanged is the kept one taken up again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void The_fit_mask_of_a_piece_dealt_again_is_the_mask_of_its_offsets_as_they_are_now(string change)
+    {
+        using var t = new TestWorld();
+        var configures = TestCatalogue.Make(1, TestCatalogue.Shape("L", ["#.", "#.", "##"]));
+        var template = PlayScene.CreatePieceTemplates(configures)["L"];
+        var first = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+        first.Configure(BlockAngle.ANGLE_0, []);
+        var keptMask = first.shapeMask;
+        var keptOffsets = first.relativeGridCoordinates.ToList();
+        t.World.Pool.Despawn(first.VSceneObject);
+        var piece = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+        Assert.Same(first, piece);
+
+        var origin = piece.elements[0].LocalPosition;
+        switch (change)
+        {
+            case "another angle":
+                piece.Configure(BlockAngle.ANGLE_90, []);
+                break;
+            case "turned":
+                piece.Configure(BlockAngle.ANGLE_0, []);
+                _ = piece.shapeMask;
+                piece.Rotate(BlockAngle.ANGLE_270, false);
+                break;
+            case "a cell moved":
+                // The foot of the L goes up beside the middle cell: as many cells, other offsets.
+                piece.elements[3].LocalPosition += new Vector3(0f, 1f, 0f);
+                piece.Configure(BlockAngle.ANGLE_0, []);
+                break;
+            case "a cell added":
+                piece.VSceneObject.CreateChild("Element", origin + new Vector3(1f, 0f, 0f)).AddComponent<SpriteRenderer>();
+                piece.Configure(BlockAngle.ANGLE_0, []);
+                break;
+            default:
+                piece.Configure(BlockAngle.ANGLE_0, []);
+                break;
+        }
+
+        var offsets = piece.relativeGridCoordinates;
+        Assert.Equal(change == "the same angle", offsets.SequenceEqual(keptOffsets));
+        if (change == "the same angle")
+            Assert.Same(keptMask, piece.shapeMask);
+        var fresh = new ShapeMask(offsets);
+        Assert.Equal(fresh.validOrigins, piece.shapeMask.validOrigins);
+        var random = new Random(3);
+        for (var board = 0; board < 30; board++)
+        {
+            var filled = UInt128.Zero;
+            for (var cell = 0; cell < BoardMask.CELLS; cell++)
+                if (random.Next(3) == 0)
+                    filled |= UInt128.One << cell;
+            Assert.Equal(fresh.FreeOrigins(filled), piece.shapeMask.FreeOrigins(filled));
+        }
+    }
+
+    /// <summary>
+    /// The piece fills the same lists at every deal: dealt again it shows its new deal only, and
+    /// given its own star list it keeps those stars.
+    /// </summary>
+    [Fact]
+    public void A_pooled_piece_dealt_again_wears_only_its_new_stars_and_skin()
+    {
+        using var t = new TestWorld();
+        var gray = PlayScene.CreateSkins(TestArt.Art).GetDataByType(GridElementType.Gray);
+        Assert.NotSame(gray.icon, Wood.icon);
+        var configures = TestCatalogue.Make(1, TestCatalogue.Shape("Bar", ["###"]));
+        var template = PlayScene.CreatePieceTemplates(configures)["Bar"];
+        var first = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+        first.Configure(BlockAngle.ANGLE_0, Coords((0, 0), (1, 0)));
+        first.ConfigureType(Wood);
+        first.HandleSelected(Finger(0f, 0f));
+        first.Reset();
+        t.World.Pool.Despawn(first.VSceneObject);
+
+        var piece = t.World.Pool.Spawn(template, Vector3.Zero).GetRequiredComponent<Block>();
+        Assert.Same(first, piece);
+        piece.Configure(BlockAngle.ANGLE_90, Coords((0, -2)));
+        piece.ConfigureType(gray);
+
+        Assert.Equal(3, piece.elements.Count);
+        Assert.Equal(Coords((0, -2)), piece.starCoordinates);
+        Assert.Equal(new[] { gray.icon, gray.icon, gray.iconWithStar }, piece.elementRenderers.Select(r => r.Sprite));
+        Assert.All(piece.elementRenderers, r => Assert.Equal(Block.ORDER_CONFIGURED, r.SortingOrder));
+
+        piece.Configure(BlockAngle.ANGLE_90, piece.starCoordinates);
+        Assert.Equal(Coords((0, -2)), piece.starCoordinates);
+        Assert.True(piece.IsStarCell(2));
+    }
+
     [Fact]
     public void The_rectangle_spans_the_cell_centres()
     {

@@ -4,14 +4,16 @@ namespace Tilora.Tests.Game.selfplay;
 
 public sealed class LineGapsTests
 {
-    // Offsets of a few pieces: a long bar each way, a corner, a 3 x 3 square, one cell.
-    public static TheoryData<string> Pieces => new() { "bar5", "column5", "corner", "square3", "single" };
+    // Offsets of a few pieces: a long bar each way, a corner, a 3 x 3 square, one cell, and two
+    // cells with an empty row and column between them (a full line there is not the piece's).
+    public static TheoryData<string> Pieces => new() { "bar5", "column5", "corner", "square3", "single", "apart" };
 
     private static GridCoordinate[] Offsets(string piece) => piece switch
     {
         "bar5" => [new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(4, 0)],
         "column5" => [new(0, -2), new(0, -1), new(0, 0), new(0, 1), new(0, 2)],
         "corner" => [new(0, 0), new(1, 0), new(0, 1)],
+        "apart" => [new(0, 0), new(2, 2)],
         "square3" => [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(0, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)],
         _ => [new(0, 0)],
     };
@@ -23,6 +25,7 @@ public sealed class LineGapsTests
         // Random boards from nearly empty to nearly full, some with full lines the placement does
         // not touch (which stay): every placement that fits must give the same lines and cells.
         var shape = PieceShape.Of(BlockAngle.ANGLE_0, Offsets(piece));
+        var square = PieceShape.Of(BlockAngle.ANGLE_0, Offsets("square3"));
         var random = new Random(5);
         var gaps = new LineGaps();
         var compared = 0;
@@ -47,13 +50,16 @@ public sealed class LineGapsTests
                 filled &= ~shape.At((int)UInt128.TrailingZeroCount(corners));
             }
             gaps.Take(filled);
+            // The bot asks about one piece after another: what the one before filled is forgotten.
+            gaps.Choose(square);
+            gaps.Choose(shape);
             var free = shape.FreeCorners(filled);
             for (; free != UInt128.Zero; free &= free - UInt128.One)
             {
                 var corner = (int)UInt128.TrailingZeroCount(free);
                 var placed = shape.At(corner);
                 var expected = BoardBits.FullLines(filled | placed, placed, out var rows, out var columns);
-                var cleared = gaps.Completed(placed, corner % BoardBits.SIZE, corner / BoardBits.SIZE, shape.Width, shape.Height, out var lines);
+                var cleared = gaps.Completed(corner % BoardBits.SIZE, corner / BoardBits.SIZE, out var lines);
                 Assert.True(expected == cleared, $"{piece} at {corner} on {BoardMask.Picture(filled)}");
                 Assert.Equal(BoardBits.LineCount(rows, columns), lines);
                 compared++;
@@ -80,7 +86,8 @@ public sealed class LineGapsTests
         var shape = PieceShape.Of(BlockAngle.ANGLE_0, Offsets("square3"));
         var gaps = new LineGaps();
         gaps.Take(filled);
-        var cleared = gaps.Completed(shape.At(3 * BoardBits.SIZE + 3), 3, 3, 3, 3, out var lines);
+        gaps.Choose(shape);
+        var cleared = gaps.Completed(3, 3, out var lines);
         Assert.Equal(6, lines);
         Assert.Equal(BoardMask.Rectangle(0, 9, 3, 5) | BoardMask.Rectangle(3, 5, 0, 9), cleared);
     }

@@ -106,4 +106,19 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal("[" + new string('#', 15) + new string('.', 15) + "] 100/200 games, 50 a second", bar.Line(100, 2));
         Assert.Equal("[" + new string('#', ProgressBar.WIDTH) + "] 200/200 games, 40 a second", bar.Line(200, 5));
     }
+
+    /// <summary>Short runs compile fully at once; only a run long enough to repay the tiers' warm-up keeps them, and never with the wait that one core makes ten times longer.</summary>
+    [Theory]
+    [InlineData(1, "greedy", "0")]
+    [InlineData(500, "greedy", "0")]
+    [InlineData(1000, "greedy", "1")]
+    [InlineData(19_999, "random", "0")]
+    [InlineData(20_000, "random", "1")]
+    public void The_simulation_child_keeps_the_tiers_only_for_a_long_run(int games, string bot, string tiers)
+    {
+        var settings = SimulateCommand.ChildJitSettings(games, bot).ToDictionary();
+
+        Assert.Equal(tiers, settings[SimulateCommand.TIERED_COMPILATION_VARIABLE]);
+        Assert.Equal(tiers == "1" ? "0" : null, settings.GetValueOrDefault("DOTNET_TC_CallCountingDelayMs"));
+    }
 }
