@@ -52,7 +52,7 @@ internal sealed class LiveEmitters
         if (emitter.IsListed)
             return;
         emitter.IsListed = true;
-        // Bursts mostly come from the newest emitters: look from the end.
+        // The list is short (the emitters whose particles are in the air): look from the end.
         var at = m_Emitters.Count;
         while (at > 0 && m_Emitters[at - 1].Serial > emitter.Serial)
             at--;
