@@ -20,8 +20,7 @@ public sealed class GameObjectTemplate
 
     public string Name { get; }
 
-    /// <summary>The pool that took instances of this template last, and what it keeps of it: found without a lookup on the next spawn.</summary>
-    internal ObjectPool? KeptBy { get; set; }
+    /// <summary>What the pool that took instances of this template last keeps of it: found without a lookup at that pool's next spawn.</summary>
     internal ObjectPool.Kept? Kept { get; set; }
 
     /// <summary>

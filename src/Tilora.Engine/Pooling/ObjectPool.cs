@@ -56,11 +56,11 @@ public sealed class ObjectPool
     /// <summary>What this pool keeps of <paramref name="template"/>, made on its first spawn.</summary>
     private Kept KeptOf(GameObjectTemplate template)
     {
-        if (ReferenceEquals(template.KeptBy, this))
-            return template.Kept!;
-        if (!m_Kept.TryGetValue(template, out var kept))
+        var kept = template.Kept;
+        if (kept != null && ReferenceEquals(kept.Pool, this))
+            return kept;
+        if (!m_Kept.TryGetValue(template, out kept))
             m_Kept[template] = kept = new Kept(this);
-        template.KeptBy = this;
         template.Kept = kept;
         return kept;
     }
