@@ -53,4 +53,24 @@ public static class Easing
                 throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease.");
         }
     }
+
+    /// <summary>
+    /// The linear progress, 0 to 1, that a tween of <paramref name="duration"/> seconds shows
+    /// <paramref name="time"/> seconds after it started, rounded as the tweens round it (1 from its
+    /// end on, 0 before its start): for effects that work out several tweens' worth of motion at once.
+    /// </summary>
+    public static float Progress(double time, double duration)
+    {
+        Tween.LoopPosition(Math.Max(0.0, time), duration, 1, out _, out var progress);
+        return progress;
+    }
+
+    /// <summary><paramref name="a"/> mixed toward <paramref name="b"/> by an eased progress, the ends exactly (not a + (b - a) x 1), as a tween writes them.</summary>
+    public static float Mix(float a, float b, float eased) => eased == 1f ? b : eased == 0f ? a : a + (b - a) * eased;
+
+    /// <inheritdoc cref="Mix(float, float, float)"/>
+    public static System.Numerics.Vector3 Mix(System.Numerics.Vector3 a, System.Numerics.Vector3 b, float eased) => eased == 1f ? b : eased == 0f ? a : a + (b - a) * eased;
+
+    /// <inheritdoc cref="Mix(float, float, float)"/>
+    public static System.Numerics.Vector4 Mix(System.Numerics.Vector4 a, System.Numerics.Vector4 b, float eased) => eased == 1f ? b : eased == 0f ? a : a + (b - a) * eased;
 }

@@ -68,9 +68,8 @@ internal sealed class ValueTween : Tween
             a += shift;
             b += shift;
         }
-        // The ends are written exactly, not as a + (b - a) * 1, so a finished tween sits on its target.
-        var value = eased == 1f ? b : eased == 0f ? a : a + (b - a) * eased;
-        Write(value);
+        // The ends are written exactly, so a finished tween sits on its target.
+        Write(Easing.Mix(a, b, eased));
     }
 
     // The delegates' types were fixed with the kind in Setup, so they are read without a cast

@@ -312,22 +312,12 @@ public sealed class BreakBlockAnimation : Behaviour, IPoolable, IYieldInstructio
     // Whether a part placed at <start> for <length> seconds is shown in a frame that plays from <from> to <to>.
     private static bool Plays(double start, float length, double to, double from) => start <= to && start + length > from;
 
-    /// <summary>
-    /// The eased progress of a part <paramref name="time"/> seconds after it started (clamped to
-    /// its end), rounded as the engine's tweens round it.
-    /// </summary>
-    private static float Eased(Ease ease, double time, float length)
-    {
-        double d = length;
-        var q = Math.Min(time, d) / d;
-        var progress = Math.Floor(q) >= 1 ? 1f : (float)Math.Clamp(q + 0.0, 0.0, 1.0);
-        return Easing.Evaluate(ease, progress);
-    }
+    // The eased progress of a part <time> seconds after it started, as its own tween would show it.
+    private static float Eased(Ease ease, double time, float length) => Easing.Evaluate(ease, Easing.Progress(time, length));
 
-    // The ends are exact, as a tween writes them.
-    private static float Between(float a, float b, float eased) => eased == 1f ? b : eased == 0f ? a : a + (b - a) * eased;
+    private static float Between(float a, float b, float eased) => Easing.Mix(a, b, eased);
 
-    private static Vector3 Between(Vector3 a, Vector3 b, float eased) => eased == 1f ? b : eased == 0f ? a : a + (b - a) * eased;
+    private static Vector3 Between(Vector3 a, Vector3 b, float eased) => Easing.Mix(a, b, eased);
 
     private static Vector3 Uniform(float s) => new(s, s, s);
 

@@ -94,7 +94,7 @@ public sealed class Block : BaseBehaviour, IPoolable
 
     public Block()
     {
-        m_CellScale = new CellTween<Transform, Vector3>(this, static t => t.LocalScale, static (t, v) => t.LocalScale = v, static (a, b, e) => a + (b - a) * e);
+        m_CellScale = new CellTween<Transform, Vector3>(this, static t => t.LocalScale, static (t, v) => t.LocalScale = v, Easing.Mix);
         m_CellFade = new CellTween<SpriteRenderer, Color>(this, static r => r.Color, static (r, c) => r.Color = c, LerpColor);
     }
 
@@ -462,7 +462,7 @@ public sealed class Block : BaseBehaviour, IPoolable
     // As the engine's colour tween mixes: every channel alike, each end exact.
     private static Color LerpColor(Color a, Color b, float eased)
     {
-        var v = ToVector(a) + (ToVector(b) - ToVector(a)) * eased;
+        var v = Easing.Mix(ToVector(a), ToVector(b), eased);
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
